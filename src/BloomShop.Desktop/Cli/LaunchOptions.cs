@@ -1,0 +1,116 @@
+using System.Globalization;
+
+namespace BloomShop.Desktop.Cli;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class LaunchOptions
+{
+    public string Command = "play";
+    public string? DataDir;
+    public int Seed = 1;
+    public int Width = 1280, Height = 720;
+    public bool FixedStep;
+    public int Frames = -1;
+    public string? Screenshot;
+    public bool Autoplay;
+    public string? RemoteConfig;
+    public string? Demo;
+    public string? Bench;
+    public double Minutes;
+    public string? Report;
+    public bool Help;
+    public readonly List<string> Positional = new();
+
+    public const string Usage =
+        "Bloom Shop\n" +
+        "\n" +
+        "usage:\n" +
+        "  bloomshop [--data-dir DIR] [--seed N] [--size WxH] [--fixed-step] [--frames N] [--screenshot FILE]\n" +
+        "            [--autoplay] [--remote-config FILE] [--demo NAME] [--bench NAME]      play in a window\n" +
+        "  bloomshop simulate --minutes M [--autoplay] [--data-dir DIR] [--seed N] [--report FILE]\n" +
+        "  bloomshop balance MAPFILE [list | apply | cleanup | insert KEY]\n" +
+        "\n" +
+        "options:\n" +
+        "  --data-dir DIR       where saves and logs live (default $XDG_DATA_HOME/BloomShop or ~/.local/share/BloomShop)\n" +
+        "  --seed N             seed of the game's random source (default 1)\n" +
+        "  --size WxH           window size (default 1280x720)\n" +
+        "  --fixed-step         advance exactly 1/60 s per frame instead of the wall clock\n" +
+        "  --frames N           quit after N frames (a normal quit: the game saves)\n" +
+        "  --screenshot FILE    write a PNG of the last frame to FILE\n" +
+        "  --autoplay           let the bot play\n" +
+        "  --remote-config FILE read remote configuration values from a JSON file\n" +
+        "  --demo NAME          show a demo scene instead of the game\n" +
+        "  --help               this text\n";
+
+    /// <summary>Parses the arguments; throws <see cref="OptionsException"/> with a message for the player on bad input.</summary>
+    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new LaunchOptions();
+        int i = 0;
+        if (args.Count > 0 && !args[0].StartsWith('-'))
+        {
+            o.Command = args[0] switch
+            {
+                "simulate" or "balance" or "play" => args[0],
+                _ => throw new OptionsException("unknown command '" + args[0] + "' (expected simulate, balance or an option)."),
+            };
+            i = 1;
+        }
+        for (; i < args.Count; i++)
+        {
+            var a = args[i];
+            switch (a)
+            {
+                case "--help": case "-h": o.Help = true; break;
+                case "--data-dir": o.DataDir = Value(args, ref i, a); break;
+                case "--seed": o.Seed = Int(Value(args, ref i, a), a, int.MinValue); break;
+                case "--size": (o.Width, o.Height) = Size(Value(args, ref i, a)); break;
+                case "--fixed-step": o.FixedStep = true; break;
+                case "--frames": o.Frames = Int(Value(args, ref i, a), a, 1); break;
+                case "--screenshot": o.Screenshot = Value(args, ref i, a); break;
+                case "--autoplay": o.Autoplay = true; break;
+                case "--remote-config": o.RemoteConfig = Value(args, ref i, a); break;
+                case "--demo": o.Demo = Value(args, ref i, a); break;
+                case "--bench": o.Bench = Value(args, ref i, a); break;
+                case "--report": o.Report = Value(args, ref i, a); break;
+                case "--minutes":
+                    var m = Value(args, ref i, a);
+                    if (!double.TryParse(m, NumberStyles.Float, CultureInfo.InvariantCulture, out o.Minutes) || o.Minutes <= 0 || double.IsInfinity(o.Minutes))
+                        throw new OptionsException("--minutes needs a positive number, not '" + m + "'.");
+                    break;
+                default:
+                    if (a.StartsWith('-')) throw new OptionsException("unknown option '" + a + "' (see --help).");
+                    o.Positional.Add(a);
+                    break;
+            }
+        }
+        if (o.Command == "simulate" && o.Minutes <= 0 && !o.Help) throw new OptionsException("simulate needs --minutes M.");
+        return o;
+    }
+
+    static string Value(IReadOnlyList<string> args, ref int i, string name)
+    {
+        if (i + 1 >= args.Count) throw new OptionsException(name + " needs a value.");
+        return args[++i];
+    }
+
+    static int Int(string text, string name, int min)
+    {
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) || v < min)
+            throw new OptionsException(name + " needs a whole number" + (min > int.MinValue ? " of at least " + min : "") + ", not '" + text + "'.");
+        return v;
+    }
+
+    static (int, int) Size(string text)
+    {
+        var parts = text.ToLowerInvariant().Split('x');
+        if (parts.Length == 2 && int.TryParse(parts[0], out var w) && int.TryParse(parts[1], out var h) && w >= 160 && h >= 120 && w <= 8192 && h <= 8192)
+            return (w, h);
+        throw new OptionsException("--size needs WIDTHxHEIGHT (at least 160x120), not '" + text + "'.");
+    }
+}
+
+public sealed class OptionsException : Exception
+{
+    public OptionsException(string message) : base(message) { }
+}

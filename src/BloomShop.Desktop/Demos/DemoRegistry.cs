@@ -1,0 +1,22 @@
+using BloomShop.Platform.Timing;
+
+namespace BloomShop.Desktop.Demos;
+
+/// <summary>A scene shown by --demo NAME: it sets up the host and may draw on top of what the renderer draws.</summary>
+public interface IDesktopDemo
+{
+    string Name { get; }
+    void Setup(GameHost host, DesktopContext context);
+}
+
+/// <summary>The demos the window can show by name.</summary>
+static class DemoRegistry
+{
+    static readonly Dictionary<string, Func<IDesktopDemo>> s_demos = new(StringComparer.OrdinalIgnoreCase);
+
+    public static void Register(string name, Func<IDesktopDemo> make) => s_demos[name] = make;
+
+    public static IDesktopDemo? Create(string name) => s_demos.TryGetValue(name, out var make) ? make() : null;
+
+    public static IEnumerable<string> Names => s_demos.Keys.OrderBy(n => n, StringComparer.Ordinal);
+}

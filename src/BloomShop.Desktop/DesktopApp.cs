@@ -1,0 +1,105 @@
+using System.Numerics;
+using BloomShop.Desktop.Cli;
+using BloomShop.Desktop.Demos;
+using BloomShop.Desktop.Input;
+using BloomShop.Desktop.Rendering;
+using BloomShop.Platform.Diagnostics;
+using BloomShop.Platform.Input;
+using BloomShop.Platform.Timing;
+using Raylib_cs;
+
+namespace BloomShop.Desktop;
+
+/// <summary>The window: opens it, runs the host each frame, draws, and quits through the app-quit notification.</summary>
+sealed class DesktopApp
+{
+    readonly LaunchOptions _options;
+
+    public DesktopApp(LaunchOptions options) => _options = options;
+
+    public int Run()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(_options.Width, _options.Height, "Bloom Shop");
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("The window could not be opened (is a display available?).");
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
+        try
+        {
+            return Loop();
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    int Loop()
+    {
+        IFrameClock clock = _options.FixedStep ? new FixedClock() : new RealClock();
+        using var host = new GameHost(clock, _options.Seed);
+        var context = new DesktopContext(_options) { Width = Raylib.GetScreenWidth(), Height = Raylib.GetScreenHeight() };
+        var backdrop = new LawnBackdrop();
+        var input = new RaylibInputSource();
+
+        if (_options.Demo != null)
+        {
+            var demo = DemoRegistry.Create(_options.Demo);
+            if (demo == null)
+            {
+                Log.Error("No demo named '" + _options.Demo + "'. Demos: " + string.Join(", ", DemoRegistry.Names) + ".");
+                return 2;
+            }
+            demo.Setup(host, context);
+        }
+
+        var camera = new Camera3D(new Vector3(14, 13, -14), Vector3.Zero, Vector3.UnitY, 38f, CameraProjection.Perspective);
+        bool focused = true, minimized = false;
+        int frame = 0;
+        int appliedFps = int.MinValue;
+        while (true)
+        {
+            if (Raylib.WindowShouldClose()) host.RequestQuit();
+            if (host.QuitRequested) break;
+
+            int fps = _options.FixedStep || Time.targetFrameRate <= 0 ? 0 : Time.targetFrameRate;
+            if (fps != appliedFps) { Raylib.SetTargetFPS(fps); appliedFps = fps; }
+
+            bool nowFocused = Raylib.IsWindowFocused();
+            if (nowFocused != focused) { focused = nowFocused; host.NotifyFocus(focused); }
+            bool nowMin = Raylib.IsWindowMinimized();
+            if (nowMin != minimized) { minimized = nowMin; host.NotifyPause(minimized); }
+
+            context.Width = Raylib.GetScreenWidth();
+            context.Height = Raylib.GetScreenHeight();
+            input.Sample(InputState.Current, context.Width, context.Height);
+            host.Step();
+            frame++;
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Color(214, 240, 255, 255));
+            if (context.DrawWorld != null) context.DrawWorld();
+            else
+            {
+                backdrop.DrawSky(context.Width, context.Height);
+                backdrop.DrawLawn(camera);
+            }
+            context.DrawOverlay?.Invoke();
+
+            bool last = _options.Frames > 0 && frame >= _options.Frames;
+            if (last && _options.Screenshot != null)
+            {
+                if (ScreenCapture.WritePng(_options.Screenshot)) Log.Info("Screenshot written to " + Path.GetFullPath(_options.Screenshot));
+                else Log.Error("Could not write the screenshot to " + _options.Screenshot);
+            }
+            Raylib.EndDrawing();
+            if (last) host.RequestQuit();
+        }
+        host.Quit();
+        return 0;
+    }
+}

@@ -1,0 +1,56 @@
+using BloomShop.Desktop;
+using BloomShop.Desktop.Cli;
+using BloomShop.Desktop.Native;
+using BloomShop.Platform.Diagnostics;
+using BloomShop.Platform.Scenes.Assets;
+
+GlibcMalloc.Tune();
+
+LaunchOptions options;
+try
+{
+    options = LaunchOptions.Parse(args);
+}
+catch (OptionsException e)
+{
+    Console.Error.WriteLine("bloomshop: " + e.Message);
+    Console.Error.WriteLine("Run 'bloomshop --help' for the options.");
+    return 2;
+}
+if (options.Help)
+{
+    Console.Out.Write(LaunchOptions.Usage);
+    return 0;
+}
+
+if (options.DataDir != null) DataFolder.Override(options.DataDir);
+Log.AddSink(new ConsoleLogSink());
+FileLogSink? fileLog = null;
+try
+{
+    fileLog = new FileLogSink(DataFolder.Path);
+    Log.AddSink(fileLog);
+}
+catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+{
+    Log.Warning("Cannot write player.log in " + DataFolder.DefaultPath() + ": " + e.Message);
+}
+
+try
+{
+    return options.Command switch
+    {
+        "play" => new DesktopApp(options).Run(),
+        _ => Fail("'" + options.Command + "' is not available yet."),
+    };
+}
+finally
+{
+    fileLog?.Dispose();
+}
+
+static int Fail(string message)
+{
+    Log.Error(message);
+    return 2;
+}

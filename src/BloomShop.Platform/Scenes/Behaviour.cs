@@ -1,0 +1,115 @@
+using System.Collections;
+using System.Reflection;
+using BloomShop.Platform.Physics;
+using BloomShop.Platform.Timing;
+
+namespace BloomShop.Platform.Scenes;
+
+/// <summary>
+/// A component with an enabled flag and the frame callbacks. Order of one object's life: Awake, OnEnable,
+/// Start (before its first FixedUpdate or Update), FixedUpdate, Update, LateUpdate, OnDisable, OnDestroy.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    bool _enabled = true;
+    internal bool started;
+    internal bool startQueued;
+    internal readonly int[] listSlots = { -1, -1, -1 };
+    internal List<Routine>? routines;
+    internal readonly BehaviourHooks hooks;
+
+    protected Behaviour() => hooks = BehaviourHooks.For(GetType());
+
+    public bool enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (IsAlive && awakened && sceneObject.activeInHierarchy) GameHost.RequireCurrent.Runtime.SetBehaviourEnabled(this, value);
+        }
+    }
+
+    internal override bool EnabledSelf => _enabled;
+
+    public override bool isActiveAndEnabled => _enabled && base.isActiveAndEnabled;
+
+    protected internal virtual void Start() { }
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+    protected internal virtual void OnTriggerExit(Collider other) { }
+    protected internal virtual void OnApplicationPause(bool paused) { }
+    protected internal virtual void OnApplicationFocus(bool focused) { }
+    protected internal virtual void OnApplicationQuit() { }
+
+    /// <summary>Runs the iterator until its first wait, then each frame as its waits allow. It stops when this behaviour is disabled or destroyed.</summary>
+    public Routine StartRoutine(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var host = GameHost.RequireCurrent;
+        var r = new Routine(this, routine);
+        if (!isActiveAndEnabled)
+        {
+            Diagnostics.Log.Warning("Routine could not be started because the behaviour is inactive.", this);
+            r.Finish();
+            return r;
+        }
+        (routines ??= new List<Routine>()).Add(r);
+        host.Routines.Start(r);
+        return r;
+    }
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine == null || routine.Owner != this) return;
+        routine.Stop();
+    }
+
+    public void StopAllRoutines()
+    {
+        if (routines == null) return;
+        for (int i = routines.Count - 1; i >= 0; i--) routines[i].Stop();
+        routines.Clear();
+    }
+
+    /// <summary>Calls <paramref name="action"/> after <paramref name="seconds"/> of scaled time (like a delayed invoke).</summary>
+    public Routine Invoke(Action action, float seconds) => StartRoutine(InvokeCR(action, seconds));
+
+    static IEnumerator InvokeCR(Action action, float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        action();
+    }
+}
+
+/// <summary>Which frame callbacks a behaviour type overrides, found once per type so empty callbacks cost nothing per frame.</summary>
+internal sealed class BehaviourHooks
+{
+    static readonly Dictionary<Type, BehaviourHooks> s_cache = new();
+    public bool Update, FixedUpdate, LateUpdate;
+
+    public static BehaviourHooks For(Type type)
+    {
+        lock (s_cache)
+        {
+            if (s_cache.TryGetValue(type, out var hooks)) return hooks;
+            hooks = new BehaviourHooks
+            {
+                Update = Overrides(type, nameof(Behaviour.Update)),
+                FixedUpdate = Overrides(type, nameof(Behaviour.FixedUpdate)),
+                LateUpdate = Overrides(type, nameof(Behaviour.LateUpdate)),
+            };
+            s_cache[type] = hooks;
+            return hooks;
+        }
+    }
+
+    static bool Overrides(Type type, string method)
+    {
+        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, null, Type.EmptyTypes, null);
+        return m != null && m.GetBaseDefinition().DeclaringType == typeof(Behaviour) && m.DeclaringType != typeof(Behaviour);
+    }
+}

@@ -1,0 +1,188 @@
+using BloomShop.Platform.Diagnostics;
+using BloomShop.Platform.Scenes;
+
+namespace BloomShop.Platform.Timing;
+
+/// <summary>Places in the frame where platform systems (input, physics, tweens, cameras) hook in.</summary>
+public enum HostPhase
+{
+    /// <summary>Input is sampled and pointer events dispatched, before any update.</summary>
+    Input,
+    /// <summary>After FixedUpdate in each fixed step: integration and trigger contacts.</summary>
+    FixedStep,
+    /// <summary>After Update and the routines: tweens advance.</summary>
+    AfterUpdate,
+    /// <summary>After LateUpdate: cameras settle, render data is gathered.</summary>
+    AfterLateUpdate,
+    /// <summary>End of frame, after deferred destruction.</summary>
+    EndOfFrame,
+}
+
+/// <summary>A platform system living as long as its host, created on first request.</summary>
+public interface IHostSystem
+{
+    void Attach(GameHost host);
+}
+
+/// <summary>
+/// Runs frames: input, fixed steps, Start and Update, routines and tweens, LateUpdate, end of frame. One host is
+/// current at a time; scene objects belong to it.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    [ThreadStatic] static GameHost? t_current;
+    static GameHost? s_current;
+
+    readonly List<(HostPhase phase, int order, Action action)> _hooks = new();
+    Action[][] _byPhase = new Action[5][];
+    readonly Dictionary<Type, IHostSystem> _systems = new();
+    double _fixedAccumulator;
+    bool _disposed;
+
+    public IFrameClock Clock { get; }
+    public SceneRuntime Runtime { get; }
+    public SceneManager Scenes { get; }
+    public RoutineScheduler Routines { get; } = new();
+    public bool QuitRequested { get; private set; }
+    public bool Quitting { get; private set; }
+
+    /// <summary>The host running on this thread (tests may run several threads, each with its host).</summary>
+    public static GameHost? Current => t_current ?? s_current;
+
+    public static GameHost RequireCurrent =>
+        Current ?? throw new InvalidOperationException("No game host is running: create a GameHost before making scene objects.");
+
+    public GameHost(IFrameClock? clock = null, int seed = 1)
+    {
+        Clock = clock ?? new FixedClock();
+        Time.Reset();
+        GameRandom.Reseed(seed);
+        t_current = this;
+        s_current = this;
+        for (int i = 0; i < _byPhase.Length; i++) _byPhase[i] = Array.Empty<Action>();
+        Scenes = new SceneManager(this);
+        Runtime = new SceneRuntime(this);
+        Log.FrameSource = static () => Time.frameCount;
+    }
+
+    /// <summary>Registers an action to run in a phase of every frame, ordered by <paramref name="order"/>.</summary>
+    public void Hook(HostPhase phase, int order, Action action)
+    {
+        _hooks.Add((phase, order, action));
+        _byPhase[(int)phase] = _hooks.Where(h => h.phase == phase).OrderBy(h => h.order).Select(h => h.action).ToArray();
+    }
+
+    public T GetSystem<T>() where T : class, IHostSystem, new()
+    {
+        if (_systems.TryGetValue(typeof(T), out var s)) return (T)s;
+        var system = new T();
+        _systems[typeof(T)] = system;
+        system.Attach(this);
+        return system;
+    }
+
+    public bool TryGetSystem<T>(out T? system) where T : class, IHostSystem
+    {
+        if (_systems.TryGetValue(typeof(T), out var s)) { system = (T)s; return true; }
+        system = null;
+        return false;
+    }
+
+    /// <summary>Runs one frame with the time the clock gives.</summary>
+    public void Step()
+    {
+        MakeCurrent();
+        double real = Clock.NextFrameDelta();
+        float unscaled = (float)Math.Min(real, Time.maximumDeltaTime);
+        float scaled = unscaled * Time.timeScale;
+
+        Time.frameCount++;
+        Time.unscaledDeltaTime = unscaled;
+        Time.deltaTime = scaled;
+        Time.s_unscaledTime += unscaled;
+        Time.s_time += scaled;
+        Time.s_realtime = Clock.Realtime;
+
+        Run(HostPhase.Input);
+
+        // Fixed steps follow scaled time; Start always comes before a behaviour's first step.
+        Runtime.RunStarts();
+        _fixedAccumulator += scaled;
+        double fixedStep = Math.Max(1e-4, Time.fixedDeltaTime);
+        while (_fixedAccumulator + 1e-9 >= fixedStep)
+        {
+            _fixedAccumulator -= fixedStep;
+            Time.inFixedTimeStep = true;
+            Time.deltaTime = (float)fixedStep;
+            Time.s_fixedTime += fixedStep;
+            Runtime.RunFixedUpdate();
+            Run(HostPhase.FixedStep);
+            Time.inFixedTimeStep = false;
+            Time.deltaTime = scaled;
+        }
+
+        Runtime.RunStarts();
+        Runtime.RunUpdate();
+        Routines.Resume();
+        Run(HostPhase.AfterUpdate);
+        Runtime.RunLateUpdate();
+        Run(HostPhase.AfterLateUpdate);
+
+        Routines.EndOfFrame();
+        Runtime.EndOfFrameDestruction();
+        Scenes.EndOfFrame();
+        Run(HostPhase.EndOfFrame);
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames.</summary>
+    public void Step(int frames)
+    {
+        for (int i = 0; i < frames; i++) Step();
+    }
+
+    /// <summary>Runs frames until <paramref name="seconds"/> of clock time have passed.</summary>
+    public void StepSeconds(double seconds)
+    {
+        double end = Clock.Realtime + seconds - 1e-9;
+        while (Clock.Realtime < end) Step();
+    }
+
+    void Run(HostPhase phase)
+    {
+        var actions = _byPhase[(int)phase];
+        for (int i = 0; i < actions.Length; i++)
+        {
+            try { actions[i](); }
+            catch (Exception e) { Log.Exception(e, phase.ToString()); }
+        }
+    }
+
+    public void MakeCurrent()
+    {
+        t_current = this;
+        s_current = this;
+    }
+
+    public void NotifyPause(bool paused) => Runtime.Broadcast(b => b.OnApplicationPause(paused));
+    public void NotifyFocus(bool focused) => Runtime.Broadcast(b => b.OnApplicationFocus(focused));
+
+    /// <summary>Asks the loop to end; the host that runs the loop then calls <see cref="Quit"/>.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Delivers the quit notification to every behaviour (once).</summary>
+    public void Quit()
+    {
+        if (Quitting) return;
+        Quitting = true;
+        QuitRequested = true;
+        Runtime.Broadcast(static b => b.OnApplicationQuit());
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (t_current == this) t_current = null;
+        if (s_current == this) s_current = null;
+    }
+}

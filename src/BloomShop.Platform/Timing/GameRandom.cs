@@ -1,0 +1,66 @@
+using System.Numerics;
+
+namespace BloomShop.Platform.Timing;
+
+/// <summary>The one seeded random source of the game; the host seeds it at start.</summary>
+public static class GameRandom
+{
+    static Random s_random = new(1);
+
+    public static int Seed { get; private set; } = 1;
+
+    public static void Reseed(int seed)
+    {
+        Seed = seed;
+        s_random = new Random(seed);
+    }
+
+    /// <summary>A float in [0, 1].</summary>
+    public static float value => (float)s_random.NextDouble();
+
+    /// <summary>A float in [min, max].</summary>
+    public static float Range(float min, float max) => min + (max - min) * (float)s_random.NextDouble();
+
+    /// <summary>An int in [min, max) — the upper bound is excluded.</summary>
+    public static int Range(int min, int max) => max <= min ? min : s_random.Next(min, max);
+
+    public static bool Chance(float probability) => s_random.NextDouble() < probability;
+
+    public static Vector2 insideUnitCircle
+    {
+        get
+        {
+            double a = s_random.NextDouble() * Math.PI * 2, r = Math.Sqrt(s_random.NextDouble());
+            return new Vector2((float)(Math.Cos(a) * r), (float)(Math.Sin(a) * r));
+        }
+    }
+
+    public static Vector3 insideUnitSphere
+    {
+        get
+        {
+            Vector3 v;
+            do v = new Vector3(Range(-1f, 1f), Range(-1f, 1f), Range(-1f, 1f));
+            while (v.LengthSquared() > 1f);
+            return v;
+        }
+    }
+
+    public static Vector3 onUnitSphere
+    {
+        get
+        {
+            var v = insideUnitSphere;
+            return v.LengthSquared() < 1e-8f ? Vector3.UnitY : Vector3.Normalize(v);
+        }
+    }
+
+    public static void Shuffle<T>(IList<T> list)
+    {
+        for (int i = list.Count - 1; i > 0; i--)
+        {
+            int j = s_random.Next(i + 1);
+            (list[i], list[j]) = (list[j], list[i]);
+        }
+    }
+}

@@ -1,0 +1,181 @@
+using System.Collections;
+using BloomShop.Platform.Diagnostics;
+using BloomShop.Platform.Scenes;
+
+namespace BloomShop.Platform.Timing;
+
+/// <summary>A running routine: an iterator hosted by a behaviour, resumed as its waits allow.</summary>
+public sealed class Routine
+{
+    internal enum WaitKind { None, NextFrame, Seconds, RealSeconds, Until, While, EndOfFrame, Routine }
+
+    readonly Stack<IEnumerator> _stack = new(2);
+    internal WaitKind wait;
+    internal double deadline;
+    internal int yieldFrame;
+    internal Func<bool>? predicate;
+    internal Routine? awaited;
+
+    public Behaviour Owner { get; }
+    public bool IsRunning { get; private set; } = true;
+    public bool IsFinished => !IsRunning;
+
+    internal Routine(Behaviour owner, IEnumerator body)
+    {
+        Owner = owner;
+        _stack.Push(body);
+    }
+
+    public void Stop()
+    {
+        if (!IsRunning) return;
+        Finish();
+    }
+
+    internal void Finish()
+    {
+        IsRunning = false;
+        _stack.Clear();
+        predicate = null;
+        awaited = null;
+        Owner.routines?.Remove(this);
+    }
+
+    internal bool Ready(int frame)
+    {
+        if (wait == WaitKind.EndOfFrame) return false;
+        if (frame <= yieldFrame) return false;
+        switch (wait)
+        {
+            case WaitKind.Seconds: return Time.s_time + 1e-6 >= deadline;
+            case WaitKind.RealSeconds: return Time.s_realtime + 1e-6 >= deadline;
+            case WaitKind.Until: return Eval(predicate, true);
+            case WaitKind.While: return !Eval(predicate, false);
+            case WaitKind.Routine: return awaited == null || awaited.IsFinished;
+            default: return true;
+        }
+    }
+
+    bool Eval(Func<bool>? p, bool whenMissing)
+    {
+        if (p == null) return whenMissing;
+        try { return p(); }
+        catch (Exception e) { Log.Exception(e, Owner); Finish(); return false; }
+    }
+
+    /// <summary>Runs until the next wait; nested iterators run inline.</summary>
+    internal void Advance()
+    {
+        while (IsRunning && _stack.Count > 0)
+        {
+            var top = _stack.Peek();
+            bool more;
+            try
+            {
+                more = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, Owner);
+                Finish();
+                return;
+            }
+            if (!IsRunning) return; // stopped from inside
+            if (!more)
+            {
+                _stack.Pop();
+                continue;
+            }
+            if (SetWait(top.Current)) return;
+        }
+        if (IsRunning) Finish();
+    }
+
+    /// <summary>Records what the routine waits on; false when the yielded value is a nested iterator to run now.</summary>
+    bool SetWait(object? value)
+    {
+        yieldFrame = Time.frameCount;
+        predicate = null;
+        awaited = null;
+        switch (value)
+        {
+            case null:
+                wait = WaitKind.NextFrame;
+                return true;
+            case WaitForSeconds s:
+                wait = WaitKind.Seconds;
+                deadline = Time.s_time + s.seconds;
+                return true;
+            case WaitForSecondsRealtime r:
+                wait = WaitKind.RealSeconds;
+                deadline = Time.s_realtime + r.seconds;
+                return true;
+            case WaitUntil u:
+                wait = WaitKind.Until;
+                predicate = u.predicate;
+                return true;
+            case WaitWhile w:
+                wait = WaitKind.While;
+                predicate = w.predicate;
+                return true;
+            case WaitForEndOfFrame:
+                wait = WaitKind.EndOfFrame;
+                return true;
+            case Routine other:
+                wait = WaitKind.Routine;
+                awaited = other;
+                return true;
+            case IEnumerator nested:
+                _stack.Push(nested);
+                return false;
+            default:
+                wait = WaitKind.NextFrame;
+                return true;
+        }
+    }
+}
+
+/// <summary>Resumes the host's routines once a frame after Update, and end-of-frame waits after LateUpdate.</summary>
+public sealed class RoutineScheduler
+{
+    readonly List<Routine> _routines = new();
+
+    public int Count => _routines.Count;
+
+    internal void Start(Routine r)
+    {
+        r.Advance();
+        if (r.IsRunning) _routines.Add(r);
+    }
+
+    internal void Resume()
+    {
+        int frame = Time.frameCount;
+        int count = _routines.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = _routines[i];
+            if (r.IsRunning && r.Ready(frame)) r.Advance();
+        }
+        Compact();
+    }
+
+    internal void EndOfFrame()
+    {
+        int count = _routines.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = _routines[i];
+            if (r.IsRunning && r.wait == Routine.WaitKind.EndOfFrame) r.Advance();
+        }
+        Compact();
+    }
+
+    void Compact()
+    {
+        int w = 0;
+        for (int i = 0; i < _routines.Count; i++)
+            if (_routines[i].IsRunning) _routines[w++] = _routines[i];
+        if (w < _routines.Count) _routines.RemoveRange(w, _routines.Count - w);
+    }
+}
