@@ -33,6 +33,7 @@ public sealed class AssetStore
     static AssetStore()
     {
         RegisterResolver<ObjectTemplate>(ObjectTemplate.Find);
+        RegisterResolver<Rendering.Sprite>(Rendering.Sprite.Named);
     }
 
     public AssetStore(string root)
