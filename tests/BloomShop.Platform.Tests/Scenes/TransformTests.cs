@@ -1,0 +1,54 @@
+using System.Numerics;
+using BloomShop.Platform.Mathematics;
+using BloomShop.Platform.Scenes;
+using BloomShop.Platform.Timing;
+
+namespace BloomShop.Platform.Tests.Scenes;
+
+public class TransformTests
+{
+    static void Near(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void World_values_follow_parents_and_set_parent_can_keep_world_pose()
+    {
+        using var host = new GameHost();
+        var parent = new SceneObject("p").transform;
+        parent.position = new Vector3(10, 0, 0);
+        parent.rotation = MathX.Euler(0, 90, 0);
+        parent.localScale = new Vector3(2, 2, 2);
+
+        var child = new SceneObject("c").transform;
+        child.SetParent(parent, worldPositionStays: false);
+        child.localPosition = new Vector3(0, 0, 1);
+        // Yaw 90° turns forward (+Z) to the right (+X); scale 2 doubles the offset.
+        Near(new Vector3(12, 0, 0), child.position);
+        Near(MathX.Right, child.forward);
+        Near(new Vector3(0, 0, 1), parent.InverseTransformPoint(child.position));
+
+        var other = new SceneObject("o").transform;
+        other.position = new Vector3(1, 2, 3);
+        other.SetParent(parent, worldPositionStays: true);
+        Near(new Vector3(1, 2, 3), other.position);
+        other.SetParent(null, worldPositionStays: true);
+        Near(new Vector3(1, 2, 3), other.position);
+        Near(Vector3.One, other.lossyScale);
+    }
+
+    [Fact]
+    public void Euler_angles_round_trip_and_sibling_order_is_kept()
+    {
+        using var host = new GameHost();
+        var t = new SceneObject("t").transform;
+        t.eulerAngles = new Vector3(30, 200, 10);
+        Near(new Vector3(30, 200, 10), t.eulerAngles);
+
+        var root = new SceneObject("root").transform;
+        var names = new[] { "a", "b", "c" };
+        foreach (var n in names) new SceneObject(n).transform.SetParent(root);
+        root.GetChild(2).SetAsFirstSibling();
+        Assert.Equal(new[] { "c", "a", "b" }, Enumerable.Range(0, 3).Select(i => root.GetChild(i).name));
+        Assert.Throws<InvalidOperationException>(() => root.SetParent(root.GetChild(0)));
+    }
+}
