@@ -1,0 +1,153 @@
+using System.Numerics;
+using BloomShop.Economy;
+using BloomShop.Platform.Timing;
+
+namespace Tovel;
+
+public partial class GameConfig
+{
+    public class Application
+    {
+        public int targetFramerate = 60;
+        public bool enableAds = true;
+        public bool requireInternetToLaunch;
+        public bool requireInternetToPlay;
+        public bool useNotifications = true;
+        public bool enableCheatMode;
+
+        /// <summary>
+        /// Applies the frame rate while the game runs: the target frame rate, vertical sync on every refresh, and a
+        /// physics step of one frame of the rate as the platform reports it back.
+        /// </summary>
+        public void UpdateFramerate()
+        {
+            if (GameHost.Current == null) return;
+            Time.targetFrameRate = Math.Max(1, targetFramerate);
+            Time.vSyncCount = 1;
+            Time.fixedDeltaTime = 1f / Time.targetFrameRate;
+        }
+    }
+
+    /// <summary>Debug switches; only <see cref="showDatasLog"/> turns logs on (those of the save store).</summary>
+    public class Debug
+    {
+        public bool showAppManagerLog;
+        public bool showUIManagerLog;
+        public bool showAdsLog;
+        public bool showAnalyticsLog;
+        public bool showHapticLog;
+        public bool showDatasLog;
+    }
+
+    public class GameSettings
+    {
+        /// <summary>Layers of the characters that can trigger interactions (a bit per layer).</summary>
+        public int characterLayermask;
+        /// <summary>Layers of the ground the player may walk on (a bit per layer).</summary>
+        public int walkableLayer;
+        public float maxPlayerSpeed = 4.5f;
+        public float sameHapticIntervalTime = 0.2f;
+        public bool unlockEverythingFromStart;
+        /// <summary>Seconds of the rotation animation of stacked items.</summary>
+        public float moneyStackRotationDuration = 1f;
+        /// <summary>The free-money offer as a share of the cheapest price.</summary>
+        public float freeMoneyRatioToLowestPrice = 0.75f;
+    }
+
+    public class Notifications
+    {
+        public string notificationChannel = "MainNotificationChannel";
+    }
+
+    public class UISettings
+    {
+        public float fadeTransitionDelay = 0.3f;
+        /// <summary>Seconds of a screen fade.</summary>
+        public float fadeTransitionDuration = 0.8f;
+        /// <summary>Seconds before the decline button of a reward offer shows.</summary>
+        public float noThanksApparitionDelay = 2.5f;
+        /// <summary>Seconds without input before a loop tutorial shows.</summary>
+        public float noInputDurationBeforeTuto = 5f;
+        /// <summary>Gain (x) → number of flying icons (y).</summary>
+        public List<Vector2> amountToSpawnPerGainArray = new();
+    }
+
+    public class DatasConfigs
+    {
+        public bool editorLoadDatasFromGamedatasFile = true;
+        /// <summary>The currency shown as the main balance.</summary>
+        public CurrencyType mainCurrency = CurrencyType.SoftCurrency;
+    }
+
+    public class Feedbacks
+    {
+        /// <summary>Minimum seconds between two haptics.</summary>
+        public float hapticMinimumIntervalTime = 0.2f;
+    }
+
+    public class Graphics
+    {
+        public bool renderCameraDepth = true;
+    }
+
+    /// <summary>Keys of the ad mediation service; supplied by the studio's own account in the authored file.</summary>
+    public class Ads
+    {
+        public string applovinSDKKey = "";
+        public string iOSInterstitialAdUnitId = "";
+        public string iOSRewardedAdUnitId = "";
+        public string iOSBannerAdUnitId = "";
+        public string androidInterstitialAdUnitId = "";
+        public string androidRewardedAdUnitId = "";
+        public string androidBannerAdUnitId = "";
+        public string androidAdmobId = "";
+        public string iOSAdmobId = "";
+    }
+
+    public class Analytics
+    {
+        public GlobalEvents globalEvents = new();
+        /// <summary>Seconds during which a repeated event is aggregated.</summary>
+        public float spamEventsCooldown = 30f;
+        public string appMetricaKey = "";
+        public string appsflyerSDKKey = "";
+        public string appsflyeriOSAppId = "";
+        public string facebookAppID = "0";
+        public string facebookClientToken = "";
+        public int amountOnAdsWatchedBeforeRevenueReportFB = 1;
+        public int FirebaseRemoteConfigCacheExpiration;
+
+        /// <summary>Which global parameters are added to every event.</summary>
+        public class GlobalEvents
+        {
+            public bool sessionCount = true;
+            public bool totalPlaytime = true;
+            public bool firstOpenDate = true;
+        }
+    }
+
+    public class Entity
+    {
+        /// <summary>Layers searched by entity sensors (layer 6 only by default).</summary>
+        public int entityLayermask = 1 << 6;
+        /// <summary>Capacity of a sensor's result buffer.</summary>
+        public int maxSensorAllocation = 30;
+    }
+
+    public class Facebook
+    {
+        public int amountOnAdsWatchedBeforeRevenueReport = 25;
+    }
+
+    /// <summary>Consent texts and links shown on the first start.</summary>
+    public class GDPR
+    {
+        public string privacyLink = "";
+        public string TOSLink = "";
+        public string defaultGDPRTitle = "We've updated our Terms";
+        public string defaultGDPRText = "By using this app I agree to Ardwens\u2019 Terms of Use and confirm that I have read Privacy Policy";
+        public string defaultPrivacyText = "Privacy Policy";
+        public string defaultTOSText = "Terms of Services";
+        public string defaultAcceptText = "Accept";
+    }
+}

@@ -1,0 +1,257 @@
+using BloomShop.Economy;
+using BloomShop.Garden;
+using BloomShop.Platform.Diagnostics;
+using BloomShop.Platform.Scenes.Assets;
+
+namespace Tovel;
+
+/// <summary>
+/// Everything the game remembers between runs, written as a whole to "product.sav" in the persistent data folder:
+/// a binary envelope holding one string, the JSON text of this record with its fields in declaration order.
+/// </summary>
+[AssetKind("datas")]
+public partial class GameDatas : DataAsset
+{
+    public const string defaultFileName = "product.sav";
+
+    // ---- stored fields, in file order ----
+    public string appVersion = "";
+    public Game game = new();
+    public UI ui = new();
+    public Input input = new();
+    public Notification notification = new();
+    public Events events = new();
+    public TimeDatas firstOpenTimestamp = new();
+    public TimeDatas openTimestamp = new();
+    public TimeDatas lastSaveTimestamp = new();
+    public int sessionCount;
+    public float previousTimeSpend;
+    public string lastMissionStepStartedEvent = "";
+    public string lastTruckMissionStepStartedEvent = "";
+    public bool tutorialStarted;
+    public int moveSpeedPortersLevel;
+    public int moveSpeedGardenersLevel;
+    public int interactionLevelGardenersWatering;
+    public int interactionLevelGardenersCutting;
+    public ulong amountOfSeedsHoldedBySeedTakersLevel;
+    public SerializableDictionary<CurrencyType, ulong> currencies = new();
+    public SerializableDictionary<CurrencyType, ulong> totalCurrenciesGot = new();
+    public SerializableDictionary<CurrencyType, ulong> totalCurrenciesSpent = new();
+    public SerializableDictionary<string, int> upgradeLevels = new();
+    public ZoneSavedInfoDictionnary zoneSavedInfoDictionnary = new();
+    public List<CurrencyType> unlockedCurrencies = new();
+    public List<PlantInfo> alreadyGivenFirstOrderPot = new();
+    public int structureUnlockedCount;
+    public int totalStructureUnlockedCount;
+    public Facebook facebook = new();
+    public GDPR gdpr = new();
+    public SerializableDictionary<string, int> taskSavesDictionary = new();
+
+    // ---- class-wide ----
+
+    /// <summary>The save data of the running game (the application manager's record).</summary>
+    public static GameDatas? current { get; set; }
+
+    public static Action? onBeforeSave;
+    public static Action? onAfterSave;
+    public static Action? onBeforeLoad;
+    public static Action? onAfterLoad;
+    public static Action? onJoystickVisibilityUpdated;
+    public static Action? onFPSCounterVisibilityUpdated;
+    /// <summary>Raised by the wallet when currency is added.</summary>
+    public static Action<CurrencyType, ulong>? onCurrencyAdded;
+    /// <summary>Raised by the wallet when currency is removed.</summary>
+    public static Action<CurrencyType, ulong, CurrencyRemoveMode>? onCurrencyRemoved;
+
+    /// <summary>
+    /// The save keys of every upgrade the game offers; reading a record gives each missing one level 0. Set by
+    /// whoever holds the upgrade list.
+    /// </summary>
+    public static Func<IEnumerable<string>>? upgradeSaveKeys;
+
+    /// <summary>True once the start-up load has run; before that the record holds no player data to write.</summary>
+    [System.Text.Json.Serialization.JsonIgnore]
+    public bool isLoaded { get; private set; }
+
+    /// <summary>The wallet amount of the configured main currency.</summary>
+    public ulong mainCurrency
+    {
+        get
+        {
+            var currency = GameConfig.current?.datas.mainCurrency ?? CurrencyType.SoftCurrency;
+            return currencies != null && currencies.TryGetValue(currency, out var amount) ? amount : 0;
+        }
+    }
+
+    static bool showDatasLog => GameConfig.current?.debug.showDatasLog ?? false;
+
+    // ---- paths ----
+
+    /// <summary>
+    /// The file a path names: the default file when empty; under the persistent folder when asked, unless the
+    /// path already starts there.
+    /// </summary>
+    public static string ResolvePath(string? savePath, bool usePersistentPath)
+    {
+        var path = string.IsNullOrEmpty(savePath) ? defaultFileName : savePath;
+        if (!usePersistentPath) return path;
+        var folder = DataFolder.Path;
+        return path.StartsWith(folder, StringComparison.Ordinal) ? path : folder + "/" + path;
+    }
+
+    // ---- saving ----
+
+    public static void Save(GameDatas? datas, string? savePath, bool usePersistentPath)
+    {
+        if (datas == null) return;
+        onBeforeSave?.Invoke();
+        SaveFile.Write(ResolvePath(savePath, usePersistentPath), DatasToJson(datas));
+        if (showDatasLog) Log.Info("Datas Saved.");
+        onAfterSave?.Invoke();
+    }
+
+    /// <summary>Saves the current record under the persistent folder.</summary>
+    public static void Save(string? savePath)
+    {
+        if (current == null || !current.isLoaded) return;
+        Save(current, savePath, true);
+    }
+
+    /// <summary>Saves this record to the default file. Ignored until the record has been loaded, so a request made
+    /// during start-up never replaces the player's file with an unread record.</summary>
+    public void Save()
+    {
+        if (!isLoaded) return;
+        Save(this, "", true);
+    }
+
+    public static string DatasToJson(GameDatas? datas) => datas == null ? "" : RecordJson.Write(datas);
+
+    public static void SetDatasDirty(GameDatas? datas) { }
+
+    // ---- loading ----
+
+    /// <summary>The start-up load: this record takes the saved file's values, or every default when there is none.</summary>
+    public void Load()
+    {
+        onBeforeLoad?.Invoke();
+        if (File.Exists(ResolvePath("", true))) Override(this, "", true);
+        else OverrideFromJson(this, DatasToJson(new GameDatas()));
+        isLoaded = true;
+        onAfterLoad?.Invoke();
+    }
+
+    public static GameDatas Load(string? savePath, bool usePersistentPath)
+    {
+        onBeforeLoad?.Invoke();
+        var text = SaveFile.Read(ResolvePath(savePath, usePersistentPath));
+        var datas = LoadFromJson(text);
+        onAfterLoad?.Invoke();
+        return datas;
+    }
+
+    public static GameDatas LoadFromJson(string? json)
+    {
+        var datas = new GameDatas();
+        if (!string.IsNullOrEmpty(json))
+        {
+            try
+            {
+                RecordJson.Populate(datas, json);
+                if (showDatasLog) Log.Info("Datas Loaded from Json.");
+            }
+            catch (Exception e)
+            {
+                Log.Error(e.Message);
+            }
+        }
+        else if (showDatasLog)
+        {
+            Log.Info("Empty Datas Loaded.");
+        }
+        datas.Initialize();
+        return datas;
+    }
+
+    public static void Override(GameDatas target, string? savePath, bool usePersistentPath) =>
+        OverrideFromJson(target, SaveFile.Read(ResolvePath(savePath, usePersistentPath)));
+
+    /// <summary>Overrides this record from a file under the persistent folder.</summary>
+    public void Overrive(string? savePath) => Override(this, savePath, true);
+
+    /// <summary>
+    /// Overwrites the target's stored fields from the text; absent members keep their values, unknown ones are
+    /// ignored, and on an error the fields read before it keep their new values. The target is repaired in any case.
+    /// </summary>
+    public static void OverrideFromJson(GameDatas target, string? json)
+    {
+        if (!string.IsNullOrEmpty(json))
+        {
+            try
+            {
+                RecordJson.Populate(target, json);
+                if (showDatasLog) Log.Info("Datas Loaded with override from Json.");
+            }
+            catch (Exception e)
+            {
+                Log.Error(e.Message);
+            }
+        }
+        else if (showDatasLog)
+        {
+            Log.Warning("couldn't override datas : Json null");
+        }
+        target.Initialize();
+    }
+
+    /// <summary>Repairs the record after reading: missing containers are created and every currency and upgrade
+    /// gets its entry.</summary>
+    public void Initialize()
+    {
+        ui ??= new UI();
+        ui.Initialize();
+        notification ??= new Notification();
+        notification.localNotifications ??= new SerializableDictionary<string, int>();
+        currencies ??= new SerializableDictionary<CurrencyType, ulong>();
+        totalCurrenciesGot ??= new SerializableDictionary<CurrencyType, ulong>();
+        totalCurrenciesSpent ??= new SerializableDictionary<CurrencyType, ulong>();
+        foreach (var currency in Enum.GetValues<CurrencyType>())
+        {
+            currencies.TryAdd(currency, 0);
+            totalCurrenciesGot.TryAdd(currency, 0);
+            totalCurrenciesSpent.TryAdd(currency, 0);
+        }
+        upgradeLevels ??= new SerializableDictionary<string, int>();
+        var keys = upgradeSaveKeys?.Invoke();
+        if (keys != null)
+            foreach (var key in keys) upgradeLevels.TryAdd(key, 0);
+        zoneSavedInfoDictionnary ??= new ZoneSavedInfoDictionnary();
+        if (showDatasLog) Log.Info("Game Datas Initialized.");
+    }
+
+    public ZoneSavedInfos? GetUnlockableZoneSavedInfos(string key) =>
+        zoneSavedInfoDictionnary != null && zoneSavedInfoDictionnary.TryGetValue(key, out var infos) ? infos : null;
+
+    // ---- task milestones ----
+
+    public void OnMilestoneSet(string? key, int value)
+    {
+        if (string.IsNullOrEmpty(key))
+        {
+            Log.Warning("Task saving has failed. Task must have a description for it to be saved. Set a description with the SetDescriptionID extension method.");
+            return;
+        }
+        taskSavesDictionary[key] = value;
+    }
+
+    public int OnMilestoneRead(string? key) =>
+        !string.IsNullOrEmpty(key) && taskSavesDictionary.TryGetValue(key, out var value) ? value : 0;
+
+    public void OnMilestoneClear(string? key)
+    {
+        if (!string.IsNullOrEmpty(key)) taskSavesDictionary.Remove(key);
+    }
+
+    /// <summary>Marks a task as done for good (−1).</summary>
+    public void OnTaskCompletedPermanent(string key) => taskSavesDictionary[key] = -1;
+}
