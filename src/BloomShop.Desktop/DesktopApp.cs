@@ -3,6 +3,7 @@ using BloomShop.Desktop.Cli;
 using BloomShop.Desktop.Demos;
 using BloomShop.Desktop.Input;
 using BloomShop.Desktop.Rendering;
+using BloomShop.Content;
 using BloomShop.Platform.Diagnostics;
 using BloomShop.Platform.Input;
 using BloomShop.Platform.Timing;
@@ -55,6 +56,11 @@ sealed class DesktopApp
                 return 2;
             }
             demo.Setup(host, context);
+        }
+        else
+        {
+            GameBoot.Start(host);
+            context.DrawOverlay = LoadingScreenOverlay.Draw;
         }
 
         var camera = new Camera3D(new Vector3(14, 13, -14), Vector3.Zero, Vector3.UnitY, 38f, CameraProjection.Perspective);

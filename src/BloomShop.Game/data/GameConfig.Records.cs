@@ -14,6 +14,8 @@ public partial class GameConfig
         public bool requireInternetToPlay;
         public bool useNotifications = true;
         public bool enableCheatMode;
+        /// <summary>Where the connectivity check sends its GET; an http or https address.</summary>
+        public string connectivityCheckUrl = "http://example.com/";
 
         /// <summary>
         /// Applies the frame rate while the game runs: the target frame rate, vertical sync on every refresh, and a
@@ -87,6 +89,8 @@ public partial class GameConfig
 
     public class Graphics
     {
+        /// <summary>The shading settings applied during loading.</summary>
+        public ShadingSettingsInfo? selectedShadingSettings;
         public bool renderCameraDepth = true;
     }
 

@@ -1,0 +1,57 @@
+using System.Numerics;
+using BloomShop.Platform.Diagnostics;
+using BloomShop.Platform.Scenes;
+
+namespace Tovel;
+
+/// <summary>Holds the game state (menu, then game) and creates the map chosen by the remote configuration.</summary>
+public class GameManager : SingletonPersistant<GameManager>
+{
+    public enum GameState
+    {
+        None = 0,
+        Menu = 1,
+        Game = 2,
+        Win = 3,
+        Lose = 4,
+    }
+
+    public const string MapIdKey = "map_id";
+
+    public static Action<GameState>? onStateExit;
+    public static Action<GameState>? onStateEnter;
+
+    /// <summary>Reads an int32 remote-configuration value (key, default); the analytics layer plugs its reader in.</summary>
+    public static Func<string, int, int>? remoteConfigReader;
+
+    public SceneObject? map;
+    public int forcedMapIndex = -1;
+    GameState m_gameState = GameState.Menu;
+
+    public GameState State
+    {
+        get => m_gameState;
+        set
+        {
+            if (value == m_gameState) return;
+            onStateExit?.Invoke(m_gameState);
+            m_gameState = value;
+            onStateEnter?.Invoke(value);
+        }
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        forcedMapIndex = remoteConfigReader?.Invoke(MapIdKey, 0) ?? 0;
+        var maps = GameAssets.current?.possibleMaps;
+        if (maps == null || maps.Count == 0) return;
+        int index = forcedMapIndex;
+        if (index < 0 || index >= maps.Count)
+        {
+            Log.Warning("Remote map_id " + index + " is outside the " + maps.Count + " possible maps; map 0 is used.", this);
+            index = 0;
+        }
+        map = SceneObject.Instantiate(maps[index], Vector3.Zero, Quaternion.Identity);
+    }
+}

@@ -1,0 +1,267 @@
+using System.Collections;
+using BloomShop.Platform.Diagnostics;
+using BloomShop.Platform.Scenes;
+using BloomShop.Platform.Scenes.Assets;
+using BloomShop.Platform.Timing;
+
+namespace Tovel;
+
+/// <summary>
+/// The loading scene's conductor: gathers the registered elements, creates them one at a time from the highest
+/// priority down, shows the progress, stops on a required failure, and fades its screen out when all are done.
+/// </summary>
+public class LoadingManager : Behaviour
+{
+    public enum LoadingType
+    {
+        Required = 0,
+        Optional = 1,
+    }
+
+    const string LogPrefix = "<b>[LOADING]:</b> ";
+    const float FadeDuration = 0.5f;
+
+    static int m_firstSceneIndex = -1;
+
+    public static Action? onLoadingFinished;
+    public static int firstSceneIndex => m_firstSceneIndex;
+    public static LoadingState state { get; private set; } = LoadingState.Unloaded;
+    public static bool hadError { get; private set; }
+
+    public float progress;
+    public List<ObjectTemplate> elementsToLoad = new();
+    public readonly List<LoadingElement> loadedElements = new();
+    public int currentElementIndex;
+    LoadingElement? m_currentElement;
+
+    // Designer-set: the loading screen.
+    [SerializeField] internal float m_timeBeforeFadeOut = 1f;
+    [SerializeField] internal bool m_showLoadingText;
+    /// <summary>Whether the registers shipped in assets/registers are gathered (tests build their own lists).</summary>
+    [SerializeField] internal bool m_gatherShippedRegisters = true;
+    internal LoadingScreenView? m_view;
+
+    string? m_gatheringError;
+    bool m_started;
+
+    public LoadingElement? currentElement => m_currentElement;
+
+    /// <summary>
+    /// App start: remembers which scene the app was started in as the first game scene and opens the loading scene
+    /// instead. The class-wide state of a previous run is forgotten.
+    /// </summary>
+    public static void ForceLoadingScene(int startedSceneIndex)
+    {
+        ResetRunState();
+        var scenes = SceneManager.Current;
+        if (startedSceneIndex < 0 || startedSceneIndex >= scenes.sceneCountInBuildSettings) startedSceneIndex = -1;
+        if (startedSceneIndex == 0)
+        {
+            m_firstSceneIndex = 1;
+            scenes.LoadNow(0);
+            return;
+        }
+        if (startedSceneIndex == -1) Log.Warning("Current scene is not added in build settings!");
+        m_firstSceneIndex = startedSceneIndex;
+        var roots = SceneManager.GetActiveScene().Roots;
+        for (int i = roots.Count - 1; i >= 0; i--)
+            if (roots[i].activeSelf) roots[i].SetActive(false);
+        scenes.LoadNow(0);
+    }
+
+    /// <summary>Forgets the class-wide state of an earlier run (a new app start, or a test).</summary>
+    internal static void ResetRunState()
+    {
+        state = LoadingState.Unloaded;
+        hadError = false;
+        onLoadingFinished = null;
+        m_firstSceneIndex = -1;
+    }
+
+    protected override void Awake()
+    {
+        if (!m_gatherShippedRegisters) return;
+        try
+        {
+            var registers = ARegister.AllOfKind<LoadingElementRegister>(AssetStore.Default);
+            for (int r = 0; r < registers.Count; r++) elementsToLoad.AddRange(registers[r].elementsToLoad);
+        }
+        catch (AssetLoadException e)
+        {
+            m_gatheringError = e.Message;
+        }
+    }
+
+    protected override void Start()
+    {
+        if (m_started) return;
+        m_started = true;
+        if (m_gatheringError != null)
+        {
+            Error(m_gatheringError);
+            return;
+        }
+        if (elementsToLoad.Count == 0)
+        {
+            Log.Error("Nothing to load: ElementsToLoad is empty.", this);
+            return;
+        }
+        SortByPriority(elementsToLoad);
+        m_view?.SetLabel("");
+        SceneObject.DontDestroyOnLoad(sceneObject);
+        m_view?.SetFill(0f);
+        state = LoadingState.Loading;
+        InstanciateAndLoadElement(currentElementIndex);
+    }
+
+    /// <summary>Highest priority first; equal priorities keep their gathering order.</summary>
+    static void SortByPriority(List<ObjectTemplate> templates)
+    {
+        var priorities = new float[templates.Count];
+        for (int i = 0; i < templates.Count; i++) priorities[i] = PriorityOf(templates[i]);
+        // Insertion sort: stable, and the list is short.
+        for (int i = 1; i < templates.Count; i++)
+        {
+            var t = templates[i];
+            float p = priorities[i];
+            int j = i - 1;
+            while (j >= 0 && priorities[j] < p)
+            {
+                templates[j + 1] = templates[j];
+                priorities[j + 1] = priorities[j];
+                j--;
+            }
+            templates[j + 1] = t;
+            priorities[j + 1] = p;
+        }
+    }
+
+    /// <summary>
+    /// Reads the priority set on a template's element, the way a designer sees it: the hierarchy is built under an
+    /// inactive holder, so none of its creation steps run, then thrown away.
+    /// </summary>
+    static float PriorityOf(ObjectTemplate template)
+    {
+        var holder = new SceneObject("Template probe");
+        holder.SetActive(false);
+        try
+        {
+            var probe = SceneObject.Instantiate(template, holder.transform);
+            return probe.GetComponent<LoadingElement>()?.priority ?? 10f;
+        }
+        catch (AssetLoadException)
+        {
+            return 10f; // the failure shows when the element is created for real
+        }
+        finally
+        {
+            SceneObject.DestroyImmediate(holder);
+        }
+    }
+
+    public void InstanciateAndLoadElement(int index)
+    {
+        if (loadedElements.Count > 0) loadedElements[^1].ClearCallbacks();
+        var template = elementsToLoad[index];
+        LoadingElement? element;
+        try
+        {
+            var instance = SceneObject.Instantiate(template);
+            instance.name = template.name;
+            element = instance.GetComponent<LoadingElement>();
+            if (element == null)
+            {
+                SceneObject.Destroy(instance);
+                Error("Object template " + template.name + " has no LoadingElement.");
+                return;
+            }
+        }
+        catch (AssetLoadException e)
+        {
+            Error(e.Message);
+            return;
+        }
+        m_currentElement = element;
+        loadedElements.Add(element);
+        if (m_showLoadingText)
+        {
+            var text = element.loadingText;
+            if (string.IsNullOrWhiteSpace(text)) text = "Loading " + element.name + "...";
+            m_view?.SetLabel(text + "...");
+        }
+        element.onLoadingEnd += OnLoadingEnd;
+        element.onProgress += OnProgress;
+        element.Load();
+    }
+
+    public void OnProgress(float value)
+    {
+        int n = elementsToLoad.Count;
+        progress = currentElementIndex / (float)n + value / n;
+        m_view?.SetFill(progress);
+    }
+
+    public void OnLoadingEnd(bool succeed)
+    {
+        OnProgress(1f);
+        if (!succeed)
+        {
+            hadError = true;
+            if (m_currentElement == null || m_currentElement.loadingType == LoadingType.Required)
+            {
+                Error(m_currentElement?.errorMsg ?? "");
+                return;
+            }
+            Warning();
+        }
+        currentElementIndex++;
+        if (currentElementIndex < elementsToLoad.Count)
+        {
+            InstanciateAndLoadElement(currentElementIndex);
+            return;
+        }
+        state = LoadingState.Loaded;
+        onLoadingFinished?.Invoke();
+        FadeOutAndDestroy();
+    }
+
+    public void Error(string message)
+    {
+        state = LoadingState.Failed;
+        var text = string.IsNullOrWhiteSpace(message) ? DefaultFailText() : message;
+        m_view?.ShowFailure(text, showPopup: true);
+        Log.Error(LogPrefix + text, m_currentElement != null ? m_currentElement.sceneObject : this);
+    }
+
+    public void Warning()
+    {
+        var message = m_currentElement?.errorMsg;
+        var text = string.IsNullOrWhiteSpace(message) ? DefaultFailText() : message;
+        m_view?.ShowFailure(text, showPopup: false);
+        Log.Warning(LogPrefix + text, m_currentElement != null ? m_currentElement.sceneObject : this);
+    }
+
+    string DefaultFailText() => "Module " + (m_currentElement != null ? m_currentElement.name : name) + " failed to load";
+
+    public void FadeOutAndDestroy()
+    {
+        if (isActiveAndEnabled) StartRoutine(FadeOutCR());
+        else RemoveLoadingScene();
+    }
+
+    IEnumerator FadeOutCR()
+    {
+        yield return new WaitForSecondsRealtime(m_timeBeforeFadeOut);
+        float t = 0f;
+        while (t < FadeDuration)
+        {
+            t += Time.unscaledDeltaTime;
+            m_view?.SetAlpha(1f - Math.Clamp(t / FadeDuration, 0f, 1f));
+            yield return null;
+        }
+        m_view?.SetAlpha(0f);
+        RemoveLoadingScene();
+    }
+
+    public void RemoveLoadingScene() => SceneObject.Destroy(sceneObject);
+}

@@ -1,0 +1,50 @@
+using BloomShop.Platform.Scenes;
+
+namespace Tovel;
+
+/// <summary>Counts sessions and tells a first launch or an update from the version saved at the last start.</summary>
+public class VersionManager : Behaviour
+{
+    LoadingElement? m_loadingElement;
+
+    public static bool isFirstLaunch { get; private set; }
+    public static bool appWasUpdated { get; private set; }
+    public static VersionHandler previousVersion { get; private set; } = new("");
+    public static VersionHandler currentVersion { get; private set; } = new("");
+
+    protected override void Awake()
+    {
+        m_loadingElement = GetComponent<LoadingElement>();
+        if (m_loadingElement != null) m_loadingElement.onLoadingStarted += Load;
+    }
+
+    public void Load()
+    {
+        if (m_loadingElement != null) m_loadingElement.onLoadingStarted -= Load;
+        var datas = GameDatas.current;
+        if (datas != null)
+        {
+            datas.sessionCount++;
+            previousVersion = new VersionHandler(datas.appVersion);
+            datas.appVersion = Application.version;
+            currentVersion = new VersionHandler(datas.appVersion);
+            if (previousVersion == new VersionHandler(""))
+            {
+                isFirstLaunch = true;
+                appWasUpdated = false;
+                OnFirstLaunch();
+            }
+            else
+            {
+                isFirstLaunch = false;
+                // A downgrade counts as an update too.
+                appWasUpdated = previousVersion != currentVersion;
+                if (appWasUpdated) OnAppUpdated();
+            }
+        }
+        m_loadingElement?.EndLoading(true, "");
+    }
+
+    public void OnFirstLaunch() { }
+    public void OnAppUpdated() { }
+}

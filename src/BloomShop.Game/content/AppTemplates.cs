@@ -1,0 +1,78 @@
+using BloomShop.Platform.Scenes;
+using BloomShop.Platform.Scenes.Assets;
+using Tovel;
+using Tovel.ExchangeTool;
+
+namespace BloomShop.Content;
+
+/// <summary>
+/// The object templates of the managers the loading pipeline creates. The registers in assets/registers name them;
+/// each sets its element's priority: the application manager first, the scene loader last.
+/// </summary>
+public static class AppTemplates
+{
+    public const float ApplicationPriority = 100f;
+    public const float ServicePriority = 90f;
+    public const float ToolPriority = 80f;
+    public const float PlaceholderPriority = 10f;
+    public const float SceneLoaderPriority = 0f;
+
+    static bool s_registered;
+
+    public static void Register()
+    {
+        if (s_registered) return;
+        s_registered = true;
+
+        ObjectTemplate.Register("ApplicationManager", root =>
+        {
+            Element(root, ApplicationPriority, "Loading your garden");
+            var app = root.AddComponent<ApplicationManager>();
+            var store = AssetStore.Default;
+            // A missing file leaves the reference empty (the manager reports it); a malformed one fails loudly.
+            app.m_gameConfig = Optional<GameConfig>(store, "GameConfig");
+            app.m_gameDatas = Optional<GameDatas>(store, "GameDatas");
+            app.m_gameAssets = Optional<GameAssets>(store, "GameAssets");
+        });
+        ObjectTemplate.Register("GraphicsManager", root =>
+        {
+            Element(root, ServicePriority, "Preparing the colours");
+            root.AddComponent<GraphicsManager>();
+        });
+        ObjectTemplate.Register("VersionManager", root =>
+        {
+            Element(root, ServicePriority, "");
+            root.AddComponent<VersionManager>();
+        });
+        ObjectTemplate.Register("NetworkManager", root =>
+        {
+            Element(root, ServicePriority, "Checking the connection");
+            root.AddComponent<NetworkManager>();
+        });
+        ObjectTemplate.Register("ObjectExchangeManager", root =>
+        {
+            Element(root, ToolPriority, "");
+            root.AddComponent<ObjectExchangeManager>();
+        });
+        ObjectTemplate.Register("NerithManager", root =>
+        {
+            Element(root, PlaceholderPriority, "");
+            root.AddComponent<NerithManager>();
+        });
+        ObjectTemplate.Register("NextSceneLoader", root =>
+        {
+            Element(root, SceneLoaderPriority, "Opening the garden");
+            root.AddComponent<NextSceneLoader>();
+        });
+    }
+
+    static void Element(SceneObject root, float priority, string text)
+    {
+        var element = root.AddComponent<LoadingElement>();
+        element.m_priority = priority;
+        element.m_loadingText = text;
+    }
+
+    static T? Optional<T>(AssetStore store, string name) where T : DataAsset =>
+        store.Exists(typeof(T), name) ? store.Get<T>(name) : null;
+}

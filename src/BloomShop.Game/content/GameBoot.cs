@@ -1,0 +1,19 @@
+using BloomShop.Content.Scenes;
+using BloomShop.Platform.Timing;
+using Tovel;
+
+namespace BloomShop.Content;
+
+/// <summary>Starts the game on a host: content registered, the two scenes in the build list, the loading scene first.</summary>
+public static class GameBoot
+{
+    public static void RegisterContent() => AppTemplates.Register();
+
+    /// <summary>Starts as if the app had been launched into scene <paramref name="startScene"/>: the loading scene always runs first.</summary>
+    public static void Start(GameHost host, int startScene = LoadingScene.BuildIndex)
+    {
+        RegisterContent();
+        host.Scenes.SetBuildList(LoadingScene.Builder, GameScene.Builder);
+        LoadingManager.ForceLoadingScene(startScene);
+    }
+}

@@ -1,0 +1,46 @@
+using BloomShop.Platform.Timing;
+
+namespace Tovel.ExchangeTool;
+
+/// <summary>Advances every running exchange once a frame, newest first, so an exchange can end itself mid-walk.</summary>
+public class ObjectExchangeManager : SingletonPersistant<ObjectExchangeManager>
+{
+    public readonly List<Exchange> allExchangeList = new(128);
+    bool m_isInit;
+    LoadingElement? m_loadingElement;
+
+    public bool isInit => m_isInit;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        m_loadingElement = GetComponent<LoadingElement>();
+        if (m_loadingElement != null) m_loadingElement.onLoadingStarted += Load;
+    }
+
+    void Load()
+    {
+        m_loadingElement!.onLoadingStarted -= Load;
+        m_isInit = true;
+        m_loadingElement.EndLoading(true, "");
+    }
+
+    internal void Add(Exchange exchange) => allExchangeList.Add(exchange);
+
+    internal void Remove(Exchange exchange)
+    {
+        int index = allExchangeList.LastIndexOf(exchange);
+        if (index >= 0) allExchangeList.RemoveAt(index);
+    }
+
+    protected override void Update()
+    {
+        if (!m_isInit) return;
+        float dt = Time.deltaTime;
+        for (int i = allExchangeList.Count - 1; i >= 0; i--)
+        {
+            if (i >= allExchangeList.Count) continue; // a callback ended others
+            allExchangeList[i].Advance(dt);
+        }
+    }
+}

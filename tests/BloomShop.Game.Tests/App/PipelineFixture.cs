@@ -1,0 +1,65 @@
+using BloomShop.Platform.Scenes;
+using Tovel;
+
+namespace BloomShop.Game.Tests.App;
+
+/// <summary>How a test element ends its loading when the pipeline starts it.</summary>
+public enum TestOutcome { Succeed, Fail, Stay }
+
+/// <summary>A loadable manager for pipeline tests: records its start and ends as its template says.</summary>
+public sealed class TestLoadable : Behaviour
+{
+    public static readonly List<string> started = new();
+    public TestOutcome outcome;
+    public string failMessage = "";
+    public LoadingElement element = null!;
+
+    protected override void Awake()
+    {
+        element = GetComponent<LoadingElement>()!;
+        element.onLoadingStarted += Load;
+    }
+
+    void Load()
+    {
+        element.onLoadingStarted -= Load;
+        started.Add(name);
+        if (outcome == TestOutcome.Succeed) element.EndLoading(true, "");
+        else if (outcome == TestOutcome.Fail) element.EndLoading(false, failMessage);
+    }
+}
+
+public static class PipelineFixture
+{
+    public static ObjectTemplate Element(string name, float priority, TestOutcome outcome = TestOutcome.Succeed,
+        LoadingManager.LoadingType type = LoadingManager.LoadingType.Required, string failMessage = "", string text = "")
+    {
+        return new ObjectTemplate(name, root =>
+        {
+            var e = root.AddComponent<LoadingElement>();
+            e.m_priority = priority;
+            e.m_loadingType = type;
+            e.m_loadingText = text;
+            var l = root.AddComponent<TestLoadable>();
+            l.outcome = outcome;
+            l.failMessage = failMessage;
+        });
+    }
+
+    /// <summary>A loading manager over the given templates only, started on the next frame.</summary>
+    public static LoadingManager Manager(params ObjectTemplate[] templates)
+    {
+        TestLoadable.started.Clear();
+        LoadingManager.ResetRunState();
+        var template = new ObjectTemplate("LoadingManager", root =>
+        {
+            var m = root.AddComponent<LoadingManager>();
+            m.m_gatherShippedRegisters = false;
+            m.m_showLoadingText = true;
+            m.m_timeBeforeFadeOut = 0f;
+            m.m_view = root.AddComponent<LoadingScreenView>();
+            m.elementsToLoad.AddRange(templates);
+        });
+        return SceneObject.Instantiate<LoadingManager>(template);
+    }
+}
