@@ -71,6 +71,7 @@ public class NetworkManager : SingletonPersistant<NetworkManager>
         {
             firstCheckDone = true;
             m_connected = value;
+            Log.Info(value ? "Connectivity check: online." : "Connectivity check: offline; the game goes on without the internet.", this);
             onConnectionChanged?.Invoke(value);
             if (m_requireInternetToLaunch && m_loadingElement != null)
                 m_loadingElement.EndLoading(value, value ? "" : FailedToConnectMessage);
