@@ -1,0 +1,29 @@
+using BloomShop.Platform.Scenes.Assets;
+using Tovel;
+
+namespace BloomShop.Game.Tests.Data;
+
+/// <summary>A fresh persistent data folder for one test, and a clean slate of the save store's class-wide state.</summary>
+sealed class SaveFolder : IDisposable
+{
+    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "bloomshop-save-" + Guid.NewGuid().ToString("N"));
+
+    public SaveFolder()
+    {
+        Directory.CreateDirectory(Path);
+        DataFolder.Override(Path);
+        GameDatas.current = null;
+        GameDatas.upgradeSaveKeys = null;
+    }
+
+    public string SaveFile => System.IO.Path.Combine(Path, GameDatas.defaultFileName);
+
+    public void Dispose()
+    {
+        DataFolder.Override(null);
+        GameDatas.current = null;
+        GameDatas.upgradeSaveKeys = null;
+        UnixTime.source = null;
+        try { Directory.Delete(Path, recursive: true); } catch (IOException) { }
+    }
+}
