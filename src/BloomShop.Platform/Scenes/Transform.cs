@@ -177,8 +177,12 @@ public class Transform : Component
         return false;
     }
 
+    /// <summary>Counts every move of any transform, so caches (physics shapes) can tell that nothing moved at all.</summary>
+    internal static int moveStamp;
+
     protected void MarkDirty()
     {
+        moveStamp++;
         if (_dirty && version != 0) { version++; return; }
         _dirty = true;
         version++;

@@ -1,0 +1,21 @@
+using System.Numerics;
+
+namespace BloomShop.Platform.Physics;
+
+/// <summary>A half-line: an origin and a unit direction.</summary>
+public readonly struct Ray
+{
+    public readonly Vector3 origin;
+    public readonly Vector3 direction;
+
+    public Ray(Vector3 origin, Vector3 direction)
+    {
+        this.origin = origin;
+        float len = direction.Length();
+        this.direction = len > 1e-12f ? direction / len : Vector3.Zero;
+    }
+
+    public Vector3 GetPoint(float distance) => origin + direction * distance;
+
+    public override string ToString() => "Ray(" + origin + ", " + direction + ")";
+}
