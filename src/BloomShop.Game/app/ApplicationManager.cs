@@ -16,7 +16,7 @@ public class ApplicationManager : SingletonPersistant<ApplicationManager>
     [SerializeField] internal GameDatas? m_gameDatas;
 
     /// <summary>The culture numbers are shown to the player in, chosen from the system language at start.</summary>
-    public static CultureInfo? currentCulture { get; private set; }
+    public static CultureInfo? currentCulture { get; internal set; }
 
     public static GameAssets? assets => Instance?.m_gameAssets;
     public static GameConfig? config => Instance?.m_gameConfig;

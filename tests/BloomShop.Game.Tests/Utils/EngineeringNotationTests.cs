@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tovel;
 using Tovel.Helpers;
 
 namespace BloomShop.Game.Tests.Utils;
@@ -23,7 +24,7 @@ public class EngineeringNotationTests
     [InlineData(long.MaxValue, "9.22Qi")]
     public void Whole_numbers_with_three_digits_and_three_decimals(long value, string expected)
     {
-        GameCulture.Current = CultureInfo.InvariantCulture;
+        ApplicationManager.currentCulture = CultureInfo.InvariantCulture;
 
         Assert.Equal(expected, MathHelper.ConvertToEngineeringNotation(value, 3, 3));
     }
@@ -39,7 +40,7 @@ public class EngineeringNotationTests
     [InlineData(45000000f, 3, "45M")]
     public void Decimal_numbers_with_three_digits(float value, int decimals, string expected)
     {
-        GameCulture.Current = CultureInfo.InvariantCulture;
+        ApplicationManager.currentCulture = CultureInfo.InvariantCulture;
 
         Assert.Equal(expected, MathHelper.ConvertToEngineeringNotation(value, 3, decimals));
     }
@@ -47,7 +48,7 @@ public class EngineeringNotationTests
     [Fact]
     public void A_comma_culture_shows_its_own_decimal_separator()
     {
-        GameCulture.Current = CultureInfo.GetCultureInfo("fr-FR");
+        ApplicationManager.currentCulture = CultureInfo.GetCultureInfo("fr-FR");
         try
         {
             Assert.Equal("1,23K", MathHelper.ConvertToEngineeringNotation(1234L, 3, 3));
@@ -57,7 +58,7 @@ public class EngineeringNotationTests
         }
         finally
         {
-            GameCulture.Current = CultureInfo.InvariantCulture;
+            ApplicationManager.currentCulture = CultureInfo.InvariantCulture;
         }
     }
 }

@@ -13,6 +13,9 @@ public static class MathHelper
 
     const int BufferLength = 64;
 
+    /// <summary>The culture chosen at start; the invariant one until then.</summary>
+    static CultureInfo Culture => ApplicationManager.currentCulture ?? CultureInfo.InvariantCulture;
+
     public static string ConvertToEngineeringNotation(long value, int significantDigits, int decimalCount)
     {
         Span<char> buffer = stackalloc char[BufferLength];
@@ -31,7 +34,7 @@ public static class MathHelper
     /// returns its length; nothing is allocated.</summary>
     public static int ConvertToEngineeringNotation(long value, int significantDigits, int decimalCount, Span<char> destination)
     {
-        var culture = GameCulture.Current;
+        var culture = Culture;
         Span<char> text = stackalloc char[24];
         value.TryFormat(text, out int length, default, CultureInfo.InvariantCulture);
         text = text[..length];
@@ -51,7 +54,7 @@ public static class MathHelper
     /// returns its length; nothing is allocated. Values of ten million and more are outside its range.</summary>
     public static int ConvertToEngineeringNotation(float value, int significantDigits, int decimalCount, Span<char> destination)
     {
-        var culture = GameCulture.Current;
+        var culture = Culture;
         // The digits are those of the culture's general text; the invariant one has the same digits with a plain
         // sign and point, so it can be cut and read back safely.
         Span<char> text = stackalloc char[32];
