@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using BloomShop.Platform.Scenes.Assets;
+using Tovel.Helpers;
 
 namespace Tovel;
 
@@ -36,6 +37,7 @@ public class ApplicationManager : SingletonPersistant<ApplicationManager>
         m_loadingElement = GetComponent<LoadingElement>();
         if (m_loadingElement != null) m_loadingElement.onLoadingStarted += Load;
         currentCulture = CultureChoice.ForLanguage(SystemLanguage.Current());
+        if (currentCulture != null) GameCulture.Current = currentCulture;
     }
 
     void Load()

@@ -30,7 +30,7 @@ public class ExchangeTests
 
         TxExchange.Exchange(item)
             .Step(TxExchange.ExchangeStep(0.5f))
-            .Step(TxExchange.TargetedMovement(target.transform, 0.2f).SetDisplacementRightUp(new Vector2(0, 2), BloomShop.Platform.Tweening.Ease.Linear, 0f))
+            .Step(TxExchange.TargetedMovement(target.transform, 0.2f).SetDisplacementRightUp(new Vector2(0, 2), Ease.Linear, 0f))
             .OnComplete(o => completed = o)
             .Start();
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using BloomShop.Platform.Scenes;
-using BloomShop.Platform.Tweening;
 
 namespace Tovel.ExchangeTool;
 

@@ -1,5 +1,5 @@
-// Temporary stand-in until the platform's tween engine lands on main; deleted then.
-namespace BloomShop.Platform.Tweening;
+// Temporary stand-in until the platform's tween engine lands on main; deleted then (kept out of the platform namespace so it never collides).
+namespace Tovel.ExchangeTool;
 
 public enum Ease
 {
