@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using BloomShop.Platform.Scenes.Assets;
-using Tovel.Helpers;
 
 namespace Tovel;
 
@@ -37,7 +36,6 @@ public class ApplicationManager : SingletonPersistant<ApplicationManager>
         m_loadingElement = GetComponent<LoadingElement>();
         if (m_loadingElement != null) m_loadingElement.onLoadingStarted += Load;
         currentCulture = CultureChoice.ForLanguage(SystemLanguage.Current());
-        if (currentCulture != null) GameCulture.Current = currentCulture;
     }
 
     void Load()
