@@ -1,5 +1,7 @@
 using System.Numerics;
+using System.Text.Json.Serialization;
 using BloomShop.Economy;
+using BloomShop.Platform.Physics;
 using BloomShop.Platform.Timing;
 
 namespace Tovel;
@@ -43,10 +45,10 @@ public partial class GameConfig
 
     public class GameSettings
     {
-        /// <summary>Layers of the characters that can trigger interactions (a bit per layer).</summary>
-        public int characterLayermask;
-        /// <summary>Layers of the ground the player may walk on (a bit per layer).</summary>
-        public int walkableLayer;
+        /// <summary>Layers of the characters that can trigger interactions.</summary>
+        [JsonConverter(typeof(LayerMaskJsonConverter))] public LayerMask characterLayermask;
+        /// <summary>Layers of the ground the player may walk on.</summary>
+        [JsonConverter(typeof(LayerMaskJsonConverter))] public LayerMask walkableLayer;
         public float maxPlayerSpeed = 4.5f;
         public float sameHapticIntervalTime = 0.2f;
         public bool unlockEverythingFromStart;
@@ -133,7 +135,7 @@ public partial class GameConfig
     public class Entity
     {
         /// <summary>Layers searched by entity sensors (layer 6 only by default).</summary>
-        public int entityLayermask = 1 << 6;
+        [JsonConverter(typeof(LayerMaskJsonConverter))] public LayerMask entityLayermask = new(1 << 6);
         /// <summary>Capacity of a sensor's result buffer.</summary>
         public int maxSensorAllocation = 30;
     }

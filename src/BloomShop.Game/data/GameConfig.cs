@@ -28,4 +28,16 @@ public partial class GameConfig : DataAsset
 
     /// <summary>Called once during loading; the configuration needs no preparation.</summary>
     public void Initialize() { }
+
+    /// <summary>Counts that must be at least 1 fail the load rather than divide by zero later.</summary>
+    protected override void OnLoaded()
+    {
+        RequireAtLeastOne("app.targetFramerate", app.targetFramerate);
+        RequireAtLeastOne("analytics.amountOnAdsWatchedBeforeRevenueReportFB", analytics.amountOnAdsWatchedBeforeRevenueReportFB);
+    }
+
+    static void RequireAtLeastOne(string member, int value)
+    {
+        if (value < 1) throw new InvalidOperationException(member + " must be at least 1 (found " + value + ").");
+    }
 }

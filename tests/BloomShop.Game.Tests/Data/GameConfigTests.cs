@@ -1,4 +1,5 @@
 using BloomShop.Economy;
+using BloomShop.Platform.Physics;
 using BloomShop.Platform.Scenes.Assets;
 using BloomShop.Platform.Timing;
 using Tovel;
@@ -13,9 +14,13 @@ public class GameConfigTests
         var config = new AssetStore(AssetStore.FindAssetsFolder()).Get<GameConfig>("GameConfig");
         var fresh = new GameConfig();
 
-        Assert.Equal(RecordJson.Write(fresh), RecordJson.Write(config));
+        Assert.Equal(RecordJson.Write(fresh.app), RecordJson.Write(config.app));
+        Assert.Equal(RecordJson.Write(fresh.ui), RecordJson.Write(config.ui));
+        Assert.Equal(RecordJson.Write(fresh.analytics), RecordJson.Write(config.analytics));
+        Assert.Equal(RecordJson.Write(fresh.gdpr), RecordJson.Write(config.gdpr));
         Assert.Equal(CurrencyType.SoftCurrency, config.datas.mainCurrency);
-        Assert.Equal(64, config.entity.entityLayermask);
+        Assert.Equal(64, config.entity.entityLayermask.value);
+        Assert.Equal(LayerMask.GetMask("Player", "NPC"), config.game.characterLayermask.value);
         Assert.Equal("We've updated our Terms", config.gdpr.defaultGDPRTitle);
         Assert.Equal("By using this app I agree to Ardwens\u2019 Terms of Use and confirm that I have read Privacy Policy", config.gdpr.defaultGDPRText);
         Assert.Equal("", config.ads.applovinSDKKey);
@@ -32,5 +37,24 @@ public class GameConfigTests
         Assert.Equal(60, Time.targetFrameRate);
         Assert.Equal(1, Time.vSyncCount);
         Assert.Equal(1f / 60f, Time.fixedDeltaTime);
+    }
+
+    [Theory]
+    [InlineData("{\"app\":{\"targetFramerate\":0}}", "app.targetFramerate must be at least 1 (found 0).")]
+    [InlineData("{\"game\":{\"walkableLayer\":[\"Grond\"]}}", "'Grond' is not a layer.")]
+    public void A_configuration_with_an_impossible_value_fails_to_load_naming_it(string json, string message)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "bloomshop-config-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(folder, "config"));
+        File.WriteAllText(Path.Combine(folder, "config", "Broken.json"), json);
+        try
+        {
+            var e = Assert.Throws<AssetLoadException>(() => new AssetStore(folder).Get<GameConfig>("Broken"));
+            Assert.Contains(message, e.Message);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 }

@@ -1,6 +1,8 @@
 using System.Text;
 using BloomShop.Economy;
+using BloomShop.Garden;
 using BloomShop.Platform.Diagnostics;
+using BloomShop.Platform.Scenes.Assets;
 using BloomShop.Progression;
 using Tovel;
 
@@ -143,5 +145,33 @@ public class SaveFileTests
 
         Assert.Equal(before, File.ReadAllBytes(folder.SaveFile));
         Assert.Equal(1, GameDatas.Load("", true).sessionCount);
+    }
+
+    [Fact]
+    public void Plants_are_saved_by_their_authored_id_and_found_again_in_the_next_run()
+    {
+        var assets = Path.Combine(Path.GetTempPath(), "bloomshop-plants-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(assets, "plants"));
+        File.WriteAllText(Path.Combine(assets, "plants", "Tulip.json"), "{\"instanceID\": 7}");
+        File.WriteAllText(Path.Combine(assets, "plants", "Rose.json"), "{\"instanceID\": 12}");
+        var previous = AssetStore.Default;
+        AssetStore.Default = new AssetStore(assets);
+        try
+        {
+            var datas = new GameDatas();
+            datas.alreadyGivenFirstOrderPot.Add(AssetStore.Default.Get<PlantInfo>("Rose"));
+            var json = GameDatas.DatasToJson(datas);
+            Assert.Contains("\"alreadyGivenFirstOrderPot\":[{\"instanceID\":12}],", json);
+
+            AssetStore.Default = new AssetStore(assets);   // a new run
+            var read = GameDatas.LoadFromJson(json.Replace("[{\"instanceID\":12}]", "[{\"instanceID\":12},{\"instanceID\":99}]"));
+
+            Assert.Equal("Rose", Assert.Single(read.alreadyGivenFirstOrderPot).name);
+        }
+        finally
+        {
+            AssetStore.Default = previous;
+            Directory.Delete(assets, recursive: true);
+        }
     }
 }
