@@ -1,0 +1,47 @@
+namespace BloomShop.Platform.Tweening;
+
+/// <summary>
+/// The standard easing family. The numbers are stored in authored data, so they never change:
+/// <see cref="Unset"/> 0, then linear, sine, quad, cubic, quart, quint, expo, circ, elastic, back, bounce (each in,
+/// out, in-out) and the four flashes.
+/// </summary>
+public enum Ease
+{
+    /// <summary>No ease chosen: a tween then uses <see cref="Tween.defaultEase"/>; evaluated on its own it is linear.</summary>
+    Unset = 0,
+    Linear = 1,
+    InSine = 2,
+    OutSine = 3,
+    InOutSine = 4,
+    InQuad = 5,
+    OutQuad = 6,
+    InOutQuad = 7,
+    InCubic = 8,
+    OutCubic = 9,
+    InOutCubic = 10,
+    InQuart = 11,
+    OutQuart = 12,
+    InOutQuart = 13,
+    InQuint = 14,
+    OutQuint = 15,
+    InOutQuint = 16,
+    InExpo = 17,
+    OutExpo = 18,
+    InOutExpo = 19,
+    InCirc = 20,
+    OutCirc = 21,
+    InOutCirc = 22,
+    InElastic = 23,
+    OutElastic = 24,
+    InOutElastic = 25,
+    InBack = 26,
+    OutBack = 27,
+    InOutBack = 28,
+    InBounce = 29,
+    OutBounce = 30,
+    InOutBounce = 31,
+    Flash = 32,
+    InFlash = 33,
+    OutFlash = 34,
+    InOutFlash = 35,
+}
