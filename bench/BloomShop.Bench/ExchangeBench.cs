@@ -1,6 +1,7 @@
 using System.Numerics;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Timing;
+using BloomShop.Platform.Tweening;
 using Tovel;
 using Tovel.ExchangeTool;
 

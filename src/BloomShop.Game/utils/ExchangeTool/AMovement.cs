@@ -1,5 +1,6 @@
 using System.Numerics;
 using BloomShop.Platform.Scenes;
+using BloomShop.Platform.Tweening;
 
 namespace Tovel.ExchangeTool;
 
