@@ -1,6 +1,8 @@
 using System.Text.Json;
 using BloomShop.Economy;
+using BloomShop.Garden;
 using BloomShop.Platform.Diagnostics;
+using BloomShop.Platform.Scenes.Assets;
 using Tovel;
 
 namespace BloomShop.Game.Tests.Data;
@@ -100,5 +102,36 @@ public class GameDatasTests
 
         Assert.Equal("{\"keys\":[2,1],\"values\":[5,7]}", RecordJson.Write(dictionary));
         Assert.Equal("{\"keys\":[2,1],\"values\":[5,7]}", JsonSerializer.Serialize(dictionary));
+    }
+
+    [AssetKind("tables")]
+    public sealed class PlantTable : DataAsset
+    {
+        public SerializableDictionary<CurrencyType, PlantInfo> table = new();
+    }
+
+    [Fact]
+    public void An_authored_dictionary_takes_enumeration_names_and_names_of_other_assets()
+    {
+        var assets = Path.Combine(Path.GetTempPath(), "bloomshop-tables-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(assets, "plants"));
+        Directory.CreateDirectory(Path.Combine(assets, "tables"));
+        File.WriteAllText(Path.Combine(assets, "plants", "Tulip.json"), "{\"instanceID\": 1}");
+        File.WriteAllText(Path.Combine(assets, "tables", "Seeds.json"), "{\"table\": {\"keys\": [\"PinkSeed\", 2], \"values\": [\"Tulip\", \"Tulip\"]}}");
+        File.WriteAllText(Path.Combine(assets, "tables", "Dangling.json"), "{\"table\": {\"keys\": [1], \"values\": [\"Daisy\"]}}");
+        try
+        {
+            var store = new AssetStore(assets);
+
+            var seeds = store.Get<PlantTable>("Seeds").table;
+
+            Assert.Equal(new[] { CurrencyType.PinkSeed, CurrencyType.RedSeed }, seeds.Keys);
+            Assert.Same(store.Get<PlantInfo>("Tulip"), seeds[CurrencyType.RedSeed]);
+            Assert.Contains("Daisy", Assert.Throws<AssetLoadException>(() => store.Get<PlantTable>("Dangling")).Message);
+        }
+        finally
+        {
+            Directory.Delete(assets, recursive: true);
+        }
     }
 }
