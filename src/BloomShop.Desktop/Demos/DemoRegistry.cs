@@ -14,6 +14,11 @@ static class DemoRegistry
 {
     static readonly Dictionary<string, Func<IDesktopDemo>> s_demos = new(StringComparer.OrdinalIgnoreCase);
 
+    static DemoRegistry()
+    {
+        Register("ui", static () => new UiDemo());
+    }
+
     public static void Register(string name, Func<IDesktopDemo> make) => s_demos[name] = make;
 
     public static IDesktopDemo? Create(string name) => s_demos.TryGetValue(name, out var make) ? make() : null;

@@ -40,8 +40,19 @@ public sealed class InputState
     public Vector2 mousePosition { get; private set; }
     public bool mouseLeftHeld { get; private set; }
     public float mouseScroll { get; private set; }
+    /// <summary>A mouse fills this state (the hovering pointer of the event system follows it).</summary>
+    public bool mousePresent { get; private set; }
     public int screenWidth { get; private set; } = 1280;
     public int screenHeight { get; private set; } = 720;
+
+    /// <summary>The touch with that finger id, if it is down this frame.</summary>
+    public bool TryGetTouchById(int fingerId, out Touch touch)
+    {
+        for (int i = 0; i < touchCount; i++)
+            if (_touches[i].fingerId == fingerId) { touch = _touches[i]; return true; }
+        touch = default;
+        return false;
+    }
 
     public Touch GetTouch(int index) => (uint)index < (uint)touchCount ? _touches[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
@@ -88,6 +99,7 @@ public sealed class InputState
         mousePosition = position;
         mouseLeftHeld = leftHeld;
         mouseScroll = scroll;
+        mousePresent = true;
     }
 
     public void AddTouch(in Touch touch)
@@ -102,5 +114,7 @@ public sealed class InputState
         Array.Clear(_down);
         Array.Clear(_up);
         touchCount = 0;
+        mouseLeftHeld = false;
+        mousePresent = false;
     }
 }

@@ -116,10 +116,13 @@ public class Transform : Component
         }
         MarkDirty();
         runtime.RefreshActive(sceneObject);
-        OnParentChanged();
+        OnParentChanged(worldPositionStays);
     }
 
     protected virtual void OnParentChanged() { }
+
+    /// <summary>Like <see cref="OnParentChanged()"/>, telling whether the world pose was kept (rectangles keep their anchored position otherwise).</summary>
+    protected virtual void OnParentChanged(bool worldPositionStays) => OnParentChanged();
 
     public int GetSiblingIndex() => _parent == null ? sceneObject.scene?.roots.IndexOf(sceneObject) ?? 0 : _parent.children.IndexOf(this);
 
