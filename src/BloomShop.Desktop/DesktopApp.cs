@@ -3,6 +3,7 @@ using BloomShop.Desktop.Cli;
 using BloomShop.Desktop.Demos;
 using BloomShop.Desktop.Input;
 using BloomShop.Desktop.Rendering;
+using BloomShop.Desktop.Rendering.UI;
 using BloomShop.Content;
 using BloomShop.Platform.Diagnostics;
 using BloomShop.Platform.Input;
@@ -45,6 +46,7 @@ sealed class DesktopApp
         using var host = new GameHost(clock, _options.Seed);
         var context = new DesktopContext(_options) { Width = Raylib.GetScreenWidth(), Height = Raylib.GetScreenHeight() };
         var backdrop = new LawnBackdrop();
+        var uiPainter = new UIPainter();
         var input = new RaylibInputSource();
 
         if (_options.Demo != null)
@@ -94,6 +96,7 @@ sealed class DesktopApp
                 backdrop.DrawSky(context.Width, context.Height);
                 backdrop.DrawLawn(camera);
             }
+            uiPainter.PaintScreen(host);
             context.DrawOverlay?.Invoke();
 
             bool last = _options.Frames > 0 && frame >= _options.Frames;

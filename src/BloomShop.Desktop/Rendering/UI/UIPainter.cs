@@ -96,13 +96,16 @@ sealed class UIPainter
 
     // ---- shapes ----
 
-    /// <summary>The shape's outline, clockwise on screen from the top middle, relative to the centre (unrotated).</summary>
-    int Perimeter(Vector2[] pts, Vector2 half, float radius, bool ellipse)
+    static int Segments(Vector2 half, float radius, bool ellipse) =>
+        ellipse ? Math.Clamp((int)(MathF.Max(half.X, half.Y) * 0.6f), 16, 96)
+        : Math.Clamp(radius, 0f, MathF.Min(half.X, half.Y)) < 0.5f ? 0 : Math.Clamp((int)(radius * 0.35f), 3, 14);
+
+    /// <summary>The shape's outline, clockwise on screen from the top middle, relative to the centre (unrotated); <paramref name="seg"/> from <see cref="Segments"/>.</summary>
+    static int Perimeter(Vector2[] pts, Vector2 half, float radius, bool ellipse, int seg)
     {
         int n = 0;
         if (ellipse)
         {
-            int seg = Math.Clamp((int)(MathF.Max(half.X, half.Y) * 0.6f), 16, 96);
             for (int i = 0; i < seg; i++)
             {
                 float a = -MathF.PI / 2 + i * (2 * MathF.PI / seg);
@@ -111,7 +114,7 @@ sealed class UIPainter
             return n;
         }
         radius = Math.Clamp(radius, 0f, MathF.Min(half.X, half.Y));
-        int cs = radius < 0.5f ? 0 : Math.Clamp((int)(radius * 0.35f), 3, 14);
+        int cs = seg;
         pts[n++] = new Vector2(0, -half.Y);
         // corners clockwise: top-right, bottom-right, bottom-left, top-left
         n = Corner(pts, n, new Vector2(half.X - radius, -half.Y + radius), radius, -MathF.PI / 2, cs);
@@ -136,7 +139,8 @@ sealed class UIPainter
     {
         var half = c.size * 0.5f;
         if (half.X <= 0 || half.Y <= 0) return;
-        int n = Perimeter(_outer, half, c.cornerRadius, ellipse);
+        int seg = Segments(half, c.cornerRadius, ellipse);
+        int n = Perimeter(_outer, half, c.cornerRadius, ellipse, seg);
         var rot = Rotation(c.rotation);
         bool gray = c.grayscale;
         var top = c.color; var bottom = c.colorBottom;
@@ -146,7 +150,7 @@ sealed class UIPainter
         {
             float w = MathF.Min(c.outlineWidth, MathF.Min(half.X, half.Y));
             var innerHalf = half - new Vector2(w);
-            int m = Perimeter(_inner, innerHalf, MathF.Max(0, c.cornerRadius - w), ellipse);
+            int m = Perimeter(_inner, innerHalf, MathF.Max(0, c.cornerRadius - w), ellipse, seg);
             if (m != n) return;
             var col = ToRl(c.outlineColor, gray);
             Rlgl.CheckRenderBatchLimit(n * 6);
@@ -323,7 +327,7 @@ sealed class UIPainter
         }
         else
         {
-            int n = Perimeter(_outer, half, c.cornerRadius, false);
+            int n = Perimeter(_outer, half, c.cornerRadius, false, Segments(half, c.cornerRadius, false));
             Fill(_outer, n, c, half, Rotation(c.rotation), c.color, c.color, gray && !_hasGrayscale, tex);
         }
         if (gray && _hasGrayscale) Raylib.EndShaderMode();
