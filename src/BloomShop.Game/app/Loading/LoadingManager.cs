@@ -1,8 +1,7 @@
-using System.Collections;
 using BloomShop.Platform.Diagnostics;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Scenes.Assets;
-using BloomShop.Platform.Timing;
+using BloomShop.Platform.Tweening;
 
 namespace Tovel;
 
@@ -243,25 +242,17 @@ public class LoadingManager : Behaviour
 
     string DefaultFailText() => "Module " + (m_currentElement != null ? m_currentElement.name : name) + " failed to load";
 
+    /// <summary>Fades the screen out on real time after a short pause, then removes it.</summary>
     public void FadeOutAndDestroy()
     {
-        if (isActiveAndEnabled) StartRoutine(FadeOutCR());
-        else RemoveLoadingScene();
+        Tween.Virtual(1f, 0f, FadeDuration, SetScreenAlpha)
+            .SetDelay(m_timeBeforeFadeOut)
+            .SetUpdate(true)
+            .SetTarget(this)
+            .OnComplete(RemoveLoadingScene);
     }
 
-    IEnumerator FadeOutCR()
-    {
-        yield return new WaitForSecondsRealtime(m_timeBeforeFadeOut);
-        float t = 0f;
-        while (t < FadeDuration)
-        {
-            t += Time.unscaledDeltaTime;
-            m_view?.SetAlpha(1f - Math.Clamp(t / FadeDuration, 0f, 1f));
-            yield return null;
-        }
-        m_view?.SetAlpha(0f);
-        RemoveLoadingScene();
-    }
+    void SetScreenAlpha(float alpha) => m_view?.SetAlpha(alpha);
 
     public void RemoveLoadingScene() => SceneObject.Destroy(sceneObject);
 }
