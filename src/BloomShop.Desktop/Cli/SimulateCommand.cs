@@ -1,0 +1,95 @@
+using System.Diagnostics;
+using System.Text.Json;
+using BloomShop.Bot;
+using BloomShop.Platform.Diagnostics;
+using BloomShop.Platform.Scenes;
+using BloomShop.Platform.Timing;
+
+namespace BloomShop.Desktop.Cli;
+
+/// <summary>
+/// `bloomshop simulate`: the whole game with no window, at fixed 1/60 s steps as fast as the CPU allows, ending with
+/// a normal quit (the game saves) and a JSON report.
+/// </summary>
+sealed class SimulateCommand
+{
+    const double StepSeconds = 1.0 / 60.0;
+    const int WarmupFrames = 600;
+
+    readonly LaunchOptions _options;
+    readonly Action<GameHost, LaunchOptions> _startGame;
+
+    public SimulateCommand(LaunchOptions options, Action<GameHost, LaunchOptions> startGame)
+    {
+        _options = options;
+        _startGame = startGame;
+    }
+
+    public int Run()
+    {
+        int frames = (int)Math.Ceiling(_options.Minutes * 60.0 / StepSeconds);
+        var logicMs = new double[frames];
+        Log.ResetCounters();
+        PlayStats.Reset();
+        var wall = Stopwatch.StartNew();
+        long allocatedAtWarmup = 0, allocatedAtEnd = 0;
+        int measuredFrames = 0;
+
+        using var host = new GameHost(new FixedClock(60), _options.Seed);
+        _startGame(host, _options);
+        long ticksPerMs = Stopwatch.Frequency / 1000;
+        for (int f = 0; f < frames && !host.QuitRequested; f++)
+        {
+            if (f == WarmupFrames) allocatedAtWarmup = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            host.Step();
+            logicMs[f] = (Stopwatch.GetTimestamp() - start) / (double)ticksPerMs;
+            measuredFrames = f + 1;
+        }
+        allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
+        host.Quit();
+        wall.Stop();
+
+        var sorted = logicMs.AsSpan(0, measuredFrames).ToArray();
+        Array.Sort(sorted);
+        int steady = Math.Max(1, measuredFrames - WarmupFrames);
+        var objects = new List<Transform>();
+        SceneObject.FindObjectsOfType(objects, includeInactive: true);
+
+        var report = new Dictionary<string, object>
+        {
+            ["gameSeconds"] = Math.Round(Time.timeAsDouble, 3),
+            ["wallSeconds"] = Math.Round(wall.Elapsed.TotalSeconds, 3),
+            ["frames"] = measuredFrames,
+            ["money"] = PlayStats.money(),
+            ["moneyEarned"] = PlayStats.moneyEarned,
+            ["flowersSold"] = PlayStats.flowersSold,
+            ["seedsCollected"] = PlayStats.seedsCollected,
+            ["structuresUnlocked"] = PlayStats.structuresUnlocked,
+            ["tutorialStepsDone"] = PlayStats.tutorialStepsDone,
+            ["errors"] = Log.ErrorCount - Log.ExceptionCount,
+            ["exceptions"] = Log.ExceptionCount,
+            ["sceneObjects"] = objects.Count,
+            ["logicMsP50"] = Math.Round(Percentile(sorted, 0.50), 4),
+            ["logicMsP99"] = Math.Round(Percentile(sorted, 0.99), 4),
+            ["allocatedBytesPerFrame"] = measuredFrames > WarmupFrames ? Math.Round((allocatedAtEnd - allocatedAtWarmup) / (double)steady, 1) : 0.0,
+        };
+        var json = JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true });
+        if (_options.Report != null)
+        {
+            var full = Path.GetFullPath(_options.Report);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllText(full, json + "\n");
+            Log.Info("Simulation report written to " + full);
+        }
+        Console.Out.WriteLine(json);
+        return 0;
+    }
+
+    static double Percentile(double[] sorted, double p)
+    {
+        if (sorted.Length == 0) return 0;
+        int i = (int)Math.Clamp(Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1);
+        return sorted[i];
+    }
+}
