@@ -1,0 +1,117 @@
+using BloomShop.Economy;
+using BloomShop.Platform.Scenes.Assets;
+using BloomShop.Platform.Timing;
+using Tovel;
+
+namespace BloomShop.Game.Tests.Economy;
+
+public sealed class WalletAndUpgradeTests : IDisposable
+{
+    readonly GameHost _host = new();
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "bloom-eco-" + Guid.NewGuid().ToString("N"));
+
+    public WalletAndUpgradeTests()
+    {
+        DataFolder.Override(_dir);
+        AnalyticsEventLog.Reset();
+        GameDatas.current = new GameDatas();
+        GameDatas.current.currencies[CurrencyType.SoftCurrency] = 30;
+    }
+
+    public void Dispose()
+    {
+        GameDatas.onCurrencyAdded = null;
+        GameDatas.onCurrencyRemoved = null;
+        PlayerWallet.onCurrencyChanged = null;
+        GameDatas.current = null;
+        AnalyticsEventLog.Reset();
+        DataFolder.Override(null);
+        _host.Dispose();
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
+    }
+
+    [Fact]
+    public void Spending_more_than_the_balance_spends_it_all_but_reports_the_request()
+    {
+        var events = new List<string>();
+        GameDatas.onCurrencyRemoved = (t, a, m) => events.Add($"removed {t} {a} {m}");
+        GameDatas.onCurrencyAdded = (t, a) => events.Add($"added {t} {a}");
+        PlayerWallet.onCurrencyChanged = t => events.Add($"changed {t}");
+
+        Assert.Equal(30UL, PlayerWallet.Spend(CurrencyType.SoftCurrency, 50));
+        Assert.Equal(0UL, PlayerWallet.GetAmount(CurrencyType.SoftCurrency));
+        Assert.Equal(0UL, PlayerWallet.Spend(CurrencyType.PinkSeed, 5)); // no entry: nothing spent
+        PlayerWallet.SpendOne(CurrencyType.SoftCurrency); // silent, never below zero
+        PlayerWallet.Add(CurrencyType.RedSeed, 3, ignoreHarvestUIManager: true);
+
+        Assert.Equal(new[]
+        {
+            "removed SoftCurrency 50 Spent", "changed SoftCurrency",
+            "removed PinkSeed 5 Spent", "changed PinkSeed",
+            "added RedSeed 3", "changed RedSeed",
+        }, events);
+        Assert.Equal(3UL, PlayerWallet.GetAmount(CurrencyType.RedSeed));
+    }
+
+    [Theory]
+    [InlineData(0, 1000, 100UL, true)]
+    [InlineData(3, 250, 250UL, false)] // holding exactly the price is not enough
+    [InlineData(3, 251, 250UL, true)]
+    [InlineData(5, 100000, 350UL, false)] // the maximum level
+    public void Incremental_prices_and_strict_purchase_check(int level, long money, ulong price, bool canBuy)
+    {
+        var upgrade = Upgrade("""{ "$type": "IncrementalUpgrade", "m_saveKey": "Speed", "m_basePrice": 100, "m_incrementalPrice": 50, "m_maxLevel": 5 }""");
+        Assert.Equal(price, upgrade.GetPrice(level));
+        Assert.Equal(canBuy, upgrade.CanUpgrade(level, (ulong)money));
+    }
+
+    [Fact]
+    public void Upgrading_raises_the_saved_level_pays_when_asked_and_reports_the_event()
+    {
+        var upgrade = Upgrade("""{ "$type": "IncrementalUpgrade", "m_saveKey": "Speed", "m_displayName": "Speed", "m_prefix": "x", "m_basePrice": 10, "m_baseValue": 1.25, "m_incrementalValue": 0.5 }""");
+        int done = 0;
+        upgrade.onUpgradeDone += () => done++;
+        Assert.Equal("x1.25", upgrade.GetCurrentDisplayedValue());
+
+        upgrade.Upgrade(removeMoney: false);
+        Assert.Equal(30UL, PlayerWallet.GetAmount(CurrencyType.SoftCurrency));
+        upgrade.Upgrade(removeMoney: true); // level 1 costs 10
+        Assert.Equal(20UL, PlayerWallet.GetAmount(CurrencyType.SoftCurrency));
+        Assert.Equal(2, GameDatas.current!.upgradeLevels["Speed"]);
+        Assert.Equal(2, done);
+        Assert.Equal("x2.25", upgrade.GetCurrentDisplayedValue());
+        Assert.Contains("\"event\":\"Upgrade\",\"name\":\"Speed\",\"level\":2", AnalyticsEventLog.Recent[^1]);
+    }
+
+    [Fact]
+    public void Curve_prices_are_cut_to_whole_numbers_and_rewards_pay_at_once_without_an_origin()
+    {
+        var curve = Upgrade("""{ "$type": "CurveUpgrade", "m_saveKey": "C", "m_basePrice": 10, "m_priceCurve": { "keys": [ { "time": 0, "value": 0, "outTangent": 1.9 }, { "time": 10, "value": 19, "inTangent": 1.9 } ] } }""");
+        Assert.Equal(11UL, curve.GetPrice(1)); // 10 + 1.9 cut to 1
+
+        var store = StoreWith("rewards", "Coins", """{ "$type": "CurrencyReward", "m_currency": "SoftCurrency", "m_amount": 15 }""");
+        bool received = false;
+        store.Get<ARewardAsset>("Coins").GiveReward(() => received = true, origin: null);
+        Assert.True(received);
+        Assert.Equal(45UL, PlayerWallet.GetAmount(CurrencyType.SoftCurrency));
+        Assert.Equal("15 SoftCurrency", store.Get<ARewardAsset>("Coins").GetDisplayName());
+    }
+
+    [Fact]
+    public void Shipped_currency_and_upgrade_assets_load()
+    {
+        var store = new AssetStore(AssetStore.FindAssetsFolder());
+        Assert.Equal(9, store.All<Currency>().Count);
+        Assert.All(store.All<AUpgradeAsset>(), u => Assert.False(string.IsNullOrEmpty(u.saveKey)));
+    }
+
+    AUpgradeAsset Upgrade(string json) => StoreWith("upgrades", "U", json).Get<AUpgradeAsset>("U");
+
+    AssetStore StoreWith(string folder, string name, string json)
+    {
+        var root = Path.Combine(_dir, "assets-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, folder));
+        File.WriteAllText(Path.Combine(root, folder, name + ".json"), json);
+        return new AssetStore(root);
+    }
+}
