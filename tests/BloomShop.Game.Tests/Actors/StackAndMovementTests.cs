@@ -9,16 +9,14 @@ namespace BloomShop.Game.Tests.Actors;
 public class StackAndMovementTests
 {
     [Theory]
-    [InlineData(0f, 0f, 1f, 0.8f)]   // no input: deceleration, 5 → 1
-    [InlineData(0f, 0f, -1f, 0.8f)]  // reversing: alignment 0
-    [InlineData(1f, 0f, 0f, 0.5f)]   // perpendicular: halfway between the two factors
-    [InlineData(0f, 0f, 1f, 0.2f)]   // keeping the heading
-    public void Velocity_blends_by_alignment(float ix, float iy, float iz, float expectedFactor)
+    [InlineData(0f, 0f, 0.8f)]   // no input: deceleration, 5 → 1
+    [InlineData(0f, -1f, 0.8f)]  // reversing: alignment 0
+    [InlineData(1f, 0f, 0.5f)]   // perpendicular: halfway between the two factors
+    [InlineData(0f, 1f, 0.2f)]   // keeping the heading
+    public void Velocity_blends_by_alignment(float ix, float iz, float expectedFactor)
     {
         var v = new Vector3(0, 0, 5);
-        var input = new Vector3(ix, iy, iz);
-        bool noInput = ix == 0 && iz == 1 && expectedFactor == 0.8f;
-        if (noInput) input = Vector3.Zero;
+        var input = new Vector3(ix, 0, iz);
         var next = MovementRules.Step(v, input, 5f, 0.2f, 0.8f);
         var expected = v + (input * 5f - v) * expectedFactor;
         Assert.True(Vector3.Distance(expected, next) < 1e-4f, $"{next} vs {expected}");
