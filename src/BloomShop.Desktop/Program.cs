@@ -1,4 +1,5 @@
 using BloomShop.Desktop;
+using BloomShop.Content;
 using BloomShop.Desktop.Cli;
 using BloomShop.Desktop.Native;
 using BloomShop.Platform.Diagnostics;
@@ -41,6 +42,7 @@ try
     return options.Command switch
     {
         "play" => new DesktopApp(options).Run(),
+        "simulate" => new SimulateCommand(options, static (host, _) => GameBoot.Start(host)).Run(),
         _ => Fail("'" + options.Command + "' is not available yet."),
     };
 }
