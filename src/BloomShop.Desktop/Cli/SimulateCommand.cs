@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Text.Json;
 using BloomShop.Bot;
+using BloomShop.Economy;
+using Tovel;
 using BloomShop.Platform.Diagnostics;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Timing;
@@ -61,7 +63,7 @@ sealed class SimulateCommand
             ["gameSeconds"] = Math.Round(Time.timeAsDouble, 3),
             ["wallSeconds"] = Math.Round(wall.Elapsed.TotalSeconds, 3),
             ["frames"] = measuredFrames,
-            ["money"] = PlayStats.money(),
+            ["money"] = GameDatas.current != null ? PlayerWallet.GetAmount(CurrencyType.SoftCurrency) : 0UL,
             ["moneyEarned"] = PlayStats.moneyEarned,
             ["flowersSold"] = PlayStats.flowersSold,
             ["seedsCollected"] = PlayStats.seedsCollected,

@@ -12,9 +12,6 @@ public static class PlayStats
     public static int structuresUnlocked;
     public static int tutorialStepsDone;
 
-    /// <summary>The player's money now; the wallet sets it up once the save data exists.</summary>
-    public static Func<ulong> money = static () => 0;
-
     public static void Reset()
     {
         moneyEarned = 0;
@@ -22,6 +19,5 @@ public static class PlayStats
         seedsCollected = 0;
         structuresUnlocked = 0;
         tutorialStepsDone = 0;
-        money = static () => 0;
     }
 }
