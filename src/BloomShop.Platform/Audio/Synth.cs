@@ -15,6 +15,20 @@ public static class Synth
     public static string[] Names { get; } =
         { "Pop", "Coin", "Whoosh", "Pluck", "Click", "CashRegister", "Horn", "Splash", "Snip", "LevelUp", "Unlock", "BillPickup", "Harvest" };
 
+    static readonly Dictionary<string, AudioClip> s_named = new(StringComparer.Ordinal);
+
+    /// <summary>The shared clip of an effect, made on first request (asset files name clips this way); null for an unknown name.</summary>
+    public static AudioClip? Named(string name)
+    {
+        lock (s_named)
+        {
+            if (s_named.TryGetValue(name, out var clip)) return clip;
+            clip = Create(name);
+            if (clip != null) s_named[name] = clip;
+            return clip;
+        }
+    }
+
     /// <summary>A fresh clip by effect name, or null for a name not in <see cref="Names"/>.</summary>
     public static AudioClip? Create(string name) => name switch
     {

@@ -34,6 +34,7 @@ public sealed class AssetStore
     {
         RegisterResolver<ObjectTemplate>(ObjectTemplate.Find);
         RegisterResolver<Rendering.Sprite>(Rendering.Sprite.Named);
+        RegisterResolver<Audio.AudioClip>(Audio.Synth.Named);
     }
 
     public AssetStore(string root)

@@ -1,0 +1,208 @@
+using BloomShop.Platform.Audio;
+using BloomShop.Platform.Diagnostics;
+using BloomShop.Platform.Scenes;
+using BloomShop.Platform.Scenes.Assets;
+using BloomShop.Platform.Timing;
+using Tovel;
+
+namespace BloomShop.Game.Tests.Feedback;
+
+public class SoundManagerTests : IDisposable
+{
+    readonly string _dataDir = Directory.CreateTempSubdirectory("bloomshop-sound-").FullName;
+
+    public SoundManagerTests() => DataFolder.Override(_dataDir);
+
+    public void Dispose()
+    {
+        DataFolder.Override(null);
+        Directory.Delete(_dataDir, true);
+    }
+
+    static AudioClip Clip(string name, float seconds) => new(name, new float[(int)(seconds * 22050)], 22050);
+
+    static SoundManager Manager(int poolSize = 10, bool canExpand = true)
+    {
+        var manager = new SceneObject("SoundManager").AddComponent<SoundManager>();
+        manager.AudioSourcePoolSize = poolSize;
+        manager.PoolCanExpand = canExpand;
+        var mixer = AudioMixer.CreateGameMixer();
+        manager.settingsInfo = new SoundManagerSettingsInfo { TargetAudioMixer = mixer };
+        manager.soundLibrary = new SoundLibrairyInfo();
+        manager.Initialise();
+        return manager;
+    }
+
+    static SoundInfo Effect(string name, AudioClip? clip, SoundManager.SoundManagerTracks track = SoundManager.SoundManagerTracks.Sfx) =>
+        new() { name = name, clip = clip, track = track };
+
+    static float Decibels(SoundManager manager, string parameter)
+    {
+        Assert.True(manager.settingsInfo!.TargetAudioMixer!.GetFloat(parameter, out float db));
+        return db;
+    }
+
+    [Fact]
+    public void An_exhausted_pool_that_cannot_grow_makes_one_temporary_source_and_says_so()
+    {
+        using var host = new GameHost();
+        using var log = new CapturingLogSink();
+        var manager = Manager(poolSize: 10, canExpand: false);
+        var coin = Effect("Coin", Clip("Coin", 0.5f));
+
+        var sources = new HashSet<AudioSource>();
+        for (int i = 0; i < 11; i++) sources.Add(manager.PlaySound(coin)!);
+
+        Assert.Equal(11, sources.Count);
+        Assert.Equal(1, log.Count(LogLevel.Error));
+        Assert.True(log.Contains(LogLevel.Error, "An additional Audio Source has been created in run time, you may want to avoid that by playing less clip at the same time or increasing the audio pool size"));
+        var temporary = manager.m_lastTemporarySource!;
+        Assert.Equal("Audio_Coin", temporary.name);
+        Assert.Equal(10, manager.pool!.Count);
+
+        host.StepSeconds(0.6); // the clip has played out: the temporary object is gone and the pool is free again
+        Assert.True(temporary.IsDestroyed);
+        Assert.Equal(0, manager.pool.HeldCount);
+        manager.PlaySound(coin);
+        Assert.Equal(1, log.Count(LogLevel.Error));
+    }
+
+    [Fact]
+    public void Muting_a_track_silences_it_and_unmuting_restores_the_mixer_value()
+    {
+        using var host = new GameHost();
+        var manager = Manager();
+        manager.SetVolumeTrack(SoundManager.SoundManagerTracks.Music, 0.5f);
+        float before = Decibels(manager, "MusicVolume");
+        Assert.Equal(-6.02f, before, 2);
+
+        manager.MuteTrack(SoundManager.SoundManagerTracks.Music);
+        manager.MuteTrack(SoundManager.SoundManagerTracks.Music); // a second mute keeps the level saved by the first
+        Assert.Equal(-80f, Decibels(manager, "MusicVolume"), 3);
+        Assert.False(manager.settingsInfo!.Settings.MusicOn);
+
+        manager.UnmuteTrack(SoundManager.SoundManagerTracks.Music);
+        Assert.Equal(before, Decibels(manager, "MusicVolume"), 3);
+        Assert.True(manager.settingsInfo.Settings.MusicOn);
+        Assert.Equal(0.5f, manager.settingsInfo.Settings.MusicVolume, 3);
+        Assert.Equal(0f, Decibels(manager, "SfxVolume"));
+    }
+
+    [Fact]
+    public void A_track_switched_off_stays_silent_and_the_settings_survive_a_restart()
+    {
+        using var host = new GameHost();
+        var manager = Manager();
+        var info = manager.settingsInfo!;
+        info.Settings.SfxVolume = 1f;
+        info.Settings.SfxOn = false;
+        info.Settings.UIVolume = 0.25f;
+        info.ApplyTrackVolumes();
+        Assert.Equal(-80f, Decibels(manager, "SfxVolume"), 3);
+        Assert.Equal(-12.04f, Decibels(manager, "UIVolume"), 2);
+
+        info.SaveSoundSettings();
+        Assert.True(File.Exists(Path.Combine(_dataDir, "SavedData", "sound.settings")));
+        info.Settings = new SoundManagerSettings();
+        info.TargetAudioMixer!.SetFloat("SfxVolume", 0f);
+        info.LoadSoundSettings();
+        Assert.False(info.Settings.SfxOn);
+        Assert.Equal(-80f, Decibels(manager, "SfxVolume"), 3);
+
+        info.ResetSoundSettings();
+        Assert.False(File.Exists(SoundManagerSettingsInfo.SettingsPath));
+    }
+
+    [Fact]
+    public void A_queue_plays_at_most_one_effect_per_interval_and_ends_after_its_lifetime()
+    {
+        using var host = new GameHost();
+        var manager = Manager();
+        var pop = Effect("SeedPop", Clip("SeedPop", 0.05f));
+        for (int i = 0; i < 30; i++) manager.PlaySfxQueue(pop, 7, 0.1f, 1f);
+        var queue = manager.sfxQueueDictionary[7];
+        Assert.Equal(29, queue.sfxQueue.Count); // the first played at once
+
+        int lastCount = queue.sfxQueue.Count;
+        float lastPlay = 0f;
+        float elapsed = 0f;
+        while (manager.sfxQueueDictionary.ContainsKey(7))
+        {
+            host.Step();
+            elapsed += Time.deltaTime;
+            if (queue.sfxQueue.Count < lastCount)
+            {
+                Assert.Equal(lastCount - 1, queue.sfxQueue.Count);
+                Assert.True(elapsed - lastPlay >= 0.1f - 1e-4f, "played again after " + (elapsed - lastPlay) + " s");
+                lastPlay = elapsed;
+                lastCount = queue.sfxQueue.Count;
+            }
+        }
+        Assert.InRange(elapsed, 0.99f, 1.02f);
+        Assert.InRange(queue.sfxQueue.Count, 19, 22); // what was still queued is dropped
+
+        manager.PlaySfxQueue(pop, 7, 0.1f, 1f); // a new burst starts a new queue
+        Assert.Empty(manager.sfxQueueDictionary[7].sfxQueue);
+    }
+
+    [Fact]
+    public void Plays_without_something_to_play_warn_and_return_nothing()
+    {
+        using var host = new GameHost();
+        using var log = new CapturingLogSink();
+        var manager = Manager();
+        Assert.Null(manager.PlaySound((SoundInfo?)null));
+        Assert.True(log.Contains(LogLevel.Warning, "Trying to play null SoundInfo."));
+
+        Assert.Null(manager.PlaySound(Effect("Silent", null)));
+        Assert.False(log.ContainsText("Silent sound has no audio clip"));
+        manager.m_logWarnings = true;
+        Assert.Null(manager.PlaySound(Effect("Silent", null)));
+        Assert.True(log.Contains(LogLevel.Warning, "Silent sound has no audio clip. Consider adding one."));
+
+        Assert.Null(manager.FindKey("Nope"));
+        Assert.True(log.Contains(LogLevel.Warning, "Key Nope has not been found in selected sound library"));
+    }
+
+    [Fact]
+    public void A_play_takes_the_entry_track_volume_and_group_and_scene_changes_free_what_is_not_persistent()
+    {
+        using var host = new GameHost();
+        var manager = Manager();
+        var info = manager.settingsInfo!;
+        info.MasterAudioMixerGroup = info.TargetAudioMixer!.master;
+        info.UIAudioMixerGroup = info.TargetAudioMixer.FindGroup("UI");
+        var click = Effect("Click", Clip("Click", 5f), SoundManager.SoundManagerTracks.UI);
+        click.volume = 0.5f;
+
+        var options = PlaySoundOptions.Default;
+        options.Persistent = true;
+        options.ID = 12;
+        var kept = manager.PlaySound(click, options, 2f, 1f)!;
+        Assert.Equal((1f, info.UIAudioMixerGroup), (kept.volume, kept.outputAudioMixerGroup));
+        var loose = manager.PlaySound(Effect("Bill", Clip("Bill", 5f)))!;
+        Assert.Same(info.MasterAudioMixerGroup, loose.outputAudioMixerGroup);
+        Assert.Same(kept, manager.FindByID(12));
+
+        manager.FreeAllSoundsButPersistent();
+        Assert.Single(manager.sounds);
+        Assert.False(loose.isPlaying);
+        Assert.True(kept.isPlaying);
+    }
+
+    [Fact]
+    public void The_shipped_library_gives_every_game_sound_a_synthesised_clip_on_the_four_tracks()
+    {
+        AudioAssets.Register();
+        var library = AssetStore.Default.Get<SoundLibrairyInfo>("Library");
+        var names = new[] { "ButtonClick", "Whoosh", "Coin", "BillPickup", "SeedPop", "Watering", "Snip", "Harvest", "CashRegister", "TruckHorn", "UnlockFanfare", "LevelUp" };
+        Assert.Equal(names.Order(), library.allSounds.Select(s => s.name).Order());
+        Assert.All(library.allSounds, s => Assert.True(s.clip != null && s.clip.length > 0.03f, s.name));
+        Assert.Equal(4, library.allSounds.Select(s => s.track).Distinct().Count());
+
+        var settings = AssetStore.Default.Get<SoundManagerSettingsInfo>("SoundSettings");
+        Assert.Same(AudioAssets.GameMixer, settings.TargetAudioMixer);
+        Assert.Same(AudioAssets.GameMixer.FindGroup("UI"), settings.UIAudioMixerGroup);
+        Assert.Same(AudioAssets.GameMixer.master, settings.MasterAudioMixerGroup);
+    }
+}
