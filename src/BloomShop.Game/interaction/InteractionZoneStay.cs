@@ -1,0 +1,35 @@
+using BloomShop.Actors;
+
+namespace BloomShop.Interaction;
+
+/// <summary>Interacts every frame with each actor standing in it, in the order they entered.</summary>
+public class InteractionZoneStay : InteractionZone
+{
+    public Func<Actor, bool>? interactionPredicate;
+    public readonly List<Actor> m_actors = new();
+
+    public override void OnZoneEnter(Actor actor)
+    {
+        if (m_actors.Contains(actor)) return;
+        m_interactable!.OnActorZoneEnter(actor);
+        m_actors.Add(actor);
+    }
+
+    protected override void Update()
+    {
+        for (int i = 0; i < m_actors.Count; i++)
+        {
+            var actor = m_actors[i];
+            // A refused actor holds the queue for this frame: those behind it wait too.
+            if (interactionPredicate != null && !interactionPredicate(actor)) break;
+            CompleteInteraction(new InteractData(actor));
+        }
+    }
+
+    public override void OnZoneExit(Actor actor)
+    {
+        if (!m_actors.Contains(actor)) return;
+        m_interactable!.OnActorZoneExit(actor);
+        m_actors.Remove(actor);
+    }
+}
