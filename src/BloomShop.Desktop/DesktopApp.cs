@@ -59,11 +59,7 @@ sealed class DesktopApp
             }
             demo.Setup(host, context);
         }
-        else
-        {
-            GameBoot.Start(host);
-            context.DrawOverlay = LoadingScreenOverlay.Draw;
-        }
+        else GameBoot.Start(host);
 
         var camera = new Camera3D(new Vector3(14, 13, -14), Vector3.Zero, Vector3.UnitY, 38f, CameraProjection.Perspective);
         bool focused = true, minimized = false;

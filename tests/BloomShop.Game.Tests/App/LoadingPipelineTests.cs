@@ -36,6 +36,7 @@ public class LoadingPipelineTests
 
         second.SetProgress(0.5f);
         Assert.Equal(0.5f, manager.progress, 5);           // 1/3 + 0.5/3
+        Assert.Equal(0.5f, manager.m_fillImage!.fillAmount, 5);
         second.SetProgress(1.7f);
         Assert.Equal(1f, second.progress);                  // clamped
         Assert.Equal(2f / 3f, manager.progress, 5);
@@ -53,7 +54,7 @@ public class LoadingPipelineTests
         using var host = new GameHost();
         var manager = Manager(Element("Sound", 1, TestOutcome.Stay));
         host.Step();
-        Assert.Equal("Loading Sound......", manager.m_view!.label);
+        Assert.Equal("Loading Sound......", manager.m_loadingText!.text);
     }
 
     [Theory]
@@ -71,8 +72,8 @@ public class LoadingPipelineTests
 
         Assert.Equal(finalState, LoadingManager.state);
         Assert.True(LoadingManager.hadError);
-        Assert.Equal(shown, manager.m_view!.failText);
-        Assert.Equal(popup, manager.m_view.failPopupShown);
+        Assert.Equal(shown, manager.m_loadingFailText!.text);
+        Assert.Equal(popup, manager.m_loadingFailPopup!.activeSelf);
         Assert.True(log.Contains(level, "<b>[LOADING]:</b> " + shown));
         Assert.Equal(popup ? new[] { "Broken" } : new[] { "Broken", "After" }, TestLoadable.started);
     }
@@ -99,7 +100,7 @@ public class LoadingPipelineTests
         Assert.Equal(1, finished);
         host.StepSeconds(0.7);
         Assert.False(manager.IsAlive);
-        Assert.Equal(0f, manager.m_view!.alpha);
+        Assert.Equal(0f, manager.m_loadingCanvas!.alpha);
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using BloomShop.Platform.Scenes;
+using BloomShop.Platform.UI;
 using Tovel;
 
 namespace BloomShop.Game.Tests.App;
@@ -57,9 +58,22 @@ public static class PipelineFixture
             m.m_gatherShippedRegisters = false;
             m.m_showLoadingText = true;
             m.m_timeBeforeFadeOut = 0f;
-            m.m_view = root.AddComponent<LoadingScreenView>();
+            m.m_fillImage = Child(root, "Fill").AddComponent<Image>();
+            m.m_loadingText = Child(root, "Label").AddComponent<TextLabel>();
+            var popup = Child(root, "Popup");
+            m.m_loadingFailPopup = popup;
+            m.m_loadingFailText = Child(popup, "Text").AddComponent<TextLabel>();
+            popup.SetActive(false);
+            m.m_loadingCanvas = root.AddComponent<CanvasGroup>();
             m.elementsToLoad.AddRange(templates);
         });
         return SceneObject.Instantiate<LoadingManager>(template);
+    }
+
+    static SceneObject Child(SceneObject parent, string name)
+    {
+        var child = new SceneObject(name, new RectTransform());
+        child.transform.SetParent(parent.transform, false);
+        return child;
     }
 }

@@ -2,6 +2,7 @@ using BloomShop.Platform.Diagnostics;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Scenes.Assets;
 using BloomShop.Platform.Tweening;
+using BloomShop.Platform.UI;
 
 namespace Tovel;
 
@@ -34,11 +35,15 @@ public class LoadingManager : Behaviour
     LoadingElement? m_currentElement;
 
     // Designer-set: the loading screen.
+    [SerializeField] internal Image? m_fillImage;
+    [SerializeField] internal TextLabel? m_loadingText;
+    [SerializeField] internal SceneObject? m_loadingFailPopup;
+    [SerializeField] internal TextLabel? m_loadingFailText;
+    [SerializeField] internal CanvasGroup? m_loadingCanvas;
     [SerializeField] internal float m_timeBeforeFadeOut = 1f;
     [SerializeField] internal bool m_showLoadingText;
     /// <summary>Whether the registers shipped in assets/registers are gathered (tests build their own lists).</summary>
     [SerializeField] internal bool m_gatherShippedRegisters = true;
-    internal LoadingScreenView? m_view;
 
     string? m_gatheringError;
     bool m_started;
@@ -106,9 +111,9 @@ public class LoadingManager : Behaviour
             return;
         }
         SortByPriority(elementsToLoad);
-        m_view?.SetLabel("");
+        if (m_loadingText != null) m_loadingText.text = "";
         SceneObject.DontDestroyOnLoad(sceneObject);
-        m_view?.SetFill(0f);
+        if (m_fillImage != null) m_fillImage.fillAmount = 0f;
         state = LoadingState.Loading;
         InstanciateAndLoadElement(currentElementIndex);
     }
@@ -186,7 +191,7 @@ public class LoadingManager : Behaviour
         {
             var text = element.loadingText;
             if (string.IsNullOrWhiteSpace(text)) text = "Loading " + element.name + "...";
-            m_view?.SetLabel(text + "...");
+            if (m_loadingText != null) m_loadingText.text = text + "...";
         }
         element.onLoadingEnd += OnLoadingEnd;
         element.onProgress += OnProgress;
@@ -197,7 +202,7 @@ public class LoadingManager : Behaviour
     {
         int n = elementsToLoad.Count;
         progress = currentElementIndex / (float)n + value / n;
-        m_view?.SetFill(progress);
+        if (m_fillImage != null) m_fillImage.fillAmount = progress;
     }
 
     public void OnLoadingEnd(bool succeed)
@@ -228,7 +233,8 @@ public class LoadingManager : Behaviour
     {
         state = LoadingState.Failed;
         var text = string.IsNullOrWhiteSpace(message) ? DefaultFailText() : message;
-        m_view?.ShowFailure(text, showPopup: true);
+        m_loadingFailPopup?.SetActive(true);
+        if (m_loadingFailText != null) m_loadingFailText.text = text;
         Log.Error(LogPrefix + text, m_currentElement != null ? m_currentElement.sceneObject : this);
     }
 
@@ -236,7 +242,7 @@ public class LoadingManager : Behaviour
     {
         var message = m_currentElement?.errorMsg;
         var text = string.IsNullOrWhiteSpace(message) ? DefaultFailText() : message;
-        m_view?.ShowFailure(text, showPopup: false);
+        if (m_loadingFailText != null) m_loadingFailText.text = text;
         Log.Warning(LogPrefix + text, m_currentElement != null ? m_currentElement.sceneObject : this);
     }
 
@@ -252,7 +258,10 @@ public class LoadingManager : Behaviour
             .OnComplete(RemoveLoadingScene);
     }
 
-    void SetScreenAlpha(float alpha) => m_view?.SetAlpha(alpha);
+    void SetScreenAlpha(float alpha)
+    {
+        if (m_loadingCanvas != null) m_loadingCanvas.alpha = alpha;
+    }
 
     public void RemoveLoadingScene() => SceneObject.Destroy(sceneObject);
 }
