@@ -21,7 +21,6 @@ internal sealed class SequenceNode : TweenNode
     /// <summary>Callbacks placed exactly at the start of a loop fire once when that loop begins.</summary>
     bool _atLoopStart;
 
-    internal override float Duration => (float)_duration;
     internal double End => _duration;
 
     internal void Add(double at, TweenNode child)
@@ -30,6 +29,7 @@ internal sealed class SequenceNode : TweenNode
         if (child.loops < 0) child.loops = 1;
         InsertSorted(new Item { child = child, start = at });
         _duration = Math.Max(_duration, at + child.FullDuration);
+        duration = (float)_duration;
         lastStart = at;
     }
 
@@ -46,6 +46,7 @@ internal sealed class SequenceNode : TweenNode
         }
         items.Insert(0, new Item { child = child, start = 0 });
         _duration += shift;
+        duration = (float)_duration;
         lastStart = 0;
     }
 
@@ -53,6 +54,7 @@ internal sealed class SequenceNode : TweenNode
     {
         InsertSorted(new Item { callback = callback, start = at });
         _duration = Math.Max(_duration, at);
+        duration = (float)_duration;
         lastStart = at;
     }
 
@@ -60,6 +62,7 @@ internal sealed class SequenceNode : TweenNode
     {
         lastStart = _duration;
         _duration += Math.Max(0, seconds);
+        duration = (float)_duration;
     }
 
     void InsertSorted(Item item)
@@ -126,6 +129,7 @@ internal sealed class SequenceNode : TweenNode
             }
 
             var child = item.child;
+            if (!child.TargetAlive) continue;
             double local = to - at;
             if (local < 0)
             {

@@ -81,7 +81,7 @@ public sealed class TweenEngine : IHostSystem
             if (!n.TargetAlive) { n.KillSilently(); continue; }
             try
             {
-                n.Goto(n.elapsed + (n.unscaled ? unscaled : scaled));
+                n.Step(n.unscaled ? unscaled : scaled);
             }
             catch (Exception e)
             {

@@ -41,7 +41,12 @@ internal abstract class TweenNode
     enum TargetKind : byte { None, Component, SceneObject }
 
     /// <summary>One loop, in seconds.</summary>
-    internal abstract float Duration { get; }
+    internal float duration;
+    internal float Duration => duration;
+
+    /// <summary>Where the last render left the tween: its loop and the time into it.</summary>
+    long _loop;
+    double _local;
 
     internal bool Endless => loops < 0 && Duration > 0f;
 
@@ -68,6 +73,25 @@ internal abstract class TweenNode
         ? curve.EvaluateNormalized(t)
         : EaseFunctions.Evaluate(ease == Ease.Unset ? Tween.defaultEase : ease, t, overshoot, period);
 
+    /// <summary>
+    /// The engine's step. Most frames only move a little further into the same loop: that case skips the general walk.
+    /// </summary>
+    internal void Step(float dt)
+    {
+        double local = _local + dt;
+        if (!started || dt <= 0f || local >= duration)
+        {
+            Goto(elapsed + dt);
+            return;
+        }
+        double from = _local;
+        elapsed += dt;
+        _local = local;
+        int v = version;
+        RenderSpan(_loop, from, local);
+        if (version == v) onUpdate?.Invoke();
+    }
+
     /// <summary>Moves to <paramref name="to"/> seconds along the timeline, rendering and raising the callbacks crossed.</summary>
     internal void Goto(double to)
     {
@@ -92,6 +116,8 @@ internal abstract class TweenNode
             // Back inside the delay (a restarted sequence): the tween rests at its start.
             if (from > delay) RestAtStart();
             completed = false;
+            _loop = 0;
+            _local = 0;
             return;
         }
 
@@ -136,6 +162,8 @@ internal abstract class TweenNode
         int v = version;
         if (a1 < a0)
         {
+            _loop = l1;
+            _local = local1;
             RenderSpan(l1, l0 == l1 ? local0 : Duration, local1);
             return;
         }
@@ -153,6 +181,8 @@ internal abstract class TweenNode
             fromLocal = 0;
             if (loopType != LoopType.Yoyo) BeginLoopAgain();
         }
+        _loop = l1;
+        _local = local1;
         RenderSpan(l1, fromLocal, local1);
         if (version != v) return;
         if (reachedEnd) onStepComplete?.Invoke();
@@ -177,6 +207,8 @@ internal abstract class TweenNode
         if (!started) return;
         elapsed = 0;
         completed = false;
+        _loop = 0;
+        _local = 0;
         RestAtStart();
     }
 
@@ -233,5 +265,8 @@ internal abstract class TweenNode
         playing = true;
         started = completed = false;
         elapsed = 0;
+        duration = 0f;
+        _loop = 0;
+        _local = 0;
     }
 }

@@ -21,7 +21,6 @@ internal sealed class ValueTweenNode : TweenNode
 {
     internal TweenValueKind kind;
     internal TweenMotion motion;
-    internal float duration;
     object? _accessTarget;
     Delegate? _getter, _setter;
     bool _bound;
@@ -40,8 +39,6 @@ internal sealed class ValueTweenNode : TweenNode
     internal float jumpPower;
     internal int jumpCount;
     readonly List<Vector3> _shakePoints = new();
-
-    internal override float Duration => duration;
 
     internal void Bind(TweenValueKind valueKind, object? accessTarget, Delegate? getter, Delegate? setter, bool bound)
     {
@@ -175,7 +172,6 @@ internal sealed class ValueTweenNode : TweenNode
 
     internal override void Render(long loop, float t)
     {
-        if (!TargetAlive) return;
         bool backward = loopType == LoopType.Yoyo && (loop & 1) == 1;
         float u = backward ? 1f - t : t;
         float e = EaseAt(u);
@@ -273,7 +269,6 @@ internal sealed class ValueTweenNode : TweenNode
         base.ResetForPool();
         kind = TweenValueKind.None;
         motion = TweenMotion.Lerp;
-        duration = 0f;
         _accessTarget = _getter = _setter = null;
         _bound = false;
         start = end = given = Vector4.Zero;

@@ -100,7 +100,7 @@ public sealed class TweenTests
         using var host = new GameHost();
         var p = new Probe();
         var t = p.Linear(10f, 1f).SetTarget(p).SetId("probe");
-        var other = Tween.To(() => 0f, _ => { }, 1f, 1f); // untouched by target-wide calls
+        var other = Tween.To(() => 0f, _ => { }, 1f, 5f); // untouched by target-wide calls
         host.Step(18);
         switch (action)
         {
@@ -116,7 +116,7 @@ public sealed class TweenTests
         Assert.Equal(calls, string.Join(" ", p.calls));
         Assert.False(t.IsActive());
         Assert.False(Tween.IsTweening(p));
-        Assert.True(other.IsActive() || other.IsComplete() || !other.IsActive());
+        Assert.True(other.IsPlaying());
     }
 
     [Fact]
