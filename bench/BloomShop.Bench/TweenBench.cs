@@ -41,5 +41,37 @@ public sealed class TweenBench : IBench
         report.Add("time per frame", ms.ToString("0.000") + " ms");
         report.Add("allocated per frame", bytes.ToString("0") + " bytes");
         if (sink == 12345f) report.Add("sink", "");
+        Churn(report);
+    }
+
+    /// <summary>Tweens started and ended all the time, as the game does: every frame 20 punches replace the
+    /// running ones of their objects and 5 short sequences start. The pools must absorb it all.</summary>
+    static void Churn(BenchReport report)
+    {
+        using var host = new GameHost(new FixedClock(60));
+        var items = new Transform[200];
+        for (int i = 0; i < items.Length; i++) items[i] = new SceneObject("c" + i).transform;
+        int next = 0, done = 0;
+        Action onDone = () => done++;
+        void Frame()
+        {
+            for (int k = 0; k < 20; k++)
+            {
+                var t = items[next++ % items.Length];
+                t.DOKill(complete: true);
+                t.DOPunchScale(new Vector3(0.2f), 0.4f, 8, 0.7f);
+            }
+            for (int k = 0; k < 5; k++)
+            {
+                var t = items[next++ % items.Length];
+                Tween.Sequence().Append(t.DOLocalMoveY(1f, 0.2f)).Join(t.DOScale(1.2f, 0.2f)).AppendInterval(0.1f)
+                    .Append(t.DOLocalMoveY(0f, 0.2f)).AppendCallback(onDone).SetTarget(t);
+            }
+            host.Step();
+        }
+        var (ms, bytes) = BenchRegistry.Measure(Frame, warmup: 240, frames: 1200);
+        report.Add("churn", "20 punches replaced + 5 sequences started per frame, " + TweenEngine.Current.ActiveCount + " running");
+        report.Add("churn time per frame", ms.ToString("0.000") + " ms");
+        report.Add("churn allocated per frame", bytes.ToString("0") + " bytes");
     }
 }
