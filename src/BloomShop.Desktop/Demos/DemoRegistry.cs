@@ -17,6 +17,7 @@ static class DemoRegistry
     static DemoRegistry()
     {
         Register("ui", static () => new UiDemo());
+        Register("tweens", static () => new TweenDemo());
     }
 
     public static void Register(string name, Func<IDesktopDemo> make) => s_demos[name] = make;
