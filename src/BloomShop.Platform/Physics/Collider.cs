@@ -95,6 +95,7 @@ public abstract class Collider : Behaviour
             world?.BodiesChanged();
         }
         shape = BuildShape();
+        world?.ShapeMoved(this);
         return true;
     }
 

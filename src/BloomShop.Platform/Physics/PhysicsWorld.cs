@@ -47,7 +47,7 @@ public sealed class PhysicsWorld : IHostSystem
         c.worldSlot = _colliders.Count;
         _colliders.Add(c);
         c.Refresh();
-        _grid.Insert(c);
+        if (!c.inGrid) _grid.Insert(c);
         _bodyListsDirty = true;
     }
 
@@ -97,6 +97,9 @@ public sealed class PhysicsWorld : IHostSystem
         BodiesChanged();
     }
 
+    /// <summary>A collider rebuilt its world shape: it may cover other broad-phase cells now.</summary>
+    internal void ShapeMoved(Collider c) => _grid.Update(c);
+
     /// <summary>A collider's own shape fields changed (not its transform).</summary>
     internal void ShapeChanged() => _shapesChanged = true;
 
@@ -133,7 +136,7 @@ public sealed class PhysicsWorld : IHostSystem
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (c.Refresh()) _grid.Update(c);
+            c.Refresh();
         }
     }
 
@@ -201,7 +204,7 @@ public sealed class PhysicsWorld : IHostSystem
                 {
                     var c = cols[ci];
                     if (c.isTrigger) continue;
-                    if (c.Refresh()) _grid.Update(c);
+                    c.Refresh();
                     _candidates.Clear();
                     _grid.Query(c.shape.min, c.shape.max, _candidates);
                     for (int k = 0; k < _candidates.Count; k++)
@@ -222,8 +225,7 @@ public sealed class PhysicsWorld : IHostSystem
                 movedAny = true;
             }
             if (!movedAny) continue;
-            for (int ci = 0; ci < cols.Count; ci++)
-                if (cols[ci].Refresh()) _grid.Update(cols[ci]);
+            for (int ci = 0; ci < cols.Count; ci++) cols[ci].Refresh();
         }
     }
 

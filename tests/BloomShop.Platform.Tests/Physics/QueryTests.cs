@@ -64,7 +64,10 @@ public class QueryTests
         using var host = new GameHost();
         var far = Box("Far", new Vector3(0, 0, 30), Vector3.One);
         var near = Sphere("Near", new Vector3(0, 0, 10), 0.5f);
-        Box("Ground", new Vector3(0, -1, 0), new Vector3(500, 1, 500), Layers.Ground);
+        var huge = Box("Huge", new Vector3(0, -1, 0), new Vector3(500, 1, 500), Layers.Ground);
+        var ground = Box("Ground", new Vector3(0, -1, 0), Vector3.One, Layers.Ground);
+        ground.size = new Vector3(40, 1, 40); // grown after it was enabled, and its bounds read before any step
+        Assert.Equal(40f, ground.bounds.size.X);
         int mask = LayerMask.GetMask("Default");
 
         Assert.True(PhysicsQueries.Raycast(Vector3.Zero, MathX.Forward, out var hit, float.PositiveInfinity, mask));
@@ -75,10 +78,16 @@ public class QueryTests
         Assert.Same(far, hit.collider);
         Assert.Equal(29.5f, hit.distance, 3);
 
-        // Straight down onto a ground plane much larger than a broad-phase cell.
-        Assert.True(PhysicsQueries.Raycast(new Vector3(120, 5, -80), MathX.Down, out hit, 10f, LayerMask.GetMask("Ground")));
+        // Straight down onto grounds larger than a broad-phase cell.
+        int groundMask = LayerMask.GetMask("Ground");
+        Assert.True(PhysicsQueries.Raycast(new Vector3(120, 5, -80), MathX.Down, out hit, 10f, groundMask));
+        Assert.Same(huge, hit.collider);
         Assert.Equal(5.5f, hit.distance, 3);
         Assert.Equal(Vector3.UnitY, hit.normal);
+        huge.enabled = false;
+        Assert.True(PhysicsQueries.Raycast(new Vector3(18, 5, -18), MathX.Down, out hit, 10f, groundMask));
+        Assert.Same(ground, hit.collider);
+        Assert.False(PhysicsQueries.Raycast(new Vector3(21, 5, -18), MathX.Down, out hit, 10f, groundMask));
     }
 
     [Theory]
