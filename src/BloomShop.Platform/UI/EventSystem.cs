@@ -86,11 +86,29 @@ public sealed class EventSystem : IHostSystem
             if (!present) Release(p);
         }
 
-        bool mouseTouching = false;
+        // the hovering mouse first (enter and exit only), so a press that takes over from it enters after it left
+        bool mouseTouching = input.mousePresent && input.TryGetTouchById(0, out _);
+        var hover = Get(MousePointerId);
+        if (input.mousePresent && !mouseTouching && !input.mouseLeftHeld)
+        {
+            var pos = RectTransformUtility.FromWindow(input.mousePosition, h);
+            hover.delta = hover.active ? pos - hover.position : Vector2.Zero;
+            hover.position = pos;
+            hover.active = true;
+            var hit = Raycast(pos, out _);
+            hover.pointerCurrentRaycast = hit?.sceneObject;
+            UpdateHover(hover, hit?.sceneObject);
+        }
+        else if (hover.active)
+        {
+            UpdateHover(hover, null);
+            hover.active = false;
+            hover.pointerCurrentRaycast = null;
+        }
+
         for (int t = 0; t < input.touchCount; t++)
         {
             var touch = input.GetTouch(t);
-            if (touch.fingerId == 0 && input.mousePresent) mouseTouching = true;
             var pos = RectTransformUtility.FromWindow(touch.position, h);
             var p = Get(touch.fingerId);
             switch (touch.phase)
@@ -108,25 +126,6 @@ public sealed class EventSystem : IHostSystem
                     if (p.active) { Move(p, pos); Release(p); }
                     break;
             }
-        }
-
-        // the hovering mouse: enter and exit only
-        var hover = Get(MousePointerId);
-        if (input.mousePresent && !mouseTouching && !input.mouseLeftHeld)
-        {
-            var pos = RectTransformUtility.FromWindow(input.mousePosition, h);
-            hover.delta = hover.active ? pos - hover.position : Vector2.Zero;
-            hover.position = pos;
-            hover.active = true;
-            var hit = Raycast(pos, out _);
-            hover.pointerCurrentRaycast = hit?.sceneObject;
-            UpdateHover(hover, hit?.sceneObject);
-        }
-        else if (hover.active)
-        {
-            UpdateHover(hover, null);
-            hover.active = false;
-            hover.pointerCurrentRaycast = null;
         }
 
         if (currentSelectedGameObject != null && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)))

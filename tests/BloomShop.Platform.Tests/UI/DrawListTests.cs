@@ -1,0 +1,120 @@
+using System.Numerics;
+using BloomShop.Platform.Mathematics;
+using BloomShop.Platform.Scenes;
+using BloomShop.Platform.UI;
+
+namespace BloomShop.Platform.Tests.UI;
+
+public class DrawListTests
+{
+    sealed class Spinner : Behaviour
+    {
+        public Image? image;
+        protected internal override void Update()
+        {
+            if (image != null) image.fillAmount = (image.fillAmount + 0.01f) % 1f;
+        }
+    }
+
+    static (Image fill, Image plain) BuildScreen(UiFixture ui)
+    {
+        var row = UiFixture.Rect(ui.root, "row", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(1200, 200));
+        var g = row.sceneObject.AddComponent<HorizontalLayoutGroup>();
+        g.childControlWidth = true;
+        g.spacing = 10;
+        Image plain = null!;
+        for (int i = 0; i < 20; i++)
+        {
+            plain = UiFixture.Box(row, "b" + i, Vector2.Zero, new Vector2(50, 50));
+            plain.shape = ImageShape.RoundedRectangle;
+            var label = UiFixture.Rect(plain.rectTransform, "t", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).sceneObject.AddComponent<TextLabel>();
+            label.text = "<b>" + i + "</b> <size=50%>pots</size>";
+        }
+        var fill = UiFixture.Box(ui.root, "fill", new Vector2(0, 300), new Vector2(100, 100));
+        fill.type = Image.Type.Filled;
+        fill.shape = ImageShape.Circle;
+        return (fill, plain);
+    }
+
+    [Fact]
+    public void Steady_frames_reuse_the_draw_list_and_animated_ones_rebuild_without_allocating()
+    {
+        using var ui = new UiFixture();
+        var (fill, plain) = BuildScreen(ui);
+        ui.Frame();
+        ui.Frame();
+        int version = ui.canvas.drawList.version;
+        Assert.True(ui.canvas.drawList.Count > 40); // 20 tiles, their labels and the fill
+        ui.Frame();
+        Assert.Equal(version, ui.canvas.drawList.version);
+
+        fill.sceneObject.AddComponent<Spinner>().image = fill;
+        ui.Frame();
+        ui.Frame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 30; i++) ui.Frame();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // the fixture's own input list replays nothing: what is counted is the host and the UI
+        Assert.True(ui.canvas.drawList.version >= version + 30);
+        Assert.Equal(0, allocated);
+
+        plain.color = new Color(1, 0, 0);
+        ui.Frame();
+        int red = 0;
+        foreach (var c in ui.canvas.drawList.Items) if (c.color == new Color(1, 0, 0)) red++;
+        Assert.Equal(1, red);
+    }
+
+    [Fact]
+    public void Group_alpha_multiplies_down_unless_a_group_ignores_its_parents_and_disabled_canvases_draw_nothing()
+    {
+        using var ui = new UiFixture();
+        var outer = UiFixture.Rect(ui.root, "outer", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        outer.sceneObject.AddComponent<CanvasGroup>().alpha = 0.5f;
+        var inner = UiFixture.Rect(outer, "inner", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var innerGroup = inner.sceneObject.AddComponent<CanvasGroup>();
+        innerGroup.alpha = 0.5f;
+        var img = UiFixture.Box(inner, "img", Vector2.Zero, new Vector2(10, 10));
+        img.color = new Color(1, 1, 1, 0.8f);
+        ui.Frame();
+        Assert.Equal(0.2f, ui.canvas.drawList[0].color.a, 4);
+        innerGroup.ignoreParentGroups = true;
+        ui.Frame();
+        Assert.Equal(0.4f, ui.canvas.drawList[0].color.a, 4);
+
+        ui.canvas.enabled = false;
+        ui.Frame();
+        Assert.Empty(ui.host.GetSystem<UISystem>().screenCanvases);
+        Assert.Equal(0, ui.canvas.drawList.Count);
+    }
+
+    [Fact]
+    public void A_nested_canvas_that_overrides_sorting_draws_and_hits_above_its_siblings()
+    {
+        using var ui = new UiFixture();
+        var highlighted = UiFixture.Box(ui.root, "highlighted", Vector2.Zero, new Vector2(100, 100));
+        var veilCanvas = ui.MakeCanvas("Veil", 100);
+        var veil = UiFixture.Box(veilCanvas.rectTransform, "veil", Vector2.Zero, new Vector2(4000, 4000));
+        var log = highlighted.sceneObject.AddComponent<EventLog>();
+        ui.Frame();
+        var screens = ui.host.GetSystem<UISystem>().screenCanvases;
+        Assert.Equal(new[] { ui.canvas, veilCanvas }, screens);
+
+        var lifted = highlighted.sceneObject.AddComponent<Canvas>();
+        lifted.overrideSorting = true;
+        lifted.sortingOrder = 101;
+        ui.Press(0, ui.Window(0, 0));
+        ui.Frame();
+        Assert.Equal(new[] { ui.canvas, veilCanvas, lifted }, screens);
+        Assert.Equal(0, ui.canvas.drawList.Count);
+        Assert.Equal(1, lifted.drawList.Count);
+        Assert.Contains("down:0", log.events);
+
+        Component.Destroy(lifted);
+        ui.Release(0, ui.Window(0, 0));
+        ui.Frame();
+        ui.Frame();
+        Assert.Equal(1, ui.canvas.drawList.Count);
+        _ = veil;
+    }
+}
