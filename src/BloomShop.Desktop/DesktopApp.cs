@@ -2,11 +2,13 @@ using System.Numerics;
 using BloomShop.Desktop.Cli;
 using BloomShop.Desktop.Demos;
 using BloomShop.Desktop.Input;
+using BloomShop.Desktop.Models;
 using BloomShop.Desktop.Rendering;
 using BloomShop.Desktop.Rendering.UI;
 using BloomShop.Content;
 using BloomShop.Platform.Diagnostics;
 using BloomShop.Platform.Input;
+using BloomShop.Platform.Rendering;
 using BloomShop.Platform.Timing;
 using Raylib_cs;
 
@@ -47,6 +49,8 @@ sealed class DesktopApp
         var context = new DesktopContext(_options) { Width = Raylib.GetScreenWidth(), Height = Raylib.GetScreenHeight() };
         var backdrop = new LawnBackdrop();
         var uiPainter = new UIPainter();
+        ModelKit.RegisterAll();
+        using var world = new SceneRenderer();
         var input = new RaylibInputSource();
 
         if (_options.Demo != null)
@@ -86,7 +90,9 @@ sealed class DesktopApp
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(214, 240, 255, 255));
+            var registry = RenderRegistry.Current;
             if (context.DrawWorld != null) context.DrawWorld();
+            else if (registry != null && registry.meshRenderers.Count + registry.skinnedMeshRenderers.Count > 0) world.Draw(registry, context.Width, context.Height);
             else
             {
                 backdrop.DrawSky(context.Width, context.Height);

@@ -18,6 +18,7 @@ static class DemoRegistry
     {
         Register("ui", static () => new UiDemo());
         Register("tweens", static () => new TweenDemo());
+        Register("models", static () => new ModelsDemo());
     }
 
     public static void Register(string name, Func<IDesktopDemo> make) => s_demos[name] = make;

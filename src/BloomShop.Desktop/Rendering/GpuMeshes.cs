@@ -1,0 +1,132 @@
+using System.Numerics;
+using BloomShop.Platform.Rendering;
+using PMesh = BloomShop.Platform.Rendering.Mesh;
+using RMesh = Raylib_cs.Mesh;
+
+namespace BloomShop.Desktop.Rendering;
+
+/// <summary>A platform mesh uploaded to the GPU, with its outline hull (normals smoothed across hard edges).</summary>
+sealed class GpuMesh
+{
+    public RMesh mesh;
+    public RMesh hull;
+    public bool hasHull;
+    public int version = -1;
+    public int triangles;
+}
+
+/// <summary>
+/// Uploads platform meshes once (again when their version changes) and keeps them by mesh id. Hulls are made on
+/// first request, since only outlined materials need them.
+/// </summary>
+sealed class GpuMeshes : IDisposable
+{
+    readonly Dictionary<int, GpuMesh> _byId = new();
+    readonly Dictionary<int, int[]> _smoothGroups = new();
+
+    public int Count => _byId.Count;
+
+    public GpuMesh Get(PMesh mesh)
+    {
+        if (!_byId.TryGetValue(mesh.id, out var g))
+        {
+            g = new GpuMesh();
+            _byId[mesh.id] = g;
+        }
+        if (g.version != mesh.version)
+        {
+            if (g.version >= 0) Unload(g);
+            g.mesh = Upload(mesh.vertices, mesh.normals, mesh.colors, mesh.uv, mesh.triangles, dynamic: false);
+            g.triangles = mesh.triangleCount;
+            g.hasHull = false;
+            g.version = mesh.version;
+            _smoothGroups.Remove(mesh.id);
+        }
+        return g;
+    }
+
+    public RMesh Hull(PMesh mesh, GpuMesh g)
+    {
+        if (g.hasHull) return g.hull;
+        var smooth = SmoothNormals(mesh, mesh.vertices, mesh.normals);
+        g.hull = Upload(mesh.vertices, smooth, mesh.colors, mesh.uv, mesh.triangles, dynamic: false);
+        g.hasHull = true;
+        return g.hull;
+    }
+
+    /// <summary>Normals averaged over vertices that share a position, so an extruded hull has no gaps on hard edges.</summary>
+    public Vector3[] SmoothNormals(PMesh mesh, Vector3[] positions, Vector3[] normals, Vector3[]? into = null)
+    {
+        var groups = SmoothGroups(mesh);
+        int groupCount = 0;
+        for (int i = 0; i < groups.Length; i++) groupCount = Math.Max(groupCount, groups[i] + 1);
+        var sum = new Vector3[groupCount];
+        for (int i = 0; i < groups.Length; i++) sum[groups[i]] += normals[i];
+        var result = into ?? new Vector3[positions.Length];
+        for (int i = 0; i < groups.Length; i++)
+        {
+            var s = sum[groups[i]];
+            result[i] = s.LengthSquared() > 1e-12f ? Vector3.Normalize(s) : normals[i];
+        }
+        return result;
+    }
+
+    int[] SmoothGroups(PMesh mesh)
+    {
+        if (_smoothGroups.TryGetValue(mesh.id, out var groups)) return groups;
+        var v = mesh.vertices;
+        groups = new int[v.Length];
+        var byPosition = new Dictionary<(int, int, int), int>();
+        for (int i = 0; i < v.Length; i++)
+        {
+            var key = ((int)MathF.Round(v[i].X * 1000f), (int)MathF.Round(v[i].Y * 1000f), (int)MathF.Round(v[i].Z * 1000f));
+            if (!byPosition.TryGetValue(key, out var gi)) { gi = byPosition.Count; byPosition[key] = gi; }
+            groups[i] = gi;
+        }
+        _smoothGroups[mesh.id] = groups;
+        return groups;
+    }
+
+    public static unsafe RMesh Upload(Vector3[] positions, Vector3[] normals, BloomShop.Platform.Mathematics.Color[] colors, Vector2[] uv, ushort[] triangles, bool dynamic)
+    {
+        int n = positions.Length;
+        var m = new RMesh(n, triangles.Length / 3);
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocColors();
+        m.AllocTexCoords();
+        m.AllocIndices();
+        positions.AsSpan().CopyTo(new Span<Vector3>(m.Vertices, n));
+        var nrm = new Span<Vector3>(m.Normals, n);
+        for (int i = 0; i < n; i++) nrm[i] = i < normals.Length ? normals[i] : Vector3.UnitY;
+        var col = new Span<byte>(m.Colors, n * 4);
+        for (int i = 0; i < n; i++)
+        {
+            var c = i < colors.Length ? colors[i] : BloomShop.Platform.Mathematics.Color.White;
+            col[i * 4] = ToByte(c.r);
+            col[i * 4 + 1] = ToByte(c.g);
+            col[i * 4 + 2] = ToByte(c.b);
+            col[i * 4 + 3] = ToByte(c.a);
+        }
+        var tex = new Span<Vector2>(m.TexCoords, n);
+        for (int i = 0; i < n; i++) tex[i] = i < uv.Length ? uv[i] : Vector2.Zero;
+        triangles.AsSpan().CopyTo(new Span<ushort>(m.Indices, triangles.Length));
+        Raylib_cs.Raylib.UploadMesh(ref m, dynamic);
+        return m;
+    }
+
+    static byte ToByte(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);
+
+    static void Unload(GpuMesh g)
+    {
+        Raylib_cs.Raylib.UnloadMesh(g.mesh);
+        if (g.hasHull) Raylib_cs.Raylib.UnloadMesh(g.hull);
+        g.hasHull = false;
+    }
+
+    public void Dispose()
+    {
+        foreach (var g in _byId.Values) if (g.version >= 0) Unload(g);
+        _byId.Clear();
+    }
+}

@@ -1,0 +1,323 @@
+using System.Numerics;
+using BloomShop.Platform.Mathematics;
+using BloomShop.Platform.Rendering;
+using BloomShop.Platform.Scenes;
+using Raylib_cs;
+using PColor = BloomShop.Platform.Mathematics.Color;
+using PMaterial = BloomShop.Platform.Rendering.Material;
+using PMesh = BloomShop.Platform.Rendering.Mesh;
+using RColor = Raylib_cs.Color;
+
+namespace BloomShop.Desktop.Rendering;
+
+/// <summary>What one frame cost: draw calls, instances and triangles submitted.</summary>
+public struct RenderStats
+{
+    public int drawCalls, instances, triangles, culled;
+}
+
+/// <summary>
+/// Draws the host's render registry: a sky gradient, opaque meshes batched by mesh and material and drawn instanced
+/// with the toon program, skinned meshes morphed when their weights change, inverted-hull outlines, blob shadows,
+/// transparent meshes, then world texts and sprites over the picture. Nothing here walks the scene.
+/// </summary>
+sealed class SceneRenderer : IDisposable
+{
+    readonly WorldShaders _shaders;
+    readonly GpuMeshes _meshes = new();
+    readonly Dictionary<long, InstanceBatch> _batches = new();
+    readonly List<InstanceBatch> _active = new();
+    readonly List<SkinnedMeshRenderer> _morphed = new();
+    readonly Raylib_cs.Material _toonMaterial;
+    readonly Raylib_cs.Material _blobMaterial;
+    readonly Raylib_cs.Mesh _blobQuad;
+    Matrix4x4[] _blobs = new Matrix4x4[64];
+    int _blobCount;
+    readonly WorldOverlay _overlay;
+    RenderStats _stats;
+
+    /// <summary>Direction toward the sun (world space): from the upper left of the usual iso view.</summary>
+    public Vector3 sunDirection = Vector3.Normalize(new Vector3(-0.9f, 1.5f, 0.35f));
+    public PColor skyTop = PColor.Hex("#7cc4ff");
+    public PColor skyBottom = PColor.Hex("#dff3ff");
+    /// <summary>Where the fallback eye sits when the scene has no camera.</summary>
+    public CameraPose fallbackPose = new(new Vector3(-12f, 14f, -12f), MathX.LookRotation(new Vector3(12f, -14f, 12f)), 38f);
+
+    public RenderStats LastFrame => _stats;
+    public WorldView View { get; private set; }
+
+    public SceneRenderer()
+    {
+        _shaders = new WorldShaders();
+        _toonMaterial = Raylib.LoadMaterialDefault();
+        _toonMaterial.Shader = _shaders.Toon;
+        _blobMaterial = Raylib.LoadMaterialDefault();
+        _blobMaterial.Shader = _shaders.Blob;
+        _blobQuad = MakeGroundQuad();
+        _overlay = new WorldOverlay(_shaders);
+    }
+
+    internal WorldShaders Shaders => _shaders;
+
+    /// <summary>Draws the world of <paramref name="registry"/> into the current target of the given size.</summary>
+    public void Draw(RenderRegistry? registry, int width, int height)
+    {
+        _stats = default;
+        var cam = registry != null ? MainCamera(registry) : null;
+        WorldView view;
+        if (cam != null)
+        {
+            cam.pixelWidth = width;
+            cam.pixelHeight = height;
+            var t = cam.transform;
+            view = WorldView.Make(t.position, t.rotation, cam.fieldOfView, cam.nearClipPlane, cam.farClipPlane, width, height, cam.orthographic, cam.orthographicSize);
+        }
+        else view = WorldView.Make(fallbackPose.position, fallbackPose.rotation, fallbackPose.fieldOfView, 0.3f, 400f, width, height);
+        View = view;
+
+        Raylib.DrawRectangleGradientV(0, 0, width, height, ToRay(skyTop), ToRay(cam?.backgroundColor ?? skyBottom));
+        if (registry == null) return;
+        Gather(registry, view);
+
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 45f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.view));
+        _shaders.SetFrame(sunDirection, view.eye, view.right, view.up);
+
+        // World front faces are clockwise on screen: cull GL's counter-clockwise "front".
+        Rlgl.SetCullFace(0);
+        DrawBatches(transparent: false);
+        DrawMorphed(transparent: false);
+        DrawOutlines();
+        Rlgl.SetCullFace(0);
+        DrawShadows();
+        Rlgl.DisableDepthMask();
+        DrawBatches(transparent: true);
+        DrawMorphed(transparent: true);
+        Rlgl.SetCullFace(1);
+        _overlay.DrawWorldSprites(registry, view, ref _stats);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Raylib.EndMode3D();
+        Rlgl.SetCullFace(1);
+
+        _overlay.DrawScreenSpace(registry, view);
+    }
+
+    static Camera? MainCamera(RenderRegistry registry)
+    {
+        var cams = registry.cameras;
+        for (int i = 0; i < cams.Count; i++) if (cams[i].tag == Camera.MainCameraTag) return cams[i];
+        return cams.Count > 0 ? cams[0] : null;
+    }
+
+    void Gather(RenderRegistry registry, in WorldView view)
+    {
+        for (int i = 0; i < _active.Count; i++) { _active[i].count = 0; _active[i].outlinedCount = 0; _active[i].active = false; }
+        _active.Clear();
+        _morphed.Clear();
+        _blobCount = 0;
+
+        var list = registry.meshRenderers;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            var mesh = r.mesh;
+            var mat = r.sharedMaterial;
+            if (mesh == null || mat == null || mesh.vertexCount == 0) continue;
+            Submit(r, mesh, mat, view, null);
+        }
+        var skinned = registry.skinnedMeshRenderers;
+        for (int i = 0; i < skinned.Count; i++)
+        {
+            var r = skinned[i];
+            var mesh = r.sharedMesh;
+            var mat = r.sharedMaterial;
+            if (mesh == null || mat == null || mesh.vertexCount == 0) continue;
+            Submit(r, mesh, mat, view, r.atRest ? null : r);
+        }
+    }
+
+    void Submit(Renderer r, PMesh mesh, PMaterial mat, in WorldView view, SkinnedMeshRenderer? morphed)
+    {
+        var state = r.backendData as RendererState;
+        if (state == null) { state = new RendererState(); r.backendData = state; }
+        var world = r.transform.localToWorldMatrix;
+
+        var b = mesh.bounds;
+        var center = Vector3.Transform(b.center, world);
+        float scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+        float radius = b.extents.Length() * scale;
+        if (r.castShadows && r.blobShadowSize > 0f) AddBlob(center, world, r.blobShadowSize);
+        if (!view.SphereVisible(center, radius)) { _stats.culled++; return; }
+
+        state.Refresh(r, mat);
+        var packed = InstanceBatch.Pack(world, state.tint, state.highlight, state.contrast, state.opacity);
+        bool outline = mat.outline && r.drawOutline;
+        if (morphed != null)
+        {
+            state.instance = packed;
+            state.outline = outline;
+            _morphed.Add(morphed);
+            return;
+        }
+        if (state.batch == null || !ReferenceEquals(state.batch.mesh, mesh) || !ReferenceEquals(state.batch.material, mat))
+            state.batch = Batch(mesh, mat);
+        var batch = state.batch;
+        if (!batch.active)
+        {
+            batch.active = true;
+            batch.gpu = _meshes.Get(mesh);
+            _active.Add(batch);
+        }
+        batch.Add(packed, outline);
+    }
+
+    InstanceBatch Batch(PMesh mesh, PMaterial mat)
+    {
+        long key = InstanceBatch.Key(mesh, mat);
+        if (!_batches.TryGetValue(key, out var batch))
+        {
+            batch = new InstanceBatch(mesh, mat, _meshes.Get(mesh));
+            _batches[key] = batch;
+        }
+        return batch;
+    }
+
+    void AddBlob(Vector3 center, in Matrix4x4 world, float size)
+    {
+        // The blob lies on the ground under the object and fades as the object rises.
+        float height = MathF.Max(0f, world.M42);
+        float fade = MathX.Clamp01(1f - height / 4f);
+        if (fade <= 0f) return;
+        float s = size * (1f - 0.3f * (1f - fade));
+        if (_blobCount == _blobs.Length) Array.Resize(ref _blobs, _blobCount * 2);
+        var w = Matrix4x4.CreateScale(s, 1f, s) * Matrix4x4.CreateTranslation(world.M41, 0.02f, world.M43);
+        _blobs[_blobCount++] = InstanceBatch.Pack(w, 0f, 0f, 0f, fade);
+    }
+
+    unsafe void DrawBatches(bool transparent)
+    {
+        for (int i = 0; i < _active.Count; i++)
+        {
+            var b = _active[i];
+            if ((b.material.shader == ShaderKind.Transparent) != transparent) continue;
+            _shaders.SetPass(false, 0f, default, b.material.shader == ShaderKind.Unlit, b.material.GetColor(ShaderProperties.HighlightColor));
+            fixed (Matrix4x4* p = b.instances) Raylib.DrawMeshInstanced(b.gpu.mesh, _toonMaterial, p, b.count);
+            Count(b.count, b.gpu.triangles);
+        }
+    }
+
+    unsafe void DrawMorphed(bool transparent)
+    {
+        for (int i = 0; i < _morphed.Count; i++)
+        {
+            var r = _morphed[i];
+            var mat = r.sharedMaterial!;
+            if ((mat.shader == ShaderKind.Transparent) != transparent) continue;
+            var state = (RendererState)r.backendData!;
+            state.morph ??= new MorphedMesh();
+            state.morph.Update(r, _meshes, state.outline);
+            _shaders.SetPass(false, 0f, default, mat.shader == ShaderKind.Unlit, mat.GetColor(ShaderProperties.HighlightColor));
+            var m = state.instance;
+            Raylib.DrawMeshInstanced(state.morph.gpu, _toonMaterial, &m, 1);
+            Count(1, r.sharedMesh!.triangleCount);
+        }
+    }
+
+    unsafe void DrawOutlines()
+    {
+        // The hull's back faces are GL's front: cull GL's back faces so only the far side of the hull shows.
+        Rlgl.SetCullFace(1);
+        for (int i = 0; i < _active.Count; i++)
+        {
+            var b = _active[i];
+            if (b.outlinedCount == 0 || b.material.shader == ShaderKind.Transparent) continue;
+            var hull = _meshes.Hull(b.mesh, b.gpu);
+            _shaders.SetPass(true, b.material.outlineWidth, b.material.outlineColor, false, default);
+            fixed (Matrix4x4* p = b.outlined) Raylib.DrawMeshInstanced(hull, _toonMaterial, p, b.outlinedCount);
+            Count(b.outlinedCount, b.gpu.triangles);
+        }
+        for (int i = 0; i < _morphed.Count; i++)
+        {
+            var r = _morphed[i];
+            var state = (RendererState)r.backendData!;
+            if (!state.outline || state.morph == null || !state.morph.hullUploaded) continue;
+            var mat = r.sharedMaterial!;
+            _shaders.SetPass(true, mat.outlineWidth, mat.outlineColor, false, default);
+            var m = state.instance;
+            Raylib.DrawMeshInstanced(state.morph.hull, _toonMaterial, &m, 1);
+            Count(1, r.sharedMesh!.triangleCount);
+        }
+    }
+
+    unsafe void DrawShadows()
+    {
+        if (_blobCount == 0) return;
+        Rlgl.DisableDepthMask();
+        fixed (Matrix4x4* p = _blobs) Raylib.DrawMeshInstanced(_blobQuad, _blobMaterial, p, _blobCount);
+        Rlgl.EnableDepthMask();
+        Count(_blobCount, 2);
+    }
+
+    void Count(int instances, int triangles)
+    {
+        _stats.drawCalls++;
+        _stats.instances += instances;
+        _stats.triangles += instances * triangles;
+    }
+
+    static Raylib_cs.Mesh MakeGroundQuad()
+    {
+        // A unit quad on the XZ plane facing up, clockwise seen from above.
+        var v = new[] { new Vector3(-0.5f, 0, -0.5f), new Vector3(-0.5f, 0, 0.5f), new Vector3(0.5f, 0, 0.5f), new Vector3(0.5f, 0, -0.5f) };
+        var n = new[] { Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY };
+        var c = new[] { PColor.White, PColor.White, PColor.White, PColor.White };
+        var uv = new[] { new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0) };
+        return GpuMeshes.Upload(v, n, c, uv, new ushort[] { 0, 1, 2, 0, 2, 3 }, dynamic: false);
+    }
+
+    internal static RColor ToRay(PColor c) => new((byte)Math.Clamp((int)(c.r * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.g * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.b * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.a * 255f + 0.5f), 0, 255));
+
+    public void Dispose()
+    {
+        _overlay.Dispose();
+        foreach (var b in _batches.Values) { }
+        _meshes.Dispose();
+        Raylib.UnloadMesh(_blobQuad);
+        _shaders.Dispose();
+    }
+
+    /// <summary>What the renderer remembers per platform renderer: its batch and its packed per-object values.</summary>
+    sealed class RendererState
+    {
+        public InstanceBatch? batch;
+        public MorphedMesh? morph;
+        public Matrix4x4 instance;
+        public bool outline;
+        public float tint, highlight, contrast = 1f, opacity = 1f;
+        int _materialId = -1, _materialVersion = -1, _blockVersion = -1;
+
+        public void Refresh(Renderer r, PMaterial mat)
+        {
+            var block = r.propertyOverrides;
+            if (_materialId == mat.id && _materialVersion == mat.version && _blockVersion == block.version) return;
+            _materialId = mat.id;
+            _materialVersion = mat.version;
+            _blockVersion = block.version;
+            var c = block.TryGetColor(ShaderProperties.Color, out var oc) ? oc : mat.color;
+            tint = PackRgb(c);
+            highlight = block.TryGetFloat(ShaderProperties.HighlightValue, out var h) ? h : mat.GetFloat(ShaderProperties.HighlightValue);
+            contrast = block.TryGetFloat(ShaderProperties.Contrast, out var k) ? k : mat.GetFloat(ShaderProperties.Contrast);
+            opacity = (block.TryGetFloat(ShaderProperties.Opacity, out var o) ? o : mat.GetFloat(ShaderProperties.Opacity)) * c.a;
+        }
+
+        static float PackRgb(PColor c)
+        {
+            int r = Math.Clamp((int)(c.r * 255f + 0.5f), 0, 255), g = Math.Clamp((int)(c.g * 255f + 0.5f), 0, 255), b = Math.Clamp((int)(c.b * 255f + 0.5f), 0, 255);
+            return (r << 16) | (g << 8) | b;
+        }
+    }
+}
