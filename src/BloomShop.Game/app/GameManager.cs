@@ -46,12 +46,11 @@ public class GameManager : SingletonPersistant<GameManager>
         forcedMapIndex = remoteConfigReader?.Invoke(MapIdKey, 0) ?? 0;
         var maps = GameAssets.current?.possibleMaps;
         if (maps == null || maps.Count == 0) return;
-        int index = forcedMapIndex;
-        if (index < 0 || index >= maps.Count)
+        if (forcedMapIndex < 0 || forcedMapIndex >= maps.Count)
         {
-            Log.Warning("Remote map_id " + index + " is outside the " + maps.Count + " possible maps; map 0 is used.", this);
-            index = 0;
+            Log.Warning("Remote map_id " + forcedMapIndex + " is outside the " + maps.Count + " possible maps; map 0 is used.", this);
+            forcedMapIndex = 0;
         }
-        map = SceneObject.Instantiate(maps[index], Vector3.Zero, Quaternion.Identity);
+        map = SceneObject.Instantiate(maps[forcedMapIndex], Vector3.Zero, Quaternion.Identity);
     }
 }

@@ -119,6 +119,32 @@ public class ApplicationStartTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(null, 0, "Meadow")]
+    [InlineData(1, 1, "Orchard")]
+    [InlineData(7, 0, "Meadow")]     // outside the list: the first map, safely
+    public void The_remote_map_id_picks_the_map(int? remote, int forced, string created)
+    {
+        using var host = new GameHost();
+        GameAssets.current = new GameAssets
+        {
+            possibleMaps = { new ObjectTemplate("Meadow", _ => { }), new ObjectTemplate("Orchard", _ => { }) },
+        };
+        GameManager.remoteConfigReader = remote == null ? null : (_, _) => remote.Value;
+        try
+        {
+            var manager = new SceneObject("GameManager").AddComponent<GameManager>();
+            Assert.Equal(forced, manager.forcedMapIndex);
+            Assert.Equal(created, manager.map!.name);
+            Assert.Equal(System.Numerics.Vector3.Zero, manager.map.transform.position);
+        }
+        finally
+        {
+            GameManager.remoteConfigReader = null;
+            GameAssets.current = null;
+        }
+    }
+
     [Fact]
     public void A_second_singleton_destroys_its_own_object()
     {
