@@ -1,0 +1,150 @@
+using System.Numerics;
+using BloomShop.Platform.Rendering;
+using BloomShop.Platform.Scenes;
+using BloomShop.Platform.Timing;
+
+namespace BloomShop.Platform.Tests.Particles;
+
+public class ParticleEmitterTests
+{
+    static ParticleEmitter Make(Action<ParticleEmitter> setUp)
+    {
+        var e = new SceneObject("Effect").AddComponent<ParticleEmitter>();
+        e.startLifetime = new Vector2(100f, 100f);
+        e.startSpeed = Vector2.Zero;
+        setUp(e);
+        return e;
+    }
+
+    [Theory]
+    [InlineData(30f, 1f, 0f, 30)]
+    [InlineData(30f, 2f, 0f, 60)]
+    [InlineData(10f, 1.5f, 0.5f, 10)]   // nothing during the start delay
+    [InlineData(0f, 1f, 0f, 0)]
+    public void Emits_by_rate_over_time(float rate, float seconds, float delay, int expected)
+    {
+        using var host = new GameHost();
+        var e = Make(e => { e.rateOverTime = rate; e.startDelay = delay; e.duration = 10f; });
+        host.StepSeconds(seconds);
+        Assert.InRange(e.particleCount, expected - 1, expected);
+    }
+
+    [Theory]
+    [InlineData(true, 2.1f, 40)]   // cycles at 0, 1 and 2 s: 10 + 5 + 10 + 5 + 10
+    [InlineData(false, 2.1f, 15)]  // one cycle only
+    [InlineData(true, 0.4f, 10)]
+    public void Emits_bursts_at_their_times_in_each_cycle(bool loop, float seconds, int expected)
+    {
+        using var host = new GameHost();
+        var e = Make(e =>
+        {
+            e.rateOverTime = 0f;
+            e.duration = 1f;
+            e.loop = loop;
+            e.bursts.Add(new ParticleBurst(0f, 10));
+            e.bursts.Add(new ParticleBurst(0.5f, 5));
+        });
+        host.StepSeconds(seconds);
+        Assert.Equal(expected, e.particleCount);
+        Assert.Equal(loop, e.isEmitting);
+    }
+
+    [Fact]
+    public void Particles_die_after_their_lifetime_and_a_finished_effect_cleans_up()
+    {
+        using var host = new GameHost();
+        var e = Make(e =>
+        {
+            e.loop = false;
+            e.duration = 0.1f;
+            e.rateOverTime = 0f;
+            e.startLifetime = new Vector2(0.5f, 0.5f);
+            e.bursts.Add(new ParticleBurst(0f, 20));
+            e.maxParticles = 12;
+            e.stopAction = ParticleStopAction.Destroy;
+        });
+        host.StepSeconds(0.45f);
+        Assert.Equal(12, e.particleCount); // capped by the buffer
+        Assert.True(e.isPlaying);
+        host.StepSeconds(0.1f);
+        Assert.Equal(0, e.particleCount);
+        Assert.False(e.isPlaying);
+        host.Step();
+        Assert.False(e.sceneObject.IsAlive);
+    }
+
+    [Fact]
+    public void Gravity_colour_and_size_change_over_life()
+    {
+        using var host = new GameHost();
+        var e = Make(e =>
+        {
+            e.rateOverTime = 0f;
+            e.startLifetime = new Vector2(2f, 2f);
+            e.startSize = new Vector2(0.2f, 0.2f);
+            e.sizeOverLifeEnd = 0f;
+            e.colorOverLifeEnd = new Mathematics.Color(1f, 1f, 1f, 0f);
+            e.gravityModifier = 1f;
+        });
+        e.Emit(1);
+        host.StepSeconds(1f);
+        var p = e.particles[0];
+        Assert.Equal(0.5f, p.normalizedAge, 2);
+        Assert.Equal(0.1f, p.size, 2);
+        Assert.Equal(0.5f, p.color.a, 2);
+        Assert.Equal(-0.5f * 9.81f, p.position.Y, 0); // about half g t² after one second
+    }
+
+    [Theory]
+    [InlineData(ParticleSimulationSpace.World, 0f)]
+    [InlineData(ParticleSimulationSpace.Local, 5f)]
+    public void World_particles_stay_behind_a_moving_emitter(ParticleSimulationSpace space, float expectedX)
+    {
+        using var host = new GameHost();
+        var e = Make(e => { e.rateOverTime = 0f; e.simulationSpace = space; });
+        e.Emit(1);
+        e.transform.position = new Vector3(5f, 0f, 0f);
+        host.Step();
+        Assert.Equal(expectedX, e.WorldPosition(0).X, 3);
+    }
+
+    [Fact]
+    public void Unscaled_effects_run_while_the_game_is_paused()
+    {
+        using var host = new GameHost();
+        var scaled = Make(e => e.rateOverTime = 20f);
+        var unscaled = Make(e => { e.rateOverTime = 20f; e.useUnscaledTime = true; });
+        Time.timeScale = 0f;
+        try { host.StepSeconds(1f); }
+        finally { Time.timeScale = 1f; }
+        Assert.Equal(0, scaled.particleCount);
+        Assert.InRange(unscaled.particleCount, 19, 20);
+    }
+
+    public static IEnumerable<object[]> Presets => new[]
+    {
+        new object[] { "confetti" }, new object[] { "water" }, new object[] { "leaves" }, new object[] { "sparkle" }, new object[] { "dust" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Presets))]
+    public void Presets_emit_and_one_shots_finish(string preset)
+    {
+        using var host = new GameHost();
+        var owner = new SceneObject("Effect");
+        var e = preset switch
+        {
+            "confetti" => ParticleEmitter.AddConfettiBurst(owner),
+            "water" => ParticleEmitter.AddWaterSpray(owner),
+            "leaves" => ParticleEmitter.AddLeafPuff(owner),
+            "sparkle" => ParticleEmitter.AddCoinSparkle(owner),
+            _ => ParticleEmitter.AddDust(owner),
+        };
+        host.Step(3);
+        Assert.True(e.particleCount > 0);
+        host.StepSeconds(4f);
+        Assert.Equal(e.loop, e.isPlaying);
+        if (!e.loop) Assert.Equal(0, e.particleCount);
+        else Assert.True(e.particleCount > 0);
+    }
+}
