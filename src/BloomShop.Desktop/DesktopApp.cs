@@ -1,4 +1,5 @@
 using System.Numerics;
+using BloomShop.Desktop.Audio;
 using BloomShop.Desktop.Cli;
 using BloomShop.Desktop.Demos;
 using BloomShop.Desktop.Input;
@@ -46,6 +47,7 @@ sealed class DesktopApp
     {
         IFrameClock clock = _options.FixedStep ? new FixedClock() : new RealClock();
         using var host = new GameHost(clock, _options.Seed);
+        using var audio = DesktopAudio.Open(host);
         var context = new DesktopContext(_options) { Width = Raylib.GetScreenWidth(), Height = Raylib.GetScreenHeight() };
         var backdrop = new LawnBackdrop();
         var uiPainter = new UIPainter();

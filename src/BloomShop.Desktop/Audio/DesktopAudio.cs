@@ -1,0 +1,48 @@
+using BloomShop.Platform.Audio;
+using BloomShop.Platform.Diagnostics;
+using BloomShop.Platform.Timing;
+using Raylib_cs;
+
+namespace BloomShop.Desktop.Audio;
+
+/// <summary>
+/// Opens the audio device after the window and gives the host's audio system a backend: raylib when a device is
+/// ready, else the silent headless one (one warning; the game plays on the same, without sound).
+/// </summary>
+sealed class DesktopAudio : IDisposable
+{
+    readonly RaylibAudioBackend? _device;
+
+    public IAudioBackend Backend { get; }
+
+    DesktopAudio(IAudioBackend backend, RaylibAudioBackend? device)
+    {
+        Backend = backend;
+        _device = device;
+    }
+
+    public static DesktopAudio Open(GameHost host)
+    {
+        Raylib.InitAudioDevice();
+        DesktopAudio audio;
+        if (Raylib.IsAudioDeviceReady())
+        {
+            var device = new RaylibAudioBackend();
+            audio = new DesktopAudio(device, device);
+        }
+        else
+        {
+            Log.Warning("No audio device: the game runs silent.");
+            audio = new DesktopAudio(new HeadlessAudioBackend(), null);
+        }
+        host.GetSystem<AudioSystem>().backend = audio.Backend;
+        return audio;
+    }
+
+    public void Dispose()
+    {
+        if (_device == null) return;
+        _device.Dispose();
+        Raylib.CloseAudioDevice();
+    }
+}
