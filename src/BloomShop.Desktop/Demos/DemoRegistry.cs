@@ -19,6 +19,7 @@ static class DemoRegistry
         Register("ui", static () => new UiDemo());
         Register("tweens", static () => new TweenDemo());
         Register("models", static () => new ModelsDemo());
+        Register("motion", static () => new MotionDemo());
     }
 
     public static void Register(string name, Func<IDesktopDemo> make) => s_demos[name] = make;
