@@ -18,6 +18,7 @@ public sealed class AnimationCurve
         SortKeys();
     }
 
+    [System.Text.Json.Serialization.JsonIgnore]
     public int length => keys.Length;
 
     public void SortKeys() => Array.Sort(keys, static (a, b) => a.time.CompareTo(b.time));

@@ -204,7 +204,7 @@ internal abstract class TweenNode
     /// <summary>Back to the start of the timeline, values at their start, without callbacks (start values are kept).</summary>
     internal void Rewind()
     {
-        if (!started) return;
+        if (!started) { elapsed = 0; return; }
         elapsed = 0;
         completed = false;
         _loop = 0;

@@ -303,6 +303,29 @@ public sealed class TweenTests
     }
 
     [Fact]
+    public void A_kept_tween_waits_at_its_end_and_restarts_from_its_start()
+    {
+        using var host = new GameHost();
+        var p = new Probe();
+        var t = p.Linear(1f, 0.5f).SetAutoKill(false);
+        host.Step(40);
+        Assert.True(t.IsActive());
+        Assert.True(t.IsComplete());
+        Assert.False(t.IsPlaying());
+        Assert.Equal(1f, p.x);
+
+        t.Restart();
+        Assert.Equal(0f, p.x);
+        host.Step(15);
+        Assert.Equal(0.5f, p.x, 3);
+        t.Goto(0.5f);
+        Assert.Equal(1f, p.x);
+        Assert.Equal("start step complete step complete", string.Join(" ", p.calls));
+        t.Kill();
+        Assert.False(t.IsActive());
+    }
+
+    [Fact]
     public void Pause_and_play_hold_and_resume()
     {
         using var host = new GameHost();
