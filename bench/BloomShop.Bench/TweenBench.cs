@@ -36,7 +36,7 @@ public sealed class TweenBench : IBench
                 .SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
             Tween.Virtual(0f, 100f, d * 0.7f, onNumber).SetEase(Ease.OutElastic).SetLoops(-1, LoopType.Yoyo);
         }
-        var (ms, bytes) = BenchRegistry.Measure(host.Step, warmup: 120, frames: 1200);
+        var (ms, bytes) = BenchRegistry.Measure(host.Step, warmup: 900, frames: 1800);
         report.Add("running tweens", TweenEngine.Current.ActiveCount + " (500 each of move, scale, colour, virtual)");
         report.Add("time per frame", ms.ToString("0.000") + " ms");
         report.Add("allocated per frame", bytes.ToString("0") + " bytes");
@@ -69,7 +69,7 @@ public sealed class TweenBench : IBench
             }
             host.Step();
         }
-        var (ms, bytes) = BenchRegistry.Measure(Frame, warmup: 240, frames: 1200);
+        var (ms, bytes) = BenchRegistry.Measure(Frame, warmup: 900, frames: 1800);
         report.Add("churn", "20 punches replaced + 5 sequences started per frame, " + TweenEngine.Current.ActiveCount + " running");
         report.Add("churn time per frame", ms.ToString("0.000") + " ms");
         report.Add("churn allocated per frame", bytes.ToString("0") + " bytes");
