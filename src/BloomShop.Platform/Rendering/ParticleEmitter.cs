@@ -59,7 +59,7 @@ public enum ParticleStopAction
 /// or world space, on scaled or unscaled time. Live particles sit packed at the front of <see cref="buffer"/>
 /// (<see cref="particleCount"/> of them). The buffer is made when playing starts; frames allocate nothing.
 /// </summary>
-public sealed class ParticleEmitter : Behaviour
+public sealed class ParticleEmitter : Behaviour, IRenderListItem
 {
     const float EarthGravity = 9.81f;
 
@@ -120,12 +120,19 @@ public sealed class ParticleEmitter : Behaviour
     /// <summary>Seconds since Play, delay included.</summary>
     public float time => _time;
 
-    protected internal override void OnEnable() => _autoPlayPending = playOnAwake;
+    int IRenderListItem.renderListSlot { get; set; } = -1;
+
+    protected internal override void OnEnable()
+    {
+        _autoPlayPending = playOnAwake;
+        RenderRegistry.Require.particleEmitters.Add(this);
+    }
 
     protected internal override void OnDisable()
     {
         _autoPlayPending = false;
         Stop(clear: true);
+        RenderRegistry.Current?.particleEmitters.Remove(this);
     }
 
     protected internal override void Update()

@@ -46,6 +46,7 @@ public sealed class RenderRegistry : IHostSystem
     public readonly RenderList<SkinnedMeshRenderer> skinnedMeshRenderers = new();
     public readonly RenderList<WorldText> worldTexts = new();
     public readonly RenderList<SpriteRenderer> spriteRenderers = new();
+    public readonly RenderList<ParticleEmitter> particleEmitters = new();
     public readonly List<Camera> cameras = new();
 
     /// <summary>Bumped when a renderer flagged static joins or leaves, so baked scenery is rebuilt.</summary>

@@ -65,12 +65,14 @@ public class ParticleEmitterTests
         });
         host.StepSeconds(0.45f);
         Assert.Equal(12, e.particleCount); // capped by the buffer
+        Assert.Equal(1, RenderRegistry.Current!.particleEmitters.Count);
         Assert.True(e.isPlaying);
         host.StepSeconds(0.1f);
         Assert.Equal(0, e.particleCount);
         Assert.False(e.isPlaying);
         host.Step();
         Assert.False(e.sceneObject.IsAlive);
+        Assert.Equal(0, RenderRegistry.Current!.particleEmitters.Count);
     }
 
     [Fact]
