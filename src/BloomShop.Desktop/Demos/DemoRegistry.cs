@@ -20,6 +20,7 @@ static class DemoRegistry
         Register("tweens", static () => new TweenDemo());
         Register("models", static () => new ModelsDemo());
         Register("motion", static () => new MotionDemo());
+        Register("physics", static () => new PhysicsDemo());
     }
 
     public static void Register(string name, Func<IDesktopDemo> make) => s_demos[name] = make;
