@@ -79,7 +79,7 @@ internal abstract class TweenNode
     internal void Step(float dt)
     {
         double local = _local + dt;
-        if (!started || dt <= 0f || local >= duration)
+        if (!started || dt <= 0f || local >= duration || elapsed < delay)
         {
             Goto(elapsed + dt);
             return;

@@ -307,8 +307,8 @@ public sealed class TweenTests
     {
         using var host = new GameHost();
         var p = new Probe();
-        var t = p.Linear(1f, 0.5f).SetAutoKill(false);
-        host.Step(40);
+        var t = p.Linear(1f, 0.5f).SetDelay(0.25f).SetAutoKill(false);
+        host.Step(50);
         Assert.True(t.IsActive());
         Assert.True(t.IsComplete());
         Assert.False(t.IsPlaying());
@@ -317,8 +317,10 @@ public sealed class TweenTests
         t.Restart();
         Assert.Equal(0f, p.x);
         host.Step(15);
+        Assert.Equal(0f, p.x, 4); // the delay again
+        host.Step(15);
         Assert.Equal(0.5f, p.x, 3);
-        t.Goto(0.5f);
+        t.Goto(0.75f);
         Assert.Equal(1f, p.x);
         Assert.Equal("start step complete step complete", string.Join(" ", p.calls));
         t.Kill();
