@@ -10,6 +10,7 @@ using BloomShop.Content;
 using BloomShop.Platform.Diagnostics;
 using BloomShop.Platform.Input;
 using BloomShop.Platform.Rendering;
+using BloomShop.Platform.Services;
 using BloomShop.Platform.Timing;
 using Raylib_cs;
 
@@ -54,6 +55,7 @@ sealed class DesktopApp
         ModelKit.RegisterAll();
         using var world = new SceneRenderer();
         var input = new RaylibInputSource();
+        Haptics.backend = new CueHapticsBackend(); // no vibration motor here: record, and nudge the camera
 
         if (_options.Demo != null)
         {

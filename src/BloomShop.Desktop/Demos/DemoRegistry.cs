@@ -21,6 +21,7 @@ static class DemoRegistry
         Register("models", static () => new ModelsDemo());
         Register("motion", static () => new MotionDemo());
         Register("physics", static () => new PhysicsDemo());
+        Register("camera", static () => new CameraDemo());
     }
 
     public static void Register(string name, Func<IDesktopDemo> make) => s_demos[name] = make;

@@ -7,7 +7,11 @@ namespace BloomShop.Content;
 /// <summary>Starts the game on a host: content registered, the two scenes in the build list, the loading scene first.</summary>
 public static class GameBoot
 {
-    public static void RegisterContent() => AppTemplates.Register();
+    public static void RegisterContent()
+    {
+        AppTemplates.Register();
+        FeedbackTemplates.Register();
+    }
 
     /// <summary>Starts as if the app had been launched into scene <paramref name="startScene"/>: the loading scene always runs first.</summary>
     public static void Start(GameHost host, int startScene = LoadingScene.BuildIndex)

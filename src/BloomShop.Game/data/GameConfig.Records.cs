@@ -87,6 +87,14 @@ public partial class GameConfig
     {
         /// <summary>Minimum seconds between two haptics.</summary>
         public float hapticMinimumIntervalTime = 0.2f;
+        /// <summary>Played when the player gains currency.</summary>
+        public Feedback addCurrencyFeedback = new();
+        /// <summary>Played when the player spends currency.</summary>
+        public Feedback removeCurrencyFeedback = new();
+        /// <summary>Which channels a button press plays.</summary>
+        public FeedbackFlags tovelButtonFeedbackFlags = FeedbackFlags.Haptic;
+        /// <summary>On machines without a vibration motor, a haptic shows as a tiny camera nudge.</summary>
+        public bool desktopHapticCue = true;
     }
 
     public class Graphics

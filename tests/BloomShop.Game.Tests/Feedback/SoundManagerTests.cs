@@ -130,7 +130,7 @@ public class SoundManagerTests : IDisposable
         {
             host.Step();
             elapsed += Time.deltaTime;
-            if (queue.sfxQueue.Count < lastCount)
+            if (manager.sfxQueueDictionary.ContainsKey(7) && queue.sfxQueue.Count < lastCount)
             {
                 Assert.Equal(lastCount - 1, queue.sfxQueue.Count);
                 Assert.True(elapsed - lastPlay >= 0.1f - 1e-4f, "played again after " + (elapsed - lastPlay) + " s");
@@ -139,7 +139,8 @@ public class SoundManagerTests : IDisposable
             }
         }
         Assert.InRange(elapsed, 0.99f, 1.02f);
-        Assert.InRange(queue.sfxQueue.Count, 19, 22); // what was still queued is dropped
+        Assert.InRange(lastCount, 19, 22); // about ten played in its second; the rest is dropped
+        Assert.Empty(queue.sfxQueue);
 
         manager.PlaySfxQueue(pop, 7, 0.1f, 1f); // a new burst starts a new queue
         Assert.Empty(manager.sfxQueueDictionary[7].sfxQueue);

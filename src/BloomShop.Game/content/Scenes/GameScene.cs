@@ -41,5 +41,7 @@ public static class GameScene
         cameraObj.transform.position = -cameraObj.transform.forward * 16f;
 
         new SceneObject("GameManager").AddComponent<GameManager>();
+        var cameraRig = ObjectTemplate.Find("GameCameraRig");
+        if (cameraRig != null) SceneObject.Instantiate(cameraRig);
     }
 }

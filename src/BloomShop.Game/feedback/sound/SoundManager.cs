@@ -50,6 +50,7 @@ public class SoundManager : SingletonPersistant<SoundManager>
     public static readonly HashSet<AudioSource> allPreviewSource = new();
 
     readonly List<int> m_finishedQueues = new();
+    readonly Stack<SoundQueue> m_spareQueues = new();
     readonly List<Sound> m_scratch = new();
 
     public AudioSourcePool? pool => m_pool;
@@ -438,7 +439,14 @@ public class SoundManager : SingletonPersistant<SoundManager>
             queue.sfxQueue.Enqueue(sound);
             return;
         }
-        sfxQueueDictionary.Add(index, new SoundQueue { key = index, minDuration = minInterval, maxDuration = maxInterval });
+        // Bursts come and go all the time: ended queues are kept for the next one.
+        queue = m_spareQueues.Count > 0 ? m_spareQueues.Pop() : new SoundQueue();
+        queue.key = index;
+        queue.minDuration = minInterval;
+        queue.maxDuration = maxInterval;
+        queue.currentDuration = 0f;
+        queue.totalDuration = 0f;
+        sfxQueueDictionary.Add(index, queue);
         PlaySound(sound);
     }
 
@@ -457,7 +465,12 @@ public class SoundManager : SingletonPersistant<SoundManager>
             }
             if (queue.totalDuration >= queue.maxDuration) m_finishedQueues.Add(pair.Key);
         }
-        for (int i = 0; i < m_finishedQueues.Count; i++) sfxQueueDictionary.Remove(m_finishedQueues[i]);
+        for (int i = 0; i < m_finishedQueues.Count; i++)
+        {
+            if (!sfxQueueDictionary.Remove(m_finishedQueues[i], out var ended)) continue;
+            ended.sfxQueue.Clear();
+            m_spareQueues.Push(ended);
+        }
         m_finishedQueues.Clear();
     }
 }

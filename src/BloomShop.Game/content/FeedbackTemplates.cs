@@ -1,0 +1,88 @@
+using System.Numerics;
+using BloomShop.Platform.Audio;
+using BloomShop.Platform.Rendering;
+using BloomShop.Platform.Scenes;
+using BloomShop.Platform.Scenes.Assets;
+using Tovel;
+
+namespace BloomShop.Content;
+
+/// <summary>
+/// The camera and sound managers the loading pipeline creates (named by assets/registers/Feedback.json), and the
+/// game camera rig a scene places: the eye with its shake helper and ears, and the follow camera.
+/// </summary>
+public static class FeedbackTemplates
+{
+    public const float ManagerPriority = 85f;
+    public const string GameCameraId = "Game";
+
+    // The view looks down at about 52° with the 45° heading of the iso conversion, 18 m from the dynamic target.
+    public static readonly Vector3 GameCameraOffset = new(-7.8f, 14.2f, -7.8f);
+
+    static bool s_registered;
+
+    public static void Register()
+    {
+        if (s_registered) return;
+        s_registered = true;
+        AudioAssets.Register();
+
+        ObjectTemplate.Register("CameraManager", root =>
+        {
+            Element(root);
+            var manager = root.AddComponent<CameraManager>();
+            var target = new SceneObject("DynamicTarget");
+            target.transform.SetParent(root.transform, false);
+            manager.m_dynamicTarget = target.transform;
+            var group = new SceneObject("TargetGroup");
+            group.transform.SetParent(root.transform, false);
+            manager.m_targetGroup = group.AddComponent<CameraTargetGroup>();
+            manager.m_defaultBlendSettings.customBlends = new[]
+            {
+                new CustomBlend(CameraBlendSettings.AnyCamera, CameraBlendSettings.AnyCamera, new CameraBlend(CameraBlendStyle.EaseInOut, 1f)),
+            };
+            // Several targets: a soft glide; one target is followed exactly unless the bypass is turned off.
+            manager.m_dynamicMovementSettings.SetAngularFreq(3.5f);
+            manager.m_dynamicMovementSettings.SetDamp(1f);
+            manager.m_dynamicMovementSingleTargetSettings.SetAngularFreq(6f);
+            manager.m_dynamicMovementSingleTargetSettings.SetDamp(1f);
+        });
+
+        ObjectTemplate.Register("SoundManager", root =>
+        {
+            Element(root);
+            var manager = root.AddComponent<SoundManager>();
+            var store = AssetStore.Default;
+            manager.soundLibrary = store.Get<SoundLibrairyInfo>("Library");
+            manager.settingsInfo = store.Get<SoundManagerSettingsInfo>("SoundSettings");
+        });
+
+        ObjectTemplate.Register("GameCameraRig", root =>
+        {
+            var eye = new SceneObject("MainCamera") { tag = Camera.MainCameraTag };
+            eye.transform.SetParent(root.transform, false);
+            eye.AddComponent<Camera>().fieldOfView = 38f;
+            eye.AddComponent<CameraShakeHelper>();
+            eye.AddComponent<AudioListener>();
+
+            var vcamObject = new SceneObject("GameVCam");
+            vcamObject.transform.SetParent(root.transform, false);
+            var vcam = vcamObject.AddComponent<VirtualCamera>();
+            vcam.followOffset = GameCameraOffset;
+            vcam.fieldOfView = 38f;
+            var camera = vcamObject.AddComponent<TovelCamera>();
+            camera.m_cameraId = GameCameraId;
+            camera.m_selectOnActivation = true;
+            camera.m_useDynamicTargetFollow = true;
+            camera.m_useDynamicTargetLookAt = true;
+            camera.m_linkedVCam = vcam;
+        });
+    }
+
+    static void Element(SceneObject root)
+    {
+        var element = root.AddComponent<LoadingElement>();
+        element.m_priority = ManagerPriority;
+        element.m_loadingText = "";
+    }
+}
