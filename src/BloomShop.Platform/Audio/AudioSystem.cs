@@ -30,7 +30,9 @@ public sealed class AudioSystem : IHostSystem
     internal float listenerVolume = 1f;
     internal bool listenerPaused;
 
-    /// <summary>At most this many voices sound at once; further sources play on silently (their time still runs).</summary>
+    /// <summary>At most this many voices sound at once; a more important source (lower priority number) takes the
+    /// voice of the least important one. Sources left without a voice play on unheard (their time runs) and are
+    /// heard again when a voice comes free.</summary>
     public int maxVoices = 32;
 
     public void Attach(GameHost host) => host.Hook(HostPhase.AfterLateUpdate, HookOrder, Update);
@@ -144,9 +146,41 @@ public sealed class AudioSystem : IHostSystem
     void StartVoice(AudioSource s)
     {
         s.voice = -1;
-        if (_voices >= maxVoices || s.playingClip == null) return;
+        if (s.playingClip == null) return;
+        if (_voices >= maxVoices && !StealVoiceFor(s.priority)) return;
         s.voice = _backend.StartVoice(s.playingClip, Settings(s, 1f), s.loop, s.playTime);
         if (s.voice >= 0) _voices++;
+    }
+
+    /// <summary>Silences the least important sounding source if it matters less than <paramref name="priority"/> (it plays on unheard).</summary>
+    bool StealVoiceFor(int priority)
+    {
+        AudioSource? victim = null;
+        for (int i = 0; i < _active.Count; i++)
+        {
+            var a = _active[i];
+            if (a.voice >= 0 && a.priority > priority && (victim == null || a.priority > victim.priority)) victim = a;
+        }
+        if (victim == null) return false;
+        StopVoice(victim);
+        return true;
+    }
+
+    /// <summary>Voices that came free go to the most important sources playing unheard.</summary>
+    void GiveFreeVoices()
+    {
+        while (_voices < maxVoices)
+        {
+            AudioSource? best = null;
+            for (int i = 0; i < _active.Count; i++)
+            {
+                var a = _active[i];
+                if (a.voice < 0 && a.state == AudioSource.PlayState.Playing && !a.pausedByListener && (best == null || a.priority < best.priority)) best = a;
+            }
+            if (best == null) return;
+            StartVoice(best);
+            if (best.voice < 0) return;
+        }
     }
 
     void StopVoice(AudioSource s)
@@ -241,6 +275,7 @@ public sealed class AudioSystem : IHostSystem
             }
             if (s.voice >= 0) _backend.UpdateVoice(s.voice, Settings(s, 1f));
         }
+        GiveFreeVoices();
 
         for (int i = _oneShotCount - 1; i >= 0; i--)
         {

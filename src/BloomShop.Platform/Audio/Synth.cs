@@ -73,8 +73,8 @@ public static class Synth
 
     /// <summary>A plucked string at <paramref name="frequency"/> Hz.</summary>
     public static AudioClip Pluck(float frequency = 440f) => new SynthBuffer(0.6f, seed: 7)
-        .Pluck(0f, 0.6f, frequency, 1f, 0.45f)
-        .LowPass(5000f).ToClip("Pluck");
+        .Pluck(0f, 0.6f, frequency, 1f, 0.25f)
+        .LowPass(3500f).ToClip("Pluck");
 
     /// <summary>A soft, short tick for buttons.</summary>
     public static AudioClip Click() => new SynthBuffer(0.05f, seed: 3)
@@ -113,14 +113,14 @@ public static class Synth
     public static AudioClip Splash()
     {
         var b = new SynthBuffer(0.6f, seed: 5);
-        b.Noise(0f, 0.6f, 1f, 5000f, 500f, 0.004f, 0.16f, highPass: 200f);
+        b.Noise(0f, 0.6f, 1f, 3600f, 450f, 0.006f, 0.16f, highPass: 200f);
         float[] drops = { 0.05f, 0.11f, 0.19f, 0.26f, 0.34f };
         for (int i = 0; i < drops.Length; i++)
         {
             float f = 700f + 180f * i;
             b.Tone(drops[i], 0.05f, f, f * 2.2f, SynthWave.Sine, 0.35f - i * 0.04f, 0.002f, 0.015f);
         }
-        return b.LowPass(7000f).ToClip("Splash", 0.7f);
+        return b.LowPass(5500f).ToClip("Splash", 0.7f);
     }
 
     /// <summary>Two quick metallic blade clicks.</summary>
@@ -177,8 +177,8 @@ public static class Synth
     {
         var b = new SynthBuffer(0.55f, seed: 29);
         b.Noise(0f, 0.12f, 0.35f, 3500f, 1500f, 0.004f, 0.04f, highPass: 600f);
-        b.Pluck(0.02f, 0.3f, G5, 0.8f, 0.5f);
-        b.Pluck(0.11f, 0.44f, D6, 0.8f, 0.5f);
+        b.Pluck(0.02f, 0.3f, G5, 0.8f, 0.3f);
+        b.Pluck(0.11f, 0.44f, D6, 0.8f, 0.3f);
         b.Tone(0.11f, 0.4f, D6, D6, SynthWave.Sine, 0.15f, 0.004f, 0.12f);
         return b.LowPass(6500f).ToClip("Harvest");
     }

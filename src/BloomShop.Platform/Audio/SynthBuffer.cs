@@ -91,6 +91,11 @@ public sealed class SynthBuffer
             smooth += (0.3f + 0.7f * brightness) * (NextNoise() - smooth);
             line[i] = smooth;
         }
+        // The string's averaging keeps any offset forever: start it centred.
+        float mean = 0f;
+        for (int i = 0; i < period; i++) mean += line[i];
+        mean /= period;
+        for (int i = 0; i < period; i++) line[i] -= mean;
         float damping = 0.996f;
         for (int i = 0; i < n; i++)
         {

@@ -148,3 +148,40 @@ public class AudioTests
         Assert.Equal(a.samples, b.samples);
     }
 }
+
+public class AudioVoiceLimitTests
+{
+    [Fact]
+    public void When_voices_run_out_the_more_important_source_is_heard()
+    {
+        using var host = new GameHost();
+        var backend = new HeadlessAudioBackend();
+        var audio = host.GetSystem<AudioSystem>();
+        audio.backend = backend;
+        audio.maxVoices = 2;
+        AudioSource Source(int priority)
+        {
+            var s = new SceneObject("Speaker").AddComponent<AudioSource>();
+            s.clip = new AudioClip("Loop" + priority, new float[1000], 1000);
+            s.loop = true;
+            s.priority = priority;
+            s.Play();
+            return s;
+        }
+        var ambient = Source(200);
+        var music = Source(100);
+        var alarm = Source(10);  // takes the ambient's voice
+        var chatter = Source(250); // less important than all: unheard
+        Assert.Equal(2, backend.activeCount);
+        Assert.True(backend.IsPlaying("Loop10") && backend.IsPlaying("Loop100"));
+        Assert.True(ambient.isPlaying && chatter.isPlaying); // they play on unheard
+        host.Step(10);
+        Assert.Equal(10 / 60f, chatter.time, 3);
+        alarm.Stop();
+        host.Step();
+        Assert.True(backend.IsPlaying("Loop200"), "a freed voice goes back to a source waiting for one");
+        Assert.False(backend.IsPlaying("Loop250"));
+        foreach (var s in new[] { ambient, music, chatter }) s.Stop();
+        Assert.Equal(0, backend.activeCount);
+    }
+}
