@@ -9,7 +9,8 @@ namespace BloomShop.Platform.Navigation;
 /// <summary>
 /// Walks its object along paths of the navigation grid to a destination, speeding up and braking with
 /// <see cref="acceleration"/> and turning towards its motion at <see cref="angularSpeed"/>. Paths are computed at
-/// once when the destination is set (never pending). The agent moves every frame; it stands on the grid's ground.
+/// once when the destination is set (never pending). The agent moves every frame and stands on the grid's ground;
+/// agents that come too close are pushed apart.
 /// </summary>
 public sealed class NavAgent : Behaviour
 {
@@ -28,6 +29,12 @@ public sealed class NavAgent : Behaviour
     public float baseOffset;
     /// <summary>The grid to walk on; the host's active grid when null.</summary>
     public NavGrid? grid;
+    /// <summary>Agents keep this far apart (centre to centre, the sum of their radii).</summary>
+    public float radius = 0.4f;
+    /// <summary>Whether other agents push this one aside (and it them) when they overlap.</summary>
+    public bool avoidOthers = true;
+
+    internal int worldSlot = -1;
 
     readonly List<Vector3> _corners = new();
     int _cornerIndex;
@@ -123,10 +130,23 @@ public sealed class NavAgent : Behaviour
         remainingDistance = 0f;
     }
 
+    protected internal override void OnEnable() => GameHost.RequireCurrent.GetSystem<NavigationWorld>().Add(this);
+
     protected internal override void OnDisable()
     {
+        GameHost.Current?.GetSystem<NavigationWorld>().Remove(this);
         velocity = Vector3.Zero;
         _speed = 0f;
+    }
+
+    /// <summary>Shifts the agent sideways (agents parting), only onto walkable cells.</summary>
+    internal void Nudge(Vector3 offset)
+    {
+        var g = Grid;
+        var p = transform.position + offset;
+        if (g != null && !g.IsWalkable(p)) return;
+        transform.position = p;
+        if (hasPath) UpdateRemaining();
     }
 
     protected internal override void Update()

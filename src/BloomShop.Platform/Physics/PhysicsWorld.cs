@@ -75,6 +75,7 @@ public sealed class PhysicsWorld : IHostSystem
     {
         if (rb.registered) return;
         rb.registered = true;
+        rb.world = this;
         rb.worldSlot = _bodies.Count;
         _bodies.Add(rb);
         BodiesChanged();
@@ -84,6 +85,7 @@ public sealed class PhysicsWorld : IHostSystem
     {
         if (!rb.registered) return;
         rb.registered = false;
+        rb.world = null;
         int slot = rb.worldSlot, last = _bodies.Count - 1;
         if (slot != last)
         {

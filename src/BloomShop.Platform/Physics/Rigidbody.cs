@@ -22,6 +22,7 @@ public sealed class Rigidbody : Component
     public RigidbodyConstraints constraints;
 
     internal bool registered;
+    internal PhysicsWorld? world;
     internal int worldSlot = -1;
     internal readonly List<Collider> colliders = new(2);
     internal Vector3 pendingForce;
@@ -70,7 +71,7 @@ public sealed class Rigidbody : Component
 
     protected internal override void OnEnable() => GameHost.RequireCurrent.GetSystem<PhysicsWorld>().Add(this);
 
-    protected internal override void OnDisable() => GameHost.Current?.GetSystem<PhysicsWorld>().Remove(this);
+    protected internal override void OnDisable() => world?.Remove(this);
 
     internal Vector3 ConstrainVelocity(Vector3 v)
     {

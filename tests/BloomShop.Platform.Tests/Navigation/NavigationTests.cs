@@ -143,6 +143,34 @@ public class NavigationTests
     }
 
     [Fact]
+    public void Agents_sent_to_the_same_spot_end_up_side_by_side()
+    {
+        using var host = new GameHost();
+        BuildMap();
+        NavGrid.Bake();
+        var spot = new Vector3(3, 0, -6);
+        var agents = new List<NavAgent>();
+        for (int i = 0; i < 3; i++)
+        {
+            var obj = new SceneObject("Helper" + i);
+            obj.transform.position = new Vector3(-6 + i * 0.5f, 0, -8);
+            var agent = obj.AddComponent<NavAgent>();
+            agent.SetDestination(spot);
+            agents.Add(agent);
+        }
+
+        host.Step(300);
+
+        for (int i = 0; i < agents.Count; i++)
+        {
+            var p = agents[i].transform.position;
+            Assert.InRange(Vector3.Distance(p, spot), 0f, 1.2f);
+            for (int j = i + 1; j < agents.Count; j++)
+                Assert.True(Vector3.Distance(p, agents[j].transform.position) > 0.75f, "agents " + i + " and " + j + " overlap");
+        }
+    }
+
+    [Fact]
     public void Without_a_grid_an_agent_warns_once_and_has_no_path()
     {
         using var host = new GameHost();
