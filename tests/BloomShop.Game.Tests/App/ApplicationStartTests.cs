@@ -41,6 +41,25 @@ public class ApplicationStartTests : IDisposable
 
     string SaveFile => Path.Combine(_dataDir, "product.sav");
 
+    static void StartAndQuit()
+    {
+        using var host = new GameHost();
+        GameBoot.Start(host);
+        for (int i = 0; i < 120 && LoadingManager.state != LoadingState.Loaded; i++) host.Step();
+        host.Quit();
+    }
+
+    [Fact]
+    public void A_quit_saves_and_the_next_start_reads_it_back()
+    {
+        StartAndQuit();
+        Assert.True(File.Exists(SaveFile));
+        StartAndQuit();
+        Assert.Equal(2, GameDatas.current!.sessionCount);
+        Assert.Equal(BloomShop.Platform.Scenes.Application.version, GameDatas.current.appVersion);
+        Assert.False(VersionManager.isFirstLaunch);
+    }
+
     static (LoadingElement, ApplicationManager) AppManager(bool withConfig)
     {
         var obj = new SceneObject("ApplicationManager");
