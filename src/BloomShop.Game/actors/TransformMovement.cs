@@ -5,12 +5,6 @@ using BloomShop.Platform.Timing;
 
 namespace BloomShop.Actors;
 
-/// <summary>A movement that is told where to go by a mover.</summary>
-public abstract class AEntityMovement : Behaviour
-{
-    public virtual void SetInput(Vector3 input) { }
-}
-
 /// <summary>Moves its transform directly, each physics step, by a velocity that follows the input.</summary>
 public class TransformMovement : AEntityMovement
 {

@@ -1,0 +1,4 @@
+namespace BloomShop.Actors;
+
+/// <summary>The cutting shears.</summary>
+public class Shears : Tool { }
