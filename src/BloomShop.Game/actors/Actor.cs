@@ -1,12 +1,15 @@
 using BloomShop.Economy;
+using BloomShop.Platform.Animation;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Scenes.Assets;
+using BloomShop.Platform.Tweening;
 using Tovel;
 
 namespace BloomShop.Actors;
 
 /// <summary>
-/// The base of every character: a wallet, a carried stack, a pivot that flying items arrive at, and the kinds of
+/// The base of every character: a wallet, a carried stack, tools it shows while working (growing into the hands,
+/// which IK keeps on their grips), on-demand animations, a pivot that flying items arrive at, and the kinds of
 /// interaction it may take part in. The player's wallet is the save data's; other characters keep theirs in memory.
 /// </summary>
 public abstract class Actor : Behaviour
@@ -14,7 +17,24 @@ public abstract class Actor : Behaviour
     [SerializeField] public float m_baseInteractionSpeed = 1f;
     [SerializeField] public Stack? m_stack;
     [SerializeField] public Transform? m_pivotPoint;
+    [SerializeField] public TovelAnimatorController? m_characterAnimatorController;
+    [SerializeField] public TovelAnimationSet? m_animationSet;
+    [SerializeField] public Animator? m_animator;
+    [SerializeField] public SerializableDictionary<ToolType, Tool> m_tools = new();
+    [SerializeField] public HumanoidEntityIK? m_humanoidIK;
     public InteractionLayer interactionLayers = InteractionLayer.EVERYTHING;
+
+    /// <summary>Seconds a tool takes to grow into the hands or shrink away.</summary>
+    public const float ToolScaleDuration = 0.3f;
+
+    Tool? m_selectedTool;
+
+    public TovelAnimatorController? characterAnimatorController => m_characterAnimatorController;
+    public TovelAnimationSet? animationSet => m_animationSet;
+    public Animator? Animator => m_animator;
+    public HumanoidEntityIK? humanoidIK => m_humanoidIK;
+    /// <summary>The tool shown now, or null.</summary>
+    public Tool? selectedTool => m_selectedTool;
 
     public Stack? stack => m_stack;
     public Transform PivotPoint => m_pivotPoint ?? transform;
@@ -41,4 +61,74 @@ public abstract class Actor : Behaviour
 
     /// <summary>True when this character may take part in interactions of <paramref name="layer"/>.</summary>
     public bool CanInteract(InteractionLayer layer) => (interactionLayers & layer) != 0;
+
+    // ---- tools and animation ----------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Plays the work animation of <paramref name="key"/> ("HarvestPlant" and "Watering" are triggers of the state
+    /// machine; other keys are clips of the animation set) and shows the tool that goes with it.
+    /// </summary>
+    public virtual void PlayAnimationWithTool(string key, Action? onToolAnimationDone)
+    {
+        var tool = ToolType.NONE;
+        var described = m_animationSet?.Get(key);
+        if (key == "HarvestPlant" || key == "Watering") m_animator?.SetTrigger(key);
+        else if (described != null) m_characterAnimatorController?.PlayAnimation(described);
+        if (described != null) tool = described.clipSettings.toolType;
+        else if (key == "HarvestPlant") tool = ToolType.SHEARS;
+        else if (key == "Watering") tool = ToolType.WATERING_CAN;
+        SetTool(tool, onToolAnimationDone);
+    }
+
+    /// <summary>Stops the shown tool's particles and its own animation.</summary>
+    public virtual void StopCurrentToolEffect()
+    {
+        if (m_selectedTool == null) return;
+        m_selectedTool.toolParticles?.Stop();
+        if (m_selectedTool.animator != null) m_selectedTool.animator.enabled = false;
+    }
+
+    public void StopCurrentAnimatorControllerAnimation() => m_characterAnimatorController?.StopCurrentAnimation(0.25f);
+
+    /// <summary>Shows the tool of <paramref name="type"/>, shrinking away the one shown first; NONE leaves the hands empty.</summary>
+    public virtual void SetTool(ToolType type, Action? onToolAnimationDone)
+    {
+        if (m_humanoidIK == null) return;
+        if (m_selectedTool == null)
+        {
+            EquipTool(type, onToolAnimationDone);
+            return;
+        }
+        var shown = m_selectedTool;
+        m_humanoidIK.hasIK = false;
+        m_humanoidIK.ClearGoals();
+        shown.transform.DOKill();
+        shown.transform.DOScale(System.Numerics.Vector3.Zero, ToolScaleDuration).OnComplete(() =>
+        {
+            shown.sceneObject.SetActive(false);
+            if (m_selectedTool == shown) m_selectedTool = null;
+            EquipTool(type, onToolAnimationDone);
+        });
+    }
+
+    void EquipTool(ToolType type, Action? onToolAnimationDone)
+    {
+        if (!m_tools.TryGetValue(type, out var tool) || tool == null) return;
+        m_selectedTool = tool;
+        tool.onAnimationDone = onToolAnimationDone;
+        tool.transform.DOKill();
+        tool.sceneObject.SetActive(true);
+        if (tool.needIK && m_humanoidIK != null)
+        {
+            m_humanoidIK.SetupBodyTargets(tool.rightHandTarget, tool.leftHandTarget, tool.headLookTarget);
+            if (tool.leftHandTarget == null) m_humanoidIK.leftHandtarget = null;
+            if (tool.headLookTarget == null) m_humanoidIK.headLookTarget = null;
+            m_humanoidIK.hasIK = true;
+        }
+        tool.transform.DOScale(tool.wantedScale, ToolScaleDuration).OnComplete(() =>
+        {
+            if (tool.animator != null) tool.animator.enabled = true;
+            tool.toolParticles?.Play();
+        });
+    }
 }

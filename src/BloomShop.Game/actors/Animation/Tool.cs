@@ -1,5 +1,6 @@
 using System.Numerics;
 using BloomShop.Platform.Animation;
+using BloomShop.Platform.Rendering;
 using BloomShop.Platform.Scenes;
 
 namespace BloomShop.Actors;
@@ -15,7 +16,7 @@ public class Tool : Behaviour
     public bool needIK;
     public Vector3 wantedScale = Vector3.One;
     /// <summary>The tool's particle effect (water drops, clippings), when it has one.</summary>
-    public Behaviour? toolParticles;
+    public ParticleEmitter? toolParticles;
 
     /// <summary>Called by the tool animation's event at the moment the work is done.</summary>
     public virtual void OnAnimationDone() => onAnimationDone?.Invoke();

@@ -1,5 +1,4 @@
 using System.Numerics;
-using BloomShop.Actors;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Scenes.Assets;
 
@@ -15,7 +14,7 @@ public class JoystickInput : InputType
     public float horizontal => m_joystick?.Horizontal ?? 0f;
     public float vertical => m_joystick?.Vertical ?? 0f;
     public Vector2 direction => m_joystick?.Direction ?? Vector2.Zero;
-    public Vector2 directionAlignedToCamera => CameraLink.AlignToCamera(direction);
+    public Vector2 directionAlignedToCamera => CameraManager.Instance?.AlignToCamera(direction) ?? direction;
     public bool isMoving => m_joystick is { } j && j.isMoving && j.canInput;
     public bool wasMoving => m_joystick is { } j && j.wasMoving && j.canInput;
 

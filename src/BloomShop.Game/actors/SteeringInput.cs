@@ -1,0 +1,31 @@
+using System.Numerics;
+using BloomShop.Platform.Input;
+using Tovel;
+
+namespace BloomShop.Actors;
+
+/// <summary>
+/// Where the player wants to walk, before the camera's heading: the arrow keys or WASD while one is held (on the
+/// desktop they win over the joystick), else the joystick while it is deflected.
+/// </summary>
+public static class SteeringInput
+{
+    public static bool TryGet(out Vector2 direction)
+    {
+        var input = InputState.Current;
+        var keys = new Vector2(input.GetAxisRaw("Horizontal"), input.GetAxisRaw("Vertical"));
+        if (keys != Vector2.Zero)
+        {
+            direction = Vector2.Normalize(keys);
+            return true;
+        }
+        var joystick = InputManager.joystick;
+        if (joystick != null && joystick.isMoving)
+        {
+            direction = joystick.direction;
+            return true;
+        }
+        direction = Vector2.Zero;
+        return false;
+    }
+}
