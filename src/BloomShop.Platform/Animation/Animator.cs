@@ -42,6 +42,7 @@ public sealed class Animator : Behaviour
     readonly List<AnimatorTransition> _anyState = new();
     readonly List<Parameter> _parameters = new();
     readonly Dictionary<string, Parameter> _parameterByName = new(StringComparer.Ordinal);
+    HashSet<string>? _reportedMissing;
 
     Playback _current, _next;
     bool _fading, _fromFrozen;
@@ -78,10 +79,12 @@ public sealed class Animator : Behaviour
     /// <summary>How far the running cross-fade has come, 0..1 (0 when none runs).</summary>
     public float transitionProgress => _fading ? MathX.Clamp01(_fadeElapsed / _fadeDuration) : 0f;
 
-    protected internal override void Awake()
-    {
-        rig ??= GetComponent<HumanoidRig>() ?? GetComponentInChildren<HumanoidRig>(true);
-    }
+    protected internal override void Awake() => FindRig();
+
+    // Again before the first frame: the rig may have been added after the animator.
+    protected internal override void Start() => FindRig();
+
+    void FindRig() => rig ??= GetComponent<HumanoidRig>() ?? GetComponentInChildren<HumanoidRig>(true);
 
     protected internal override void OnEnable() => GameHost.RequireCurrent.GetSystem<AnimationSystem>().Register(this);
     protected internal override void OnDisable() => GameHost.Current?.GetSystem<AnimationSystem>().Unregister(this);
@@ -154,7 +157,9 @@ public sealed class Animator : Behaviour
     Parameter? Find(string name)
     {
         if (_parameterByName.TryGetValue(name, out var p)) return p;
-        Log.Warning("Animator has no parameter named '" + name + "'.", this);
+        // Once per name: a caller setting it every frame must not flood the log.
+        if ((_reportedMissing ??= new HashSet<string>(StringComparer.Ordinal)).Add(name))
+            Log.Warning("Animator has no parameter named '" + name + "'.", this);
         return null;
     }
 

@@ -335,9 +335,9 @@ public sealed class ParticleEmitter : Behaviour, IRenderListItem
     {
         var e = owner.AddComponent<ParticleEmitter>();
         setUp(e);
+        e.playOnAwake = play; // also when the object is activated later
         e.Stop(clear: true);
-        e._autoPlayPending = false;
-        if (play) e.Play();
+        if (play && e.isActiveAndEnabled) e.Play();
         return e;
     }
 

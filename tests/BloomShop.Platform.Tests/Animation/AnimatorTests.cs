@@ -1,5 +1,6 @@
 using System.Numerics;
 using BloomShop.Platform.Animation;
+using BloomShop.Platform.Diagnostics;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Timing;
 
@@ -123,6 +124,10 @@ public class AnimatorTests
         }
         Assert.Equal("Idle", animator.GetCurrentStateInfo().name);
         Assert.InRange(harvestFrames, 50, 62); // one pass of the 1 s clip, not a second one
+
+        using var log = new CapturingLogSink();
+        for (int i = 0; i < 3; i++) animator.SetFloat("Speed", 1f);
+        Assert.Equal(1, log.Count(LogLevel.Warning)); // a missing parameter is reported once, not every frame
     }
 
     [Theory]

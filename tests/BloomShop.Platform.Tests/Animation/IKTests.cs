@@ -69,8 +69,8 @@ public class IKTests
     static (Animator, HumanoidRig) Make()
     {
         var obj = new SceneObject("Character");
-        var rig = obj.AddComponent<HumanoidRig>();
         var animator = obj.AddComponent<Animator>();
+        var rig = obj.AddComponent<HumanoidRig>(); // after the animator: it finds the rig before its first frame
         animator.AddState("Idle", AnimationClips.Idle());
         return (animator, rig);
     }
