@@ -36,6 +36,7 @@ sealed class DesktopApp
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         try
         {
+            if (_options.Bench == "render") return RenderBench.Run(_options.Width, _options.Height);
             return Loop();
         }
         finally
@@ -54,6 +55,7 @@ sealed class DesktopApp
         var uiPainter = new UIPainter();
         ModelKit.RegisterAll();
         using var world = new SceneRenderer();
+        IconBaker.BakeAll(world);
         var input = new RaylibInputSource();
         Haptics.backend = new CueHapticsBackend(); // no vibration motor here: record, and nudge the camera
 

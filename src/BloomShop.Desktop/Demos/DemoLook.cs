@@ -13,8 +13,8 @@ static class DemoLook
         ShaderGlobals.SetFloat(ShaderGlobals.ShadowIntensity, 0.32f);
         ShaderGlobals.SetFloat(ShaderGlobals.CastedShadowIntensity, 1f);
         ShaderGlobals.SetFloat(ShaderGlobals.Contrast, 1.04f);
-        ShaderGlobals.SetFloat(ShaderGlobals.Brightness, 0.02f);
-        ShaderGlobals.SetFloat(ShaderGlobals.Saturation, 1.08f);
+        ShaderGlobals.SetFloat(ShaderGlobals.Brightness, -0.02f);
+        ShaderGlobals.SetFloat(ShaderGlobals.Saturation, 1.15f);
         ShaderGlobals.SetFloat(ShaderGlobals.Gamma, 1f);
         ShaderGlobals.SetColor(ShaderGlobals.ShadowColor, Color.Hex("#4b3c8c"));
         ShaderGlobals.SetColor(ShaderGlobals.SkyColor, Color.Hex("#bfe6ff"));

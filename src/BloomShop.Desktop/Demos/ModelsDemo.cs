@@ -1,5 +1,6 @@
 using System.Numerics;
 using BloomShop.Desktop.Models;
+using BloomShop.Desktop.Rendering;
 using BloomShop.Platform.Mathematics;
 using BloomShop.Platform.Rendering;
 using BloomShop.Platform.Scenes;
@@ -77,6 +78,10 @@ sealed class ModelsDemo : IDesktopDemo
         Place("Coin", V(3.2f, 0, -2.5f), 160);
         Place("Coin", V(3.7f, 0, -2.2f), 200);
         Place("OrderBox", V(5f, 0, -2.6f), 20);
+        Place("Truck", V(-8.5f, 0, -7.5f), 90);
+        Place("CheckoutCounter", V(5.5f, 0, -8f), 180);
+        var shears = Place("Shears", V(-3.2f, 0.05f, 0.4f), 40, 1.6f);
+        var can = Place("WateringCan", V(-2.4f, 0.55f, 0.6f), 120, 1.4f);
 
         // Scenery around.
         for (int i = 0; i < 6; i++) Place("FenceSegment", V(-10f + i * 2f + 1f, 0, 10.5f));
@@ -96,6 +101,22 @@ sealed class ModelsDemo : IDesktopDemo
         Place("UnlockSign", V(7f, 0, -5.5f), 180);
         Place("DirectionArrow", V(4f, 0, -6f), 0);
 
+        // The baked icons along the bottom edge.
+        var icons = new List<Raylib_cs.Texture2D>();
+        foreach (var name in SpriteTextures.Names.OrderBy(n => n, StringComparer.Ordinal))
+            if (SpriteTextures.TryGet(name, out var tex)) icons.Add(tex);
+        var iconArray = icons.ToArray();
+        context.DrawOverlay = () =>
+        {
+            float size = 44f, x = 8f, y = context.Height - size - 8f;
+            Raylib_cs.Raylib.DrawRectangleRounded(new Raylib_cs.Rectangle(4, y - 4, iconArray.Length * (size + 2) + 8, size + 8), 0.3f, 6, new Raylib_cs.Color(255, 255, 255, 150));
+            for (int i = 0; i < iconArray.Length; i++)
+            {
+                var t = iconArray[i];
+                Raylib_cs.Raylib.DrawTexturePro(t, new Raylib_cs.Rectangle(0, 0, t.Width, t.Height), new Raylib_cs.Rectangle(x + i * (size + 2), y, size, size), default, 0f, Raylib_cs.Color.White);
+            }
+        };
+
         // The camera: an orbit around the middle of the lawn.
         var camObj = new SceneObject("Main Camera") { tag = Camera.MainCameraTag };
         camObj.AddComponent<Camera>();
@@ -105,8 +126,8 @@ sealed class ModelsDemo : IDesktopDemo
         vcam.lookAt = center.transform;
         vcam.fieldOfView = 40f;
         var orbit = vcamObj.AddComponent<OrbitOffset>();
-        orbit.radius = 17.5f;
-        orbit.height = 15.5f;
+        orbit.radius = 15f;
+        orbit.height = 13.5f;
     }
 
     static Vector3 V(float x, float y, float z) => new(x, y, z);

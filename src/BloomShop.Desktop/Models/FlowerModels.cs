@@ -14,12 +14,12 @@ static class FlowerModels
 
     public static void Register()
     {
-        Single("Tulip", Tulip(), KitMaterials.Outlined, shadow: 0.45f);
-        Single("Rose", Rose(), KitMaterials.Outlined, shadow: 0.45f);
-        Single("Sunflower", Sunflower(), KitMaterials.Outlined, shadow: 0.5f);
-        Single("Daisy", Daisy(), KitMaterials.Outlined, shadow: 0.45f);
-        Single("Lavender", Lavender(), KitMaterials.Outlined, shadow: 0.4f);
-        Single("Bluebell", Bluebell(), KitMaterials.Outlined, shadow: 0.4f);
+        Single("Tulip", Tulip(), KitMaterials.Toon, shadow: 0.45f);
+        Single("Rose", Rose(), KitMaterials.Toon, shadow: 0.45f);
+        Single("Sunflower", Sunflower(), KitMaterials.Toon, shadow: 0.5f);
+        Single("Daisy", Daisy(), KitMaterials.Toon, shadow: 0.45f);
+        Single("Lavender", Lavender(), KitMaterials.Toon, shadow: 0.4f);
+        Single("Bluebell", Bluebell(), KitMaterials.Toon, shadow: 0.4f);
     }
 
     static void Stem(MeshBuilder b, float h) => b.Cylinder(V(0, 0, 0), 0.028f, 0.022f, h, 3, Palette.Stem, caps: false);

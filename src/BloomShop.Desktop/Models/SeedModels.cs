@@ -32,7 +32,7 @@ static class SeedModels
             var b = new MeshBuilder();
             using (b.Push(V(0, 0.16f, 0), default, V(0.16f, 0.16f, 0.16f)))
                 b.Extrude(SeedGlyphs.Outline(glyph), 0.7f, color, Palette.Darker(color, 0.78f));
-            Single(ModelName(name), b, KitMaterials.Outlined, shadow: 0.35f);
+            Single(ModelName(name), b, KitMaterials.Toon, shadow: 0.35f);
         }
     }
 }

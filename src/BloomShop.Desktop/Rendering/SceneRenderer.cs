@@ -43,6 +43,9 @@ sealed class SceneRenderer : IDisposable
     /// <summary>Where the fallback eye sits when the scene has no camera.</summary>
     public CameraPose fallbackPose = new(new Vector3(-12f, 14f, -12f), MathX.LookRotation(new Vector3(12f, -14f, 12f)), 38f);
 
+    /// <summary>Passes that can be switched off (benchmarks, icon baking).</summary>
+    public bool drawOutlines = true, drawShadows = true, drawSky = true;
+
     public RenderStats LastFrame => _stats;
     public WorldView View { get; private set; }
 
@@ -75,7 +78,7 @@ sealed class SceneRenderer : IDisposable
         else view = WorldView.Make(fallbackPose.position, fallbackPose.rotation, fallbackPose.fieldOfView, 0.3f, 400f, width, height);
         View = view;
 
-        Raylib.DrawRectangleGradientV(0, 0, width, height, ToRay(skyTop), ToRay(cam?.backgroundColor ?? skyBottom));
+        if (drawSky) Raylib.DrawRectangleGradientV(0, 0, width, height, ToRay(skyTop), ToRay(cam?.backgroundColor ?? skyBottom));
         if (registry == null) return;
         Gather(registry, view);
 
@@ -88,9 +91,9 @@ sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(0);
         DrawBatches(transparent: false);
         DrawMorphed(transparent: false);
-        DrawOutlines();
+        if (drawOutlines) DrawOutlines();
         Rlgl.SetCullFace(0);
-        DrawShadows();
+        if (drawShadows) DrawShadows();
         Rlgl.DisableDepthMask();
         DrawBatches(transparent: true);
         DrawMorphed(transparent: true);
@@ -102,6 +105,41 @@ sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(1);
 
         _overlay.DrawScreenSpace(registry, view);
+    }
+
+    /// <summary>Draws a model's root parts at the origin from <paramref name="view"/> (icon baking); no sky, no shadows.</summary>
+    public unsafe void DrawModel(BloomShop.Platform.Rendering.Model model, in WorldView view)
+    {
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 45f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.view));
+        _shaders.SetFrame(sunDirection, view.eye, view.right, view.up);
+        for (int pass = 0; pass < 2; pass++)
+        {
+            Rlgl.SetCullFace(pass == 0 ? 0 : 1);
+            foreach (var part in model.parts)
+            {
+                if (part.joint != null) continue;
+                var mat = part.material;
+                if (pass == 1 && !mat.outline) continue;
+                var world = Matrix4x4.CreateScale(part.scale) * Matrix4x4.CreateFromQuaternion(part.rotation) * Matrix4x4.CreateTranslation(part.position);
+                var c = mat.color;
+                var m = InstanceBatch.Pack(world, (Math.Clamp((int)(c.r * 255f + 0.5f), 0, 255) << 16) | (Math.Clamp((int)(c.g * 255f + 0.5f), 0, 255) << 8) | Math.Clamp((int)(c.b * 255f + 0.5f), 0, 255), 0f, 1f, 1f);
+                var gpu = _meshes.Get(part.mesh);
+                if (pass == 0)
+                {
+                    _shaders.SetPass(false, 0f, default, mat.shader == ShaderKind.Unlit, default);
+                    Raylib.DrawMeshInstanced(gpu.mesh, _toonMaterial, &m, 1);
+                }
+                else
+                {
+                    _shaders.SetPass(true, mat.outlineWidth * 0.6f, mat.outlineColor, false, default);
+                    Raylib.DrawMeshInstanced(_meshes.Hull(part.mesh, gpu), _toonMaterial, &m, 1);
+                }
+            }
+        }
+        Rlgl.SetCullFace(1);
+        Raylib.EndMode3D();
     }
 
     static Camera? MainCamera(RenderRegistry registry)

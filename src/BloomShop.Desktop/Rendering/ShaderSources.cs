@@ -91,7 +91,7 @@ static class ShaderSources
                 vec3 shadowTone = mix(base, base * Global_Shadow_Color, Global_ShadowIntensity);
                 col = mix(shadowTone, base, ramp);
                 vec3 ambient = mix(Global_Ground_Color, Global_Sky_Color, n.y * 0.5 + 0.5);
-                col *= 0.82 + 0.36 * ambient;
+                col *= 0.8 + 0.28 * ambient;
                 vec3 v = normalize(viewPos - fragWorld);
                 float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0);
                 col += vec3(1.0, 0.97, 0.9) * rim * 0.22 * (0.35 + 0.65 * ramp);

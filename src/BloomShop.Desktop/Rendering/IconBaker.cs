@@ -1,0 +1,182 @@
+using System.Numerics;
+using BloomShop.Desktop.Models;
+using BloomShop.Platform.Mathematics;
+using BloomShop.Platform.Rendering;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace BloomShop.Desktop.Rendering;
+
+/// <summary>
+/// Bakes the named sprites at start-up: kit models rendered into textures (flowers, seeds, bill, box, coin) and
+/// painted shapes (money, arrows, plus badge, hand, lock, emojis). Render textures come out upside down, so every
+/// icon is copied upright before it is registered.
+/// </summary>
+static class IconBaker
+{
+    const int Size = 128;
+
+    public static void BakeAll(SceneRenderer renderer)
+    {
+        foreach (var f in FlowerModels.Names) BakeModel(renderer, IconNames.Flower(f), f, 0.3f, 0.42f);
+        foreach (var s in SeedModels.Seeds) BakeModel(renderer, IconNames.Seed(s.name), SeedModels.ModelName(s.name), 0.17f, 0.42f);
+        BakeModel(renderer, IconNames.Bill, "MoneyBill", 0.05f, 0.75f);
+        BakeModel(renderer, IconNames.Box, "OrderBox", 0.3f, 1.25f);
+        BakeModel(renderer, IconNames.Coin, "Coin", 0.2f, 0.55f);
+
+        Paint(IconNames.Money, PaintMoney);
+        Paint(IconNames.ArrowUp, () => PaintArrow(0f));
+        Paint(IconNames.ArrowRight, () => PaintArrow(90f));
+        Paint(IconNames.ArrowDown, () => PaintArrow(180f));
+        Paint(IconNames.ArrowLeft, () => PaintArrow(270f));
+        Paint(IconNames.Plus, PaintPlus);
+        Paint(IconNames.Hand, PaintHand);
+        Paint(IconNames.Lock, PaintLock);
+        Paint(IconNames.EmojiHappy, PaintHappy);
+        Paint(IconNames.EmojiHeart, PaintHeart);
+        Paint(IconNames.EmojiStar, PaintStar);
+    }
+
+    static void BakeModel(SceneRenderer renderer, string sprite, string modelName, float lookHeight, float distance)
+    {
+        var model = ModelLibrary.Find(modelName);
+        if (model == null) return;
+        var target = new Vector3(0, lookHeight, 0);
+        var eye = target + Vector3.Normalize(new Vector3(-0.55f, 0.6f, 1f)) * distance * 2.2f;
+        var view = WorldView.Make(eye, MathX.LookRotation(target - eye), 30f, 0.05f, 50f, Size, Size);
+        var rt = Raylib.LoadRenderTexture(Size, Size);
+        Raylib.BeginTextureMode(rt);
+        Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+        renderer.DrawModel(model, view);
+        Raylib.EndTextureMode();
+        Register(sprite, rt);
+    }
+
+    static void Paint(string sprite, Action paint)
+    {
+        var rt = Raylib.LoadRenderTexture(Size, Size);
+        Raylib.BeginTextureMode(rt);
+        Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+        paint();
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndTextureMode();
+        Register(sprite, rt);
+    }
+
+    static void Register(string sprite, RenderTexture2D rt)
+    {
+        var image = Raylib.LoadImageFromTexture(rt.Texture);
+        Raylib.ImageFlipVertical(ref image);
+        var tex = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.UnloadRenderTexture(rt);
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        SpriteTextures.Register(sprite, tex);
+        Sprite.Register(sprite, new Vector2(Size, Size));
+    }
+
+    static readonly RColor Ink = new(58, 42, 58, 255);
+    static readonly RColor White = new(255, 250, 242, 255);
+
+    static void Disc(float x, float y, float r, RColor c) => Raylib.DrawCircleV(new Vector2(x, y), r, c);
+
+    static void PaintMoney()
+    {
+        var r = new Rectangle(14, 34, 100, 60);
+        Raylib.DrawRectangleRounded(new Rectangle(r.X - 4, r.Y - 4, r.Width + 8, r.Height + 8), 0.3f, 8, Ink);
+        Raylib.DrawRectangleRounded(r, 0.25f, 8, new RColor(116, 214, 126, 255));
+        Raylib.DrawRectangleRoundedLinesEx(new Rectangle(r.X + 8, r.Y + 8, r.Width - 16, r.Height - 16), 0.3f, 8, 3, new RColor(63, 159, 90, 255));
+        Disc(64, 64, 15, new RColor(190, 240, 196, 255));
+        Raylib.DrawRectangle(61, 54, 6, 20, new RColor(63, 159, 90, 255));
+    }
+
+    static void PaintArrow(float degrees)
+    {
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(64, 64, 0);
+        Rlgl.Rotatef(degrees, 0, 0, 1);
+        var fill = new RColor(255, 217, 69, 255);
+        for (int pass = 0; pass < 2; pass++)
+        {
+            float g = pass == 0 ? 6 : 0;
+            var c = pass == 0 ? Ink : fill;
+            Raylib.DrawTriangle(new Vector2(0, -48 - g), new Vector2(-40 - g, 0 + g * 0.5f), new Vector2(40 + g, 0 + g * 0.5f), c);
+            Raylib.DrawRectangleRec(new Rectangle(-18 - g, -2, 36 + g * 2, 48 + g), c);
+        }
+        Rlgl.PopMatrix();
+    }
+
+    static void PaintPlus()
+    {
+        Disc(64, 64, 52, Ink);
+        Disc(64, 64, 46, new RColor(95, 211, 106, 255));
+        Raylib.DrawRectangleRounded(new Rectangle(56, 34, 16, 60), 0.5f, 6, White);
+        Raylib.DrawRectangleRounded(new Rectangle(34, 56, 60, 16), 0.5f, 6, White);
+    }
+
+    static void PaintHand()
+    {
+        var skin = new RColor(255, 220, 194, 255);
+        for (int pass = 0; pass < 2; pass++)
+        {
+            float g = pass == 0 ? 5 : 0;
+            var c = pass == 0 ? Ink : skin;
+            Raylib.DrawRectangleRounded(new Rectangle(52 - g, 14 - g, 20 + 2 * g, 62 + 2 * g), 0.9f, 8, c);
+            Raylib.DrawRectangleRounded(new Rectangle(36 - g, 60 - g, 58 + 2 * g, 52 + 2 * g), 0.5f, 8, c);
+            foreach (var x in new[] { 74f, 88f })
+                Raylib.DrawRectangleRounded(new Rectangle(x - g, 52 - g, 14 + 2 * g, 30 + 2 * g), 0.9f, 8, c);
+        }
+    }
+
+    static void PaintLock()
+    {
+        Raylib.DrawRing(new Vector2(64, 52), 18, 32, 180, 360, 24, Ink);
+        Raylib.DrawRing(new Vector2(64, 52), 22, 28, 180, 360, 24, new RColor(207, 216, 227, 255));
+        Raylib.DrawRectangleRounded(new Rectangle(24, 52, 80, 64), 0.3f, 8, Ink);
+        Raylib.DrawRectangleRounded(new Rectangle(30, 58, 68, 52), 0.3f, 8, new RColor(255, 204, 61, 255));
+        Disc(64, 78, 8, Ink);
+        Raylib.DrawRectangle(61, 80, 6, 16, Ink);
+    }
+
+    static void PaintHappy()
+    {
+        Disc(64, 64, 54, Ink);
+        Disc(64, 64, 49, new RColor(255, 217, 69, 255));
+        Disc(46, 54, 7, Ink);
+        Disc(82, 54, 7, Ink);
+        Raylib.DrawRing(new Vector2(64, 66), 22, 28, 20, 160, 20, Ink);
+        Disc(36, 74, 8, new RColor(255, 154, 168, 255));
+        Disc(92, 74, 8, new RColor(255, 154, 168, 255));
+    }
+
+    static void PaintHeart()
+    {
+        for (int pass = 0; pass < 2; pass++)
+        {
+            float g = pass == 0 ? 5 : 0;
+            var c = pass == 0 ? Ink : new RColor(255, 90, 106, 255);
+            Disc(44, 50, 26 + g, c);
+            Disc(84, 50, 26 + g, c);
+            Raylib.DrawTriangle(new Vector2(19 - g, 58), new Vector2(64, 112 + g), new Vector2(109 + g, 58), c);
+        }
+        Disc(40, 42, 7, new RColor(255, 190, 200, 255));
+    }
+
+    static void PaintStar()
+    {
+        Span<Vector2> outer = stackalloc Vector2[11];
+        for (int pass = 0; pass < 2; pass++)
+        {
+            float k = pass == 0 ? 1.12f : 1f;
+            var c = pass == 0 ? Ink : new RColor(255, 204, 61, 255);
+            for (int i = 0; i < 10; i++)
+            {
+                float a = i * MathF.PI / 5 - MathF.PI / 2;
+                float r = ((i & 1) == 0 ? 54 : 24) * k;
+                outer[i] = new Vector2(64 + MathF.Cos(a) * r, 68 + MathF.Sin(a) * r);
+            }
+            for (int i = 0; i < 10; i++) Raylib.DrawTriangle(new Vector2(64, 68), outer[(i + 1) % 10], outer[i], c);
+        }
+    }
+}

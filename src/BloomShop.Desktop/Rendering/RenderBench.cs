@@ -1,0 +1,164 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using BloomShop.Desktop.Demos;
+using BloomShop.Desktop.Models;
+using BloomShop.Platform.Mathematics;
+using BloomShop.Platform.Rendering;
+using BloomShop.Platform.Scenes;
+using BloomShop.Platform.Timing;
+using Raylib_cs;
+using PMesh = BloomShop.Platform.Rendering.Mesh;
+
+namespace BloomShop.Desktop.Rendering;
+
+/// <summary>
+/// `--bench render`: 300, 1,000 and 3,000 kit models in view, drawn by the scene renderer (toon, outlines, blob
+/// shadows), against the same number of triangles drawn bare (one instanced draw of cube clusters, flat colour).
+/// Prints the median frame times, their ratio and the managed bytes allocated per frame.
+/// </summary>
+static class RenderBench
+{
+    static readonly string[] s_models =
+    {
+        "Tulip", "Rose", "Sunflower", "Daisy", "Lavender", "Bluebell", "Pot", "SeedRed", "SeedBlue", "SeedYellow",
+        "Bush", "BushSmall", "Rock", "OrderBox", "Coin", "MoneyBill", "FencePost",
+    };
+
+    const string BareVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        layout(location = 8) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out float shade;
+        void main()
+        {
+            shade = 0.6 + 0.4 * vertexNormal.y;
+            gl_Position = mvp * (instanceTransform * vec4(vertexPosition, 1.0));
+        }
+        """;
+
+    const string BareFragment = """
+        #version 330
+        in float shade;
+        out vec4 finalColor;
+        void main() { finalColor = vec4(vec3(0.5, 0.8, 0.4) * shade, 1.0); }
+        """;
+
+    public static unsafe int Run(int width, int height)
+    {
+        ModelKit.RegisterAll();
+        using var renderer = new SceneRenderer();
+        var bare = Raylib.LoadShaderFromMemory(BareVertex, BareFragment);
+        if (bare.Id == 0 || bare.Id == Rlgl.GetShaderIdDefault()) throw new InvalidOperationException("The bare benchmark shader did not compile.");
+        bare.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(bare, "instanceTransform");
+        var bareMaterial = Raylib.LoadMaterialDefault();
+        bareMaterial.Shader = bare;
+
+        Console.WriteLine("== render (" + width + "x" + height + ", median of 120 frames after 30)");
+        Console.WriteLine("  models   ours ms   bare ms   ratio   draw calls   triangles   bytes/frame");
+        foreach (int n in new[] { 300, 1000, 3000 })
+        {
+            using var host = new GameHost(new FixedClock(), 1);
+            DemoLook.Apply();
+            var camObj = new SceneObject("Main Camera") { tag = Camera.MainCameraTag };
+            var cam = camObj.AddComponent<Camera>();
+            cam.fieldOfView = 38f;
+            int side = (int)MathF.Ceiling(MathF.Sqrt(n));
+            float spacing = 1.1f, half = side * spacing * 0.5f;
+            var positions = new Vector3[n];
+            for (int i = 0; i < n; i++)
+            {
+                var p = new Vector3(-half + (i % side) * spacing, 0, -half + (i / side) * spacing);
+                positions[i] = p;
+                var obj = ModelLibrary.Instantiate(s_models[i % s_models.Length]);
+                obj.transform.position = p;
+                obj.transform.rotation = MathX.Euler(0, i * 37 % 360, 0);
+            }
+            // Everything fits the view: back off until the grid's corners are inside.
+            float dist = half * 2.3f + 4f;
+            var eye = new Vector3(-dist * 0.6f, dist * 0.85f, -dist * 0.6f);
+            camObj.transform.SetPositionAndRotation(eye, MathX.LookRotation(-eye));
+            host.Step();
+
+            var registry = RenderRegistry.Current!;
+            Frame(() => renderer.Draw(registry, width, height));
+            var stats = renderer.LastFrame;
+            var (ours, bytes) = Measure(() => { host.Step(); Frame(() => renderer.Draw(registry, width, height)); });
+            if (Environment.GetEnvironmentVariable("BENCH_SPLIT") == "1")
+            {
+                renderer.drawOutlines = false;
+                var (noOutline, _) = Measure(() => Frame(() => renderer.Draw(registry, width, height)));
+                renderer.drawShadows = false;
+                var (noShadow, _) = Measure(() => Frame(() => renderer.Draw(registry, width, height)));
+                renderer.drawSky = false;
+                var (noSky, _) = Measure(() => Frame(() => renderer.Draw(registry, width, height)));
+                renderer.drawOutlines = renderer.drawShadows = renderer.drawSky = true;
+                Console.WriteLine("  split: no outlines " + F(noOutline) + ", no shadows " + F(noShadow) + ", no sky " + F(noSky));
+            }
+
+            // Bare: the same triangle count as cube clusters, one instanced draw, no outlines, shadows or sky.
+            int cubesPerModel = Math.Max(1, (int)MathF.Round(stats.triangles / (float)n / 12f));
+            var cluster = CubeCluster(cubesPerModel);
+            var gpu = GpuMeshes.Upload(cluster.vertices, cluster.normals, cluster.colors, cluster.uv, cluster.triangles, dynamic: false);
+            var instances = new Matrix4x4[n];
+            for (int i = 0; i < n; i++) instances[i] = Matrix4x4.Transpose(Matrix4x4.CreateTranslation(positions[i]));
+            var view = renderer.View;
+            var (bareMs, _) = Measure(() => Frame(() => DrawBare(gpu, bareMaterial, instances, view)));
+            Raylib.UnloadMesh(gpu);
+
+            Console.WriteLine("  " + n.ToString().PadLeft(6) + F(ours).PadLeft(10) + F(bareMs).PadLeft(10) + (ours / bareMs).ToString("0.00", CultureInfo.InvariantCulture).PadLeft(8)
+                + stats.drawCalls.ToString().PadLeft(13) + stats.triangles.ToString().PadLeft(12) + bytes.ToString("0", CultureInfo.InvariantCulture).PadLeft(14));
+        }
+        Raylib.UnloadShader(bare);
+        return 0;
+    }
+
+    static string F(double ms) => ms.ToString("0.00", CultureInfo.InvariantCulture);
+
+    static void Frame(Action draw)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(214, 240, 255, 255));
+        draw();
+        Raylib.EndDrawing();
+    }
+
+    static unsafe void DrawBare(Raylib_cs.Mesh mesh, Raylib_cs.Material material, Matrix4x4[] instances, WorldView view)
+    {
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 45f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.view));
+        Rlgl.SetCullFace(0);
+        fixed (Matrix4x4* p = instances) Raylib.DrawMeshInstanced(mesh, material, p, instances.Length);
+        Rlgl.SetCullFace(1);
+        Raylib.EndMode3D();
+    }
+
+    /// <summary>Median milliseconds per frame (the GPU is finished at each frame's end) and managed bytes per frame.</summary>
+    static (double ms, double bytes) Measure(Action frame)
+    {
+        for (int i = 0; i < 30; i++) frame();
+        var times = new double[120];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < times.Length; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            frame();
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        long after = GC.GetAllocatedBytesForCurrentThread();
+        Array.Sort(times);
+        return (times[times.Length / 2], (after - before) / (double)times.Length);
+    }
+
+    static PMesh CubeCluster(int cubes)
+    {
+        var b = new MeshBuilder();
+        int side = (int)MathF.Ceiling(MathF.Pow(cubes, 1f / 3f));
+        for (int i = 0; i < cubes; i++)
+            b.Box(new Vector3(i % side, (i / side) % side, i / (side * side)) * 0.12f, new Vector3(0.1f), BloomShop.Platform.Mathematics.Color.White);
+        return b.ToMesh("BenchCubes" + cubes);
+    }
+}

@@ -1,0 +1,25 @@
+namespace BloomShop.Platform.Rendering;
+
+/// <summary>Names of the sprites the desktop bakes at start-up (look them up with <see cref="Sprite.Named"/>).</summary>
+public static class IconNames
+{
+    /// <summary>A flower's icon: "Icon" + its model name (Tulip, Rose, Sunflower, Daisy, Lavender, Bluebell).</summary>
+    public static string Flower(string flower) => "Icon" + flower;
+    /// <summary>A seed's icon: "IconSeed" + its colour (Red, Blue, Cyan, Green, Orange, Pink, Purple, Yellow).</summary>
+    public static string Seed(string colour) => "IconSeed" + colour;
+
+    public const string Bill = "IconBill";
+    public const string Box = "IconBox";
+    public const string Coin = "IconCoin";
+    public const string Money = "IconMoney";
+    public const string ArrowUp = "IconArrowUp";
+    public const string ArrowDown = "IconArrowDown";
+    public const string ArrowLeft = "IconArrowLeft";
+    public const string ArrowRight = "IconArrowRight";
+    public const string Plus = "IconPlus";
+    public const string Hand = "IconHand";
+    public const string Lock = "IconLock";
+    public const string EmojiHappy = "EmojiHappy";
+    public const string EmojiHeart = "EmojiHeart";
+    public const string EmojiStar = "EmojiStar";
+}
