@@ -161,31 +161,17 @@ public sealed class NavGrid
     /// <summary>The nearest walkable point to <paramref name="p"/> within <paramref name="maxDistance"/>.</summary>
     public bool SamplePosition(Vector3 p, float maxDistance, out Vector3 result)
     {
+        result = p;
+        if (_walkable.Length == 0) return false;
         CellOf(p, out int cx, out int cz);
         if (IsWalkableCell(cx, cz))
         {
             result = new Vector3(p.X, _height[cz * width + cx], p.Z);
             return true;
         }
-        int rings = (int)MathF.Ceiling(maxDistance / cellSize) + 1;
-        float best = float.MaxValue;
-        result = p;
-        for (int ring = 1; ring <= rings; ring++)
-        {
-            for (int dz = -ring; dz <= ring; dz++)
-                for (int dx = -ring; dx <= ring; dx++)
-                {
-                    if (Math.Abs(dx) != ring && Math.Abs(dz) != ring) continue;
-                    int x = cx + dx, z = cz + dz;
-                    if (!IsWalkableCell(x, z)) continue;
-                    var c = CellCenter(x, z);
-                    float d = (c.X - p.X) * (c.X - p.X) + (c.Z - p.Z) * (c.Z - p.Z);
-                    if (d < best) { best = d; result = c; }
-                }
-            // A nearer cell cannot lie in a later ring once one is found in this ring and the next.
-            if (best < float.MaxValue && ring * cellSize > MathF.Sqrt(best) + cellSize) break;
-        }
-        return best <= (maxDistance + cellSize) * (maxDistance + cellSize);
+        if (!NearestWalkableCell(p, p, maxDistance, out int cell)) return false;
+        result = CenterOf(cell);
+        return true;
     }
 
     // ---- paths ----
@@ -200,8 +186,8 @@ public sealed class NavGrid
         corners.Clear();
         LastSearchExpanded = 0;
         if (_walkable.Length == 0) return NavPathStatus.Invalid;
-        if (!NearestWalkableCell(from, to, out int start)) return NavPathStatus.Invalid;
-        if (!NearestWalkableCell(to, from, out int goal)) return NavPathStatus.Invalid;
+        if (!NearestWalkableCell(from, to, float.PositiveInfinity, out int start)) return NavPathStatus.Invalid;
+        if (!NearestWalkableCell(to, from, float.PositiveInfinity, out int goal)) return NavPathStatus.Invalid;
         bool exactGoal = IsWalkable(to);
         var startPoint = IsWalkable(from) ? new Vector3(from.X, HeightAt(from, from.Y), from.Z) : CenterOf(start);
         if (exactGoal)
@@ -231,41 +217,56 @@ public sealed class NavGrid
     Vector3 CenterOf(int cell) => CellCenter(cell % width, cell / width);
 
     /// <summary>
-    /// The walkable cell nearest <paramref name="p"/>; among cells about as near (within a cell), the one nearest
-    /// <paramref name="prefer"/>, so a target inside an obstacle is approached from the caller's side.
+    /// The walkable cell nearest <paramref name="p"/> within <paramref name="maxDistance"/>; among cells about as
+    /// near (within a cell), the one nearest <paramref name="prefer"/>, so a target inside an obstacle is approached
+    /// from the caller's side. Rings of cells are searched outwards, only their part inside the grid.
     /// </summary>
-    bool NearestWalkableCell(Vector3 p, Vector3 prefer, out int cell)
+    bool NearestWalkableCell(Vector3 p, Vector3 prefer, float maxDistance, out int cell)
     {
         CellOf(p, out int cx, out int cz);
-        if (IsWalkableCell(cx, cz)) { cell = cz * width + cx; return true; }
         cell = -1;
+        if (IsWalkableCell(cx, cz)) { cell = cz * width + cx; return true; }
+        int found = -1;
+        // Beyond this many rings every ring lies wholly outside the grid.
+        long outside = Math.Max(Math.Max(-(long)cx, (long)cx - width), Math.Max(-(long)cz, (long)cz - depth));
+        long limit = Math.Max(outside, 0) + Math.Max(width, depth);
+        if (maxDistance / cellSize + 1 < limit) limit = (long)(maxDistance / cellSize) + 1;
         float nearest = float.MaxValue, bestPrefer = float.MaxValue;
-        int maxRing = Math.Max(width, depth) + Math.Abs(cx) + Math.Abs(cz);
-        for (int ring = 1; ring <= maxRing; ring++)
+        for (long ring = Math.Max(1, outside); ring <= limit; ring++)
         {
             // Cells of this ring are at least (ring - 1) cells away: stop once that passes the nearest plus a cell.
-            if (cell >= 0 && (ring - 1) * cellSize > nearest + cellSize) break;
-            int x0 = Math.Max(cx - ring, 0), x1 = Math.Min(cx + ring, width - 1);
-            int z0 = Math.Max(cz - ring, 0), z1 = Math.Min(cz + ring, depth - 1);
+            if (found >= 0 && (ring - 1) * cellSize > nearest + cellSize) break;
+            int r = (int)ring;
+            int x0 = (int)Math.Max(cx - ring, 0), x1 = (int)Math.Min(cx + ring, width - 1);
+            int z0 = (int)Math.Max(cz - ring, 0), z1 = (int)Math.Min(cz + ring, depth - 1);
             if (x0 > x1 || z0 > z1) continue;
-            for (int z = z0; z <= z1; z++)
-                for (int x = x0; x <= x1; x++)
-                {
-                    if (Math.Abs(x - cx) != ring && Math.Abs(z - cz) != ring) continue;
-                    if (!_walkable[z * width + x]) continue;
-                    var c = CellCenter(x, z);
-                    float d = FlatDistance(c, p);
-                    if (d > nearest + cellSize) continue;
-                    float dp = FlatDistance(c, prefer);
-                    if (d < nearest - cellSize || dp < bestPrefer)
-                    {
-                        if (d < nearest) nearest = d;
-                        bestPrefer = dp;
-                        cell = z * width + x;
-                    }
-                }
+            // The ring's rows (top and bottom) and columns (left and right), clipped to the grid.
+            if (cz - ring >= 0) ScanRow(cz - r, x0, x1);
+            if (cz + ring < depth) ScanRow(cz + r, x0, x1);
+            int zs = (int)Math.Max(cz - ring + 1, 0), ze = (int)Math.Min(cz + ring - 1, depth - 1);
+            if (cx - ring >= 0) ScanColumn(cx - r, zs, ze);
+            if (cx + ring < width) ScanColumn(cx + r, zs, ze);
         }
-        return cell >= 0;
+        cell = found;
+        return found >= 0 && nearest <= maxDistance + cellSize;
+
+        void ScanRow(int z, int xa, int xb) { for (int x = xa; x <= xb; x++) Consider(x, z); }
+        void ScanColumn(int x, int za, int zb) { for (int z = za; z <= zb; z++) Consider(x, z); }
+
+        void Consider(int x, int z)
+        {
+            if (!_walkable[z * width + x]) return;
+            var c = CellCenter(x, z);
+            float d = FlatDistance(c, p);
+            if (d > nearest + cellSize) return;
+            float dp = FlatDistance(c, prefer);
+            if (d < nearest - cellSize || dp < bestPrefer)
+            {
+                if (d < nearest) nearest = d;
+                bestPrefer = dp;
+                found = z * width + x;
+            }
+        }
     }
 
     static float FlatDistance(Vector3 a, Vector3 b) => MathF.Sqrt((a.X - b.X) * (a.X - b.X) + (a.Z - b.Z) * (a.Z - b.Z));

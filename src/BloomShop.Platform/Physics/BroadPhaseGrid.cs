@@ -59,7 +59,7 @@ internal sealed class BroadPhaseGrid
         int x0 = CellOf(s.min.X), z0 = CellOf(s.min.Z), x1 = CellOf(s.max.X), z1 = CellOf(s.max.Z);
         c.inGrid = true;
         c.cellMinX = x0; c.cellMinZ = z0; c.cellMaxX = x1; c.cellMaxZ = z1;
-        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerCollider)
+        if (((long)x1 - x0 + 1) * ((long)z1 - z0 + 1) > MaxCellsPerCollider)
         {
             c.oversized = true;
             _oversized.Add(c);

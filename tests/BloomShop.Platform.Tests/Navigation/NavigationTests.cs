@@ -85,6 +85,24 @@ public class NavigationTests
         else Assert.True(grid.IsWalkable(corners[^1]) && corners[^1].Z < 0f, name + ": ends on the near side at " + corners[^1]);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 1f, true, 0.75f)]        // inside the wall: the nearest free cell beside it
+    [InlineData(0f, 0f, 0.2f, false, 0f)]        // too far for the allowed distance
+    [InlineData(1e6f, 3f, 2e6f, true, 9.75f)]    // far off the map, found on its edge without walking the void
+    [InlineData(5f, 5f, 0f, true, 5f)]           // already walkable: the point itself
+    public void Sampling_finds_the_nearest_walkable_point(float x, float z, float maxDistance, bool found, float expectedX)
+    {
+        using var host = new GameHost();
+        BuildMap();
+        var grid = NavGrid.Bake();
+
+        Assert.Equal(found, grid.SamplePosition(new Vector3(x, 0, z), maxDistance, out var p));
+        if (!found) return;
+        Assert.True(grid.IsWalkable(p));
+        if (x == 0f) Assert.InRange(MathF.Abs(p.Z), 0.5f, expectedX + 0.26f);
+        else Assert.Equal(expectedX, p.X, 2);
+    }
+
     [Fact]
     public void Rebaking_after_the_map_changes_reroutes_agents_and_walled_in_targets_are_partial()
     {
