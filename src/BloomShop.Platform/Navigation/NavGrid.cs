@@ -112,22 +112,21 @@ public sealed class NavGrid
         version++;
     }
 
+    /// <summary>The bounds of every enabled solid collider on the walkable layers.</summary>
     static Bounds WalkableBounds(int mask)
     {
-        var list = new List<Collider>();
-        SceneObjectsColliders(list);
+        var colliders = GameHost.RequireCurrent.GetSystem<PhysicsWorld>().Colliders;
         bool any = false;
         var b = new Bounds();
-        foreach (var c in list)
+        for (int i = 0; i < colliders.Count; i++)
         {
-            if (c.isTrigger || !c.isActiveAndEnabled || !LayerMask.Contains(mask, c.sceneObject.layer)) continue;
+            var c = colliders[i];
+            if (c.isTrigger || !LayerMask.Contains(mask, c.sceneObject.layer)) continue;
             if (!any) { b = c.bounds; any = true; }
             else b.Encapsulate(c.bounds);
         }
-        return any ? b : new Bounds(Vector3.Zero, new Vector3(1, 1, 1));
+        return any ? b : new Bounds(Vector3.Zero, Vector3.One);
     }
-
-    static void SceneObjectsColliders(List<Collider> into) => Scenes.SceneObject.FindObjectsOfType(into);
 
     // ---- cells ----
 

@@ -32,6 +32,8 @@ public sealed class PhysicsWorld : IHostSystem
     public bool queriesHitTriggers = true;
 
     public int ColliderCount => _colliders.Count;
+    /// <summary>The enabled colliders, in no particular order.</summary>
+    public IReadOnlyList<Collider> Colliders => _colliders;
     public int BodyCount => _bodies.Count;
     /// <summary>Trigger contacts currently inside each other.</summary>
     public int ContactCount => _contacts.Count;
