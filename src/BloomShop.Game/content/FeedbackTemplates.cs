@@ -41,11 +41,13 @@ public static class FeedbackTemplates
             {
                 new CustomBlend(CameraBlendSettings.AnyCamera, CameraBlendSettings.AnyCamera, new CameraBlend(CameraBlendStyle.EaseInOut, 1f)),
             };
-            // Several targets: a soft glide; one target is followed exactly unless the bypass is turned off.
+            // Several targets: a soft glide. One target: a brisk spring rather than the exact bypass, so that the
+            // view also glides back when a temporary target leaves instead of jumping to the player.
             manager.m_dynamicMovementSettings.SetAngularFreq(3.5f);
             manager.m_dynamicMovementSettings.SetDamp(1f);
-            manager.m_dynamicMovementSingleTargetSettings.SetAngularFreq(6f);
+            manager.m_dynamicMovementSingleTargetSettings.SetAngularFreq(7f);
             manager.m_dynamicMovementSingleTargetSettings.SetDamp(1f);
+            manager.m_ignoreSpringOnSingleTarget = false;
         });
 
         ObjectTemplate.Register("SoundManager", root =>
@@ -62,7 +64,13 @@ public static class FeedbackTemplates
             var eye = new SceneObject("MainCamera") { tag = Camera.MainCameraTag };
             eye.transform.SetParent(root.transform, false);
             eye.AddComponent<Camera>().fieldOfView = 38f;
-            eye.AddComponent<CameraShakeHelper>();
+            // A Hard shake (gain 3) rocks the view by about a third of a metre and three degrees.
+            eye.AddComponent<CameraShakeHelper>().m_noiseProfile = new NoiseProfile
+            {
+                positionAmplitude = new Vector3(0.12f, 0.12f, 0.06f),
+                rotationAmplitude = new Vector3(1f, 1f, 0.5f),
+                frequency = 7f,
+            };
             eye.AddComponent<AudioListener>();
 
             var vcamObject = new SceneObject("GameVCam");

@@ -6,7 +6,8 @@ namespace Tovel;
 
 /// <summary>
 /// Reusable audio sources under one parent. A source is available when nobody holds it; a held source is handed
-/// back once its clip has played out, unless its user keeps it.
+/// back once its clip's length has passed and it has gone quiet (a slowed-down clip is never cut off), unless its
+/// user keeps it.
 /// </summary>
 public sealed class AudioSourcePool
 {
@@ -114,6 +115,7 @@ public sealed class AudioSourcePool
         {
             var e = m_entries[i];
             if (!e.held || !e.releaseOnEnd || now < e.releaseAt) continue;
+            if (e.source.IsAlive && e.source.isPlaying) continue;
             e.held = false;
             e.releaseOnEnd = false;
             m_entries[i] = e;
