@@ -14,6 +14,7 @@ public sealed class VirtualCamera : Behaviour
 {
     int _priority = 10;
     CameraPose _state;
+    CameraPose _baseState;
     bool _stateValid;
     Transform? _groupSource;
     CameraTargetGroup? _group;
@@ -111,9 +112,10 @@ public sealed class VirtualCamera : Behaviour
         else
             position = transform.position;
 
-        Quaternion rotation = aimPoint is Vector3 aim && (aim - position).LengthSquared() > 1e-8f
-            ? MathX.LookRotation(aim - position)
-            : (follow != null || framed != null) && !(aimPoint is Vector3) ? MathX.LookRotation(-followOffset) : transform.rotation;
+        Quaternion rotation;
+        if (aimPoint is Vector3 aim && (aim - position).LengthSquared() > 1e-8f) rotation = MathX.LookRotation(aim - position);
+        else if (follow != null || framed != null) rotation = MathX.LookRotation(-followOffset); // face back along the offset
+        else rotation = transform.rotation;
 
         if (_stateValid && deltaTime > 0f)
         {
@@ -134,8 +136,6 @@ public sealed class VirtualCamera : Behaviour
         }
         _state = new CameraPose(position, rotation, fov);
     }
-
-    CameraPose _baseState;
 
     CameraTargetGroup? FramedGroup()
     {
