@@ -168,3 +168,31 @@ public class AnimatorTests
         Assert.False(info.loop);
     }
 }
+
+public class CharacterAnimatorPresetTests
+{
+    [Theory]
+    [InlineData("HarvestPlant", true)]
+    [InlineData("Watering", false)]
+    public void Station_clips_start_on_their_trigger_and_end_on_stop_or_moving_off(string station, bool stopByTrigger)
+    {
+        using var host = new GameHost();
+        var obj = new SceneObject("Character");
+        obj.AddComponent<HumanoidRig>();
+        var a = CharacterAnimatorPreset.Apply(obj.AddComponent<Animator>());
+        host.Step();
+        Assert.Equal(CharacterAnimatorPreset.Locomotion, a.GetCurrentStateInfo().name);
+
+        a.SetTrigger(station);
+        host.Step(30);
+        Assert.Equal(station, a.GetCurrentStateInfo().name);
+        host.Step(120);
+        Assert.Equal(station, a.GetCurrentStateInfo().name); // it loops while the character works
+
+        if (stopByTrigger) a.SetTrigger(CharacterAnimatorPreset.StopAnimation);
+        else a.SetFloat(CharacterAnimatorPreset.ForwardMove, 0.6f);
+        host.Step(30);
+        Assert.Equal(CharacterAnimatorPreset.Locomotion, a.GetCurrentStateInfo().name);
+        Assert.False(a.GetBool(CharacterAnimatorPreset.StopAnimation));
+    }
+}
