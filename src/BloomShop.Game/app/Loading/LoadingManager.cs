@@ -46,7 +46,6 @@ public class LoadingManager : Behaviour
     [SerializeField] internal bool m_gatherShippedRegisters = true;
 
     string? m_gatheringError;
-    bool m_started;
 
     public LoadingElement? currentElement => m_currentElement;
 
@@ -98,8 +97,6 @@ public class LoadingManager : Behaviour
 
     protected override void Start()
     {
-        if (m_started) return;
-        m_started = true;
         if (m_gatheringError != null)
         {
             Error(m_gatheringError);
