@@ -23,7 +23,13 @@ sealed class DesktopAudio : IDisposable
 
     public static DesktopAudio Open(GameHost host)
     {
-        Raylib.InitAudioDevice();
+        // Probing a missing device makes ALSA and raylib print their own complaints; one warning of ours says it all.
+        using (new AlsaErrorsMuted())
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            Raylib.InitAudioDevice();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
         DesktopAudio audio;
         if (Raylib.IsAudioDeviceReady())
         {
