@@ -51,7 +51,7 @@ public sealed class FeedbackBench : IBench
         using var host = new GameHost(new FixedClock(60));
         FeedbackTemplates.Register();
         SceneObject.Instantiate(ObjectTemplate.Get("CameraManager")).GetComponent<LoadingElement>()!.Load();
-        SceneObject.Instantiate(ObjectTemplate.Get("GameCameraRig"));
+        SceneObject.Instantiate(ObjectTemplate.Get(FeedbackTemplates.GameCameraRig));
         var manager = CameraManager.Instance!;
         for (int i = 0; i < 20; i++)
         {

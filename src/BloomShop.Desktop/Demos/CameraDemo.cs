@@ -32,7 +32,7 @@ sealed class CameraDemo : IDesktopDemo
         cameras.GetComponent<LoadingElement>()!.Load();
         var sounds = SceneObject.Instantiate(ObjectTemplate.Get("SoundManager"));
         sounds.GetComponent<LoadingElement>()!.Load();
-        SceneObject.Instantiate(ObjectTemplate.Get("GameCameraRig"));
+        SceneObject.Instantiate(ObjectTemplate.Get(FeedbackTemplates.GameCameraRig));
         CameraManager.Instance!.FindBrain();
 
         Place("Lawn", Vector3.Zero);

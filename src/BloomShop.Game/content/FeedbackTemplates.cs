@@ -15,9 +15,11 @@ public static class FeedbackTemplates
 {
     public const float ManagerPriority = 85f;
     public const string GameCameraId = "Game";
+    public const string GameCameraRig = "GameCameraRig";
 
-    // The view looks down at about 52° with the 45° heading of the iso conversion, 18 m from the dynamic target.
-    public static readonly Vector3 GameCameraOffset = new(-7.8f, 14.2f, -7.8f);
+    // The view looks down at about 55° from the iso corner (the 45° heading of the iso conversion), 16 m from the
+    // dynamic target.
+    public static readonly Vector3 GameCameraOffset = new(-6.49f, 13.11f, -6.49f);
 
     static bool s_registered;
 
@@ -59,9 +61,9 @@ public static class FeedbackTemplates
             manager.settingsInfo = store.Get<SoundManagerSettingsInfo>("SoundSettings");
         });
 
-        ObjectTemplate.Register("GameCameraRig", root =>
+        ObjectTemplate.Register(GameCameraRig, root =>
         {
-            var eye = new SceneObject("MainCamera") { tag = Camera.MainCameraTag };
+            var eye = new SceneObject("Main Camera") { tag = Camera.MainCameraTag };
             eye.transform.SetParent(root.transform, false);
             eye.AddComponent<Camera>().fieldOfView = 38f;
             // A Hard shake (gain 3) rocks the view by about a third of a metre and three degrees.

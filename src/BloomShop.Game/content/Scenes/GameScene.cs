@@ -33,15 +33,10 @@ public static class GameScene
             prop.transform.rotation = MathX.Euler(0f, turn, 0f);
         }
 
-        var cameraObj = new SceneObject("Main Camera") { tag = Camera.MainCameraTag };
-        var camera = cameraObj.AddComponent<Camera>();
-        camera.fieldOfView = 38f;
-        // Looking down at about 55° from the iso corner, 16 m away.
-        cameraObj.transform.rotation = MathX.Euler(55f, 45f, 0f);
-        cameraObj.transform.position = -cameraObj.transform.forward * 16f;
+        // The game camera: the eye (with its shake and ears) and the camera that follows the dynamic camera target.
+        FeedbackTemplates.Register();
+        SceneObject.Instantiate(ObjectTemplate.Get(FeedbackTemplates.GameCameraRig));
 
         new SceneObject("GameManager").AddComponent<GameManager>();
-        var cameraRig = ObjectTemplate.Find("GameCameraRig");
-        if (cameraRig != null) SceneObject.Instantiate(cameraRig);
     }
 }

@@ -1,0 +1,45 @@
+using BloomShop.Content;
+using BloomShop.Content.Scenes;
+using BloomShop.Platform.Scenes;
+using BloomShop.Platform.Scenes.Assets;
+using BloomShop.Platform.Timing;
+using Tovel;
+
+namespace BloomShop.Game.Tests.Feedback;
+
+public class FeedbackStartupTests : IDisposable
+{
+    readonly string _dataDir = Directory.CreateTempSubdirectory("bloomshop-feedback-").FullName;
+
+    public FeedbackStartupTests() => DataFolder.Override(_dataDir);
+
+    public void Dispose()
+    {
+        DataFolder.Override(null);
+        Directory.Delete(_dataDir, true);
+    }
+
+    [Fact]
+    public void Loading_brings_up_both_managers_and_the_game_scene_shows_its_shakeable_camera()
+    {
+        using var host = new GameHost();
+        GameBoot.Start(host);
+        for (int i = 0; i < 240 && LoadingManager.state != LoadingState.Loaded; i++) host.Step();
+        Assert.Equal(LoadingState.Loaded, LoadingManager.state);
+        host.Step();
+
+        Assert.Equal(GameScene.BuildIndex, SceneManager.GetActiveScene().buildIndex);
+        var cameras = CameraManager.Instance!;
+        Assert.Equal(FeedbackTemplates.GameCameraId, cameras.activeCameraId);
+        Assert.Same(cameras.dynamicTarget, cameras.activeCamera!.vcam!.follow);
+        Assert.NotNull(cameras.shakeHelper);
+        Assert.NotNull(cameras.shakeHelper!.CurrentMultiChannelPerlin);
+
+        var sounds = SoundManager.Instance!;
+        Assert.Equal(sounds.AudioSourcePoolSize, sounds.pool!.Count);
+        Assert.NotNull(sounds.PlaySound(sounds.FindKey("ButtonClick")));
+
+        cameras.Shake(ShakePreset.Hard);
+        Assert.Equal(3f, cameras.shakeHelper.CurrentMultiChannelPerlin!.amplitudeGain);
+    }
+}
