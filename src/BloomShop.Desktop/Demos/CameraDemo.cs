@@ -96,6 +96,7 @@ sealed class CameraDemo : IDesktopDemo
         public Transform sign = null!;
         public bool revealing;
         float _phase = -1f;
+        float _nextStep = 1f;
 
         protected override void Update()
         {
@@ -112,6 +113,15 @@ sealed class CameraDemo : IDesktopDemo
             }
             revealing = t >= RevealAt && t < RevealAt + RevealFor;
             _phase = t;
+
+            // Now and then the gardener pops a seed: a light haptic (a tiny nudge on the desktop) and its sound.
+            if (Time.time >= _nextStep)
+            {
+                _nextStep = Time.time + 1.5f;
+                VibrationManager.Haptic(HapticPattern.LightImpact);
+                var sound = SoundManager.Instance;
+                sound?.PlaySound(sound.FindKey("SeedPop"));
+            }
         }
     }
 
@@ -139,7 +149,8 @@ sealed class CameraDemo : IDesktopDemo
                     + (_director.revealing ? "  (gardener 1 + sign 5)" : "  (gardener)")
                     + "   shake " + (shake?.amplitudeGain ?? 0f).ToString("0.00") + " (view off by " + nudge.ToString("0") + " cm)"
                     + "   sound " + (audio == null ? "-" : audio.backend.isSilent ? "silent (no device)" : "on") + ", voices " + (audio?.voiceCount ?? 0)
-                    + "   haptic " + VibrationManager.lastHapticPlayed;
+                    + "   haptic " + VibrationManager.lastHapticPlayed
+                    + (Haptics.backend is Input.CueHapticsBackend cue ? " (" + cue.record.totalPlayed + " recorded)" : "");
             }
             Raylib.DrawRectangle(12, 12, 1250, 34, new Raylib_cs.Color(30, 40, 60, 150));
             Raylib.DrawText(_line, 22, 20, 20, new Raylib_cs.Color(255, 250, 230, 255));
