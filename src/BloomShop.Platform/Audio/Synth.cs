@@ -66,8 +66,9 @@ public static class Synth
     {
         var b = new SynthBuffer(seconds, seed: 11);
         float half = seconds * 0.5f;
-        b.Noise(0f, half, 0.9f, 250f, 2400f, attack: half * 0.9f, highPass: 120f);
-        b.Noise(half, seconds - half, 0.9f, 2400f, 400f, attack: 0.001f, decay: seconds * 0.18f, highPass: 120f);
+        // Rising then falling, the two halves overlapping so that one hands over to the other without a dip.
+        b.Noise(0f, half + 0.04f, 0.9f, 250f, 2400f, attack: half * 0.9f, highPass: 120f);
+        b.Noise(half - 0.01f, seconds - half + 0.01f, 0.9f, 2400f, 400f, attack: 0.03f, decay: seconds * 0.3f, highPass: 120f);
         return b.LowPass(5000f).ToClip("Whoosh", 0.7f);
     }
 
@@ -160,8 +161,8 @@ public static class Synth
         float[] chord = { C5, E5, G5, C6 };
         for (int i = 0; i < chord.Length; i++)
         {
-            b.Tone(0.42f, 0.88f, chord[i], chord[i], SynthWave.Triangle, 0.35f, 0.01f, 0.4f, vibrato: 0.06f);
-            b.Tone(0.42f, 0.88f, chord[i] * 1.003f, chord[i] * 1.003f, SynthWave.SoftSaw, 0.1f, 0.02f, 0.3f);
+            b.Tone(0.42f, 0.88f, chord[i], chord[i], SynthWave.Triangle, 0.35f, 0.01f, 0.3f, vibrato: 0.06f);
+            b.Tone(0.42f, 0.88f, chord[i] * 1.003f, chord[i] * 1.003f, SynthWave.SoftSaw, 0.1f, 0.02f, 0.22f);
         }
         return b.LowPass(5000f).ToClip("Unlock");
     }

@@ -103,7 +103,7 @@ public sealed class SynthBuffer
             float v = line[a];
             line[a] = damping * (brightness * v + (1f - brightness) * 0.5f * (v + line[b]));
             float t = (float)i / sampleRate;
-            Add(s0 + i, amplitude * v * Envelope(t, duration, 0.001f, 0f));
+            Add(s0 + i, amplitude * v * Envelope(t, duration, 0.001f, duration * 0.3f));
         }
         return this;
     }
@@ -141,7 +141,8 @@ public sealed class SynthBuffer
     {
         float a = attack > 0f ? MathF.Min(1f, t / attack) : 1f;
         float d = decay > 0f ? MathF.Exp(-t / decay) : 1f;
-        float release = MathF.Min(1f, (duration - t) / 0.004f); // every note ends softly
+        float fade = Math.Clamp(duration * 0.15f, 0.004f, 0.04f); // every note ends softly, longer ones more so
+        float release = MathF.Min(1f, (duration - t) / fade);
         return a * d * MathF.Max(0f, release);
     }
 
