@@ -269,7 +269,7 @@ public sealed class Animator : Behaviour
 
     AnimatorStateInfo Info(in Playback p) => p.state == null
         ? new AnimatorStateInfo("", 0f, 0f, false, 0f)
-        : new AnimatorStateInfo(p.state.name, p.time, LengthOf(p.state), p.state.loops(ClipOf(p.state)), speed * SpeedOf(p.state));
+        : new AnimatorStateInfo(p.state.name, p.time, LengthOf(p.state), p.state.Loops(ClipOf(p.state)), speed * SpeedOf(p.state));
 
     /// <summary>How much a state shows in the current pose, 0..1.</summary>
     public float GetStateWeight(string stateName)
@@ -423,7 +423,7 @@ public sealed class Animator : Behaviour
     bool ReachedExitTime(float exit)
     {
         var s = _current.state!;
-        if (!s.loops(ClipOf(s)) || exit >= 1f) return _current.time >= exit;
+        if (!s.Loops(ClipOf(s)) || exit >= 1f) return _current.time >= exit;
         // A looping state passes its exit time once per loop.
         return MathF.Floor(_current.time - exit) > MathF.Floor(_current.previous - exit) || _current.time == exit;
     }

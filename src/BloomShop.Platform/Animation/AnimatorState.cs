@@ -44,6 +44,7 @@ public sealed class AnimatorState
         return this;
     }
 
-    internal bool loops(AnimationClip? effective) =>
+    /// <summary>Whether the state loops, given the clip it plays now (a blend loops as its first clip does).</summary>
+    internal bool Loops(AnimationClip? effective) =>
         isBlend ? blend.Count == 0 || blend[0].clip.loop : effective?.loop ?? true;
 }
