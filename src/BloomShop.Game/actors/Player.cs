@@ -66,6 +66,7 @@ public class Player : Actor
     protected override void Awake()
     {
         current = this;
+        if (GameManager.Instance is { } game) game.player = this;
         m_playerMovement ??= GetComponent<PlayerMovement>();
         m_playerRb ??= GetComponent<BloomShop.Platform.Physics.Rigidbody>();
         if (m_playerMovement != null) m_playerMovement.onVelocityChange += OnCharacterVelocityChange;

@@ -25,6 +25,8 @@ public class GameManager : SingletonPersistant<GameManager>
     public static Func<string, int, int>? remoteConfigReader;
 
     public SceneObject? map;
+    /// <summary>The player of the game scene (it registers itself when created).</summary>
+    public BloomShop.Actors.Player? player;
     public int forcedMapIndex = -1;
     GameState m_gameState = GameState.Menu;
 

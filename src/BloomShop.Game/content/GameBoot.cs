@@ -11,6 +11,8 @@ public static class GameBoot
     {
         AppTemplates.Register();
         FeedbackTemplates.Register();
+        ActorTemplates.Register();
+        PlayerContent.Register();
     }
 
     /// <summary>Starts as if the app had been launched into scene <paramref name="startScene"/>: the loading scene always runs first.</summary>

@@ -26,7 +26,7 @@ public class JoystickInput : InputType
             var instance = area != null
                 ? SceneObject.Instantiate(m_joystickTemplate, area.transform)
                 : SceneObject.Instantiate(m_joystickTemplate, transform);
-            m_joystick = instance.GetComponent<Joystick>();
+            m_joystick = instance.GetComponentInChildren<Joystick>(true);
         }
         InputManager.Instance?.AttachInput(this);
         base.Load();

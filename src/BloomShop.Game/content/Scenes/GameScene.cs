@@ -38,5 +38,6 @@ public static class GameScene
         SceneObject.Instantiate(ObjectTemplate.Get(FeedbackTemplates.GameCameraRig));
 
         new SceneObject("GameManager").AddComponent<GameManager>();
+        PlayerContent.Build(scene);
     }
 }
