@@ -50,7 +50,7 @@ sealed class CameraDemo : IDesktopDemo
         ring.transform.localScale = new Vector3(1.3f, 1f, 1.3f);
 
         var gardener = new SceneObject("Gardener");
-        DemoRig.Build(gardener.transform);
+        gardener.AddComponent<BloomShop.Platform.Animation.HumanoidRig>().EnsureBuilt();
         foreach (var part in new[] { "CharacterBody0", "AccStrawHat", "AccApronGreen", "AccShorts", "AccBeltBrown", "AccShoesRed", "AccBlush" })
             ModelLibrary.AttachTo(gardener.transform, part);
         gardener.AddComponent<LoopWalker>();

@@ -1,10 +1,12 @@
 using System.Numerics;
 using BloomShop.Desktop.Models;
 using BloomShop.Desktop.Rendering;
+using BloomShop.Platform.Animation;
 using BloomShop.Platform.Mathematics;
 using BloomShop.Platform.Rendering;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Timing;
+using BloomShop.Platform.UI;
 
 namespace BloomShop.Desktop.Demos;
 
@@ -63,7 +65,9 @@ sealed class ModelsDemo : IDesktopDemo
             var c = new SceneObject("Character" + i);
             c.transform.position = V(-5f + i * 1.6f, 0, -2.6f);
             c.transform.rotation = MathX.Euler(0, 180 + (i - 1.5f) * 20, 0);
-            DemoRig.Build(c.transform);
+            c.AddComponent<HumanoidRig>().EnsureBuilt();
+            var pose = c.AddComponent<IdleSway>();
+            pose.phase = i * 1.7f;
             foreach (var part in outfits[i]) ModelLibrary.AttachTo(c.transform, part);
         }
         var label = new SceneObject("Label");
@@ -80,7 +84,7 @@ sealed class ModelsDemo : IDesktopDemo
         Place("OrderBox", V(5f, 0, -2.6f), 20);
         Place("Truck", V(-8.5f, 0, -7.5f), 90);
         Place("CheckoutCounter", V(5.5f, 0, -8f), 180);
-        var shears = Place("Shears", V(-3.2f, 0.05f, 0.4f), 40, 1.6f);
+        Place("Shears", V(-3.2f, 0.05f, 0.4f), 40, 1.6f);
         var can = Place("WateringCan", V(-2.4f, 0.55f, 0.6f), 120, 1.4f);
 
         // Scenery around.
@@ -101,21 +105,32 @@ sealed class ModelsDemo : IDesktopDemo
         Place("UnlockSign", V(7f, 0, -5.5f), 180);
         Place("DirectionArrow", V(4f, 0, -6f), 0);
 
-        // The baked icons along the bottom edge.
-        var icons = new List<Raylib_cs.Texture2D>();
-        foreach (var name in SpriteTextures.Names.OrderBy(n => n, StringComparer.Ordinal))
-            if (SpriteTextures.TryGet(name, out var tex)) icons.Add(tex);
-        var iconArray = icons.ToArray();
-        context.DrawOverlay = () =>
-        {
-            float size = 44f, x = 8f, y = context.Height - size - 8f;
-            Raylib_cs.Raylib.DrawRectangleRounded(new Raylib_cs.Rectangle(4, y - 4, iconArray.Length * (size + 2) + 8, size + 8), 0.3f, 6, new Raylib_cs.Color(255, 255, 255, 150));
-            for (int i = 0; i < iconArray.Length; i++)
-            {
-                var t = iconArray[i];
-                Raylib_cs.Raylib.DrawTexturePro(t, new Raylib_cs.Rectangle(0, 0, t.Width, t.Height), new Raylib_cs.Rectangle(x + i * (size + 2), y, size, size), default, 0f, Raylib_cs.Color.White);
-            }
-        };
+        BuildUi();
+
+        // A few effects: confetti over the chest, water from the can, sparkles over the coins, leaves from a tree.
+        var confetti = new SceneObject("Confetti");
+        confetti.transform.position = V(5f, 1.2f, 6.5f);
+        Bigger(ParticleEmitter.AddConfettiBurst(confetti), 2.5f);
+        confetti.AddComponent<Replay>().every = 1.35f;
+        var spray = new SceneObject("Spray");
+        spray.transform.SetParent(can.transform, false);
+        spray.transform.localPosition = V(0, -0.02f, 0.38f);
+        spray.transform.localRotation = MathX.Euler(60, 0, 0);
+        Bigger(ParticleEmitter.AddWaterSpray(spray), 2f);
+        var sparkle = new SceneObject("Sparkle");
+        sparkle.transform.position = V(3.4f, 0.5f, -2.3f);
+        Bigger(ParticleEmitter.AddCoinSparkle(sparkle), 2f);
+        var leaves = new SceneObject("Leaves");
+        leaves.transform.position = V(-0.2f, 3.2f, 6.5f);
+        Bigger(ParticleEmitter.AddLeafPuff(leaves), 2.5f);
+        leaves.AddComponent<Replay>().every = 1.2f;
+
+        // A request bubble over a pot: a camera-facing sprite.
+        var bubble = new SceneObject("Bubble");
+        bubble.transform.position = V(-7.5f, 1.45f, 2.8f);
+        var sprite = bubble.AddComponent<SpriteRenderer>();
+        sprite.sprite = Sprite.Named(IconNames.Seed("Red"));
+        sprite.size = new Vector2(0.75f, 0.75f);
 
         // The camera: an orbit around the middle of the lawn.
         var camObj = new SceneObject("Main Camera") { tag = Camera.MainCameraTag };
@@ -132,6 +147,61 @@ sealed class ModelsDemo : IDesktopDemo
 
     static Vector3 V(float x, float y, float z) => new(x, y, z);
 
+    // Seen from the orbit's distance the effects' game sizes are specks; the demo shows them larger.
+    static void Bigger(ParticleEmitter e, float k) => e.startSize *= k;
+
+    /// <summary>A title card and a strip of the baked icons, drawn by the UI painter over the world.</summary>
+    static void BuildUi()
+    {
+        var canvasObj = new SceneObject("DemoCanvas", new RectTransform());
+        canvasObj.AddComponent<Canvas>();
+        canvasObj.AddComponent<CanvasScaler>();
+        var root = (RectTransform)canvasObj.transform;
+
+        var card = UiRect(root, "Title", new Vector2(0f, 1f), new Vector2(270, -70), new Vector2(500, 110));
+        var cardImage = card.sceneObject.AddComponent<Image>();
+        cardImage.shape = ImageShape.RoundedRectangle;
+        cardImage.cornerRadius = 34;
+        cardImage.SetGradient(Color.Hex("#ff9fc8"), Color.Hex("#ff7fae"));
+        cardImage.outlineColor = Color.White;
+        cardImage.outlineWidth = 6;
+        var title = UiRect(card, "Text", new Vector2(0.5f), Vector2.Zero, new Vector2(480, 100)).sceneObject.AddComponent<TextLabel>();
+        title.text = "<b>Bloom Shop</b>  model kit";
+        title.fontSize = 46;
+        title.color = Color.White;
+        title.raycastTarget = false;
+
+        var names = new List<string>();
+        foreach (var f in FlowerModels.Names) names.Add(IconNames.Flower(f));
+        foreach (var seed in SeedModels.Seeds) names.Add(IconNames.Seed(seed.name));
+        names.AddRange(new[] { IconNames.Bill, IconNames.Box, IconNames.Coin, IconNames.Money, IconNames.ArrowUp, IconNames.Plus,
+            IconNames.Hand, IconNames.Lock, IconNames.EmojiHappy, IconNames.EmojiHeart, IconNames.EmojiStar });
+        const float cell = 76f;
+        var strip = UiRect(root, "Icons", new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(names.Count * cell + 30, cell + 24));
+        var stripImage = strip.sceneObject.AddComponent<Image>();
+        stripImage.shape = ImageShape.RoundedRectangle;
+        stripImage.cornerRadius = 30;
+        stripImage.color = new Color(1f, 1f, 1f, 0.7f);
+        for (int i = 0; i < names.Count; i++)
+        {
+            var icon = UiRect(strip, names[i], new Vector2(0f, 0.5f), new Vector2(15 + cell * (i + 0.5f), 0), new Vector2(cell - 6, cell - 6));
+            var img = icon.sceneObject.AddComponent<Image>();
+            img.sprite = Sprite.Named(names[i]);
+            img.preserveAspect = true;
+            img.raycastTarget = false;
+        }
+    }
+
+    static RectTransform UiRect(RectTransform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var rt = (RectTransform)new SceneObject(name, new RectTransform()).transform;
+        rt.SetParent(parent, false);
+        rt.anchorMin = rt.anchorMax = anchor;
+        rt.sizeDelta = size;
+        rt.anchoredPosition = position;
+        return rt;
+    }
+
     static SceneObject Place(string model, Vector3 position, float yaw = 0f, float scale = 1f)
     {
         var obj = ModelLibrary.Instantiate(model);
@@ -139,6 +209,45 @@ sealed class ModelsDemo : IDesktopDemo
         obj.transform.rotation = MathX.Euler(0, yaw, 0);
         obj.transform.localScale = new Vector3(scale);
         return obj;
+    }
+
+    /// <summary>Plays a one-off effect again every few seconds.</summary>
+    sealed class Replay : Behaviour
+    {
+        public float every = 2f;
+        float _next;
+        ParticleEmitter? _emitter;
+
+        protected override void Start() => _emitter = GetComponent<ParticleEmitter>();
+
+        protected override void Update()
+        {
+            if (_emitter == null || Time.time < _next) return;
+            _next = Time.time + every;
+            _emitter.Play();
+        }
+    }
+
+    /// <summary>A gentle idle: the character breathes, sways and waves now and then.</summary>
+    sealed class IdleSway : Behaviour
+    {
+        public float phase;
+        HumanoidRig? _rig;
+
+        protected override void Start() => _rig = GetComponent<HumanoidRig>();
+
+        protected override void LateUpdate()
+        {
+            if (_rig == null) return;
+            float t = Time.time + phase;
+            _rig[HumanoidJoint.Spine].localRotation = MathX.Euler(0, 0, MathF.Sin(t * 1.6f) * 3f);
+            _rig[HumanoidJoint.Head].localRotation = MathX.Euler(MathF.Sin(t * 1.1f) * 4f, MathF.Sin(t * 0.7f) * 12f, 0);
+            float wave = MathF.Max(0f, MathF.Sin(t * 0.9f));
+            _rig[HumanoidJoint.RightUpperArm].localRotation = MathX.Euler(0, 0, 20f + wave * 140f);
+            _rig[HumanoidJoint.RightLowerArm].localRotation = MathX.Euler(0, 0, wave * 25f * MathF.Sin(t * 9f));
+            _rig[HumanoidJoint.LeftUpperArm].localRotation = MathX.Euler(0, 0, -8f - MathF.Sin(t * 1.6f) * 3f);
+            _rig[HumanoidJoint.Hips].localPosition = _rig.BindPosition(HumanoidJoint.Hips) + new Vector3(0, MathF.Sin(t * 3.2f) * 0.01f, 0);
+        }
     }
 
     /// <summary>Turns the camera's offset slowly around its target.</summary>

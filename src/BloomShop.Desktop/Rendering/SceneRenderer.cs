@@ -34,6 +34,7 @@ sealed class SceneRenderer : IDisposable
     Matrix4x4[] _blobs = new Matrix4x4[64];
     int _blobCount;
     readonly WorldOverlay _overlay;
+    readonly ParticleRenderer _particles;
     RenderStats _stats;
 
     /// <summary>Direction toward the sun (world space): from the upper left of the usual iso view.</summary>
@@ -58,6 +59,7 @@ sealed class SceneRenderer : IDisposable
         _blobMaterial.Shader = _shaders.Blob;
         _blobQuad = MakeGroundQuad();
         _overlay = new WorldOverlay(_shaders);
+        _particles = new ParticleRenderer(_shaders);
     }
 
     internal WorldShaders Shaders => _shaders;
@@ -98,6 +100,7 @@ sealed class SceneRenderer : IDisposable
         DrawBatches(transparent: true);
         DrawMorphed(transparent: true);
         Rlgl.SetCullFace(1);
+        _particles.Draw(registry, view, ref _stats);
         _overlay.DrawWorldSprites(registry, view, ref _stats);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -322,7 +325,7 @@ sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _overlay.Dispose();
-        foreach (var b in _batches.Values) { }
+        _particles.Dispose();
         _meshes.Dispose();
         Raylib.UnloadMesh(_blobQuad);
         _shaders.Dispose();

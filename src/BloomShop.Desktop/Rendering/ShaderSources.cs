@@ -139,7 +139,10 @@ static class ShaderSources
         }
         """;
 
-    /// <summary>Camera-facing textured quads (particles, billboards): the quad is spread along the view's axes.</summary>
+    /// <summary>
+    /// Camera-facing particles from one atlas of shapes. Instance columns: centre and size; rotation (radians) and
+    /// atlas cell; colour.
+    /// </summary>
     public const string BillboardVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -148,19 +151,19 @@ static class ShaderSources
         uniform mat4 mvp;
         uniform vec3 camRight;
         uniform vec3 camUp;
+        uniform float atlasCells;
         out vec2 fragUv;
         out vec4 fragColor;
         void main()
         {
             mat4 m = instanceTransform;
-            // Columns: centre and size, rotation, colour; the spare row is unused.
             vec3 center = m[0].xyz;
             float size = m[0].w;
             float angle = m[1].x;
             vec2 q = vertexPosition.xy * size;
             float c = cos(angle), s = sin(angle);
             q = vec2(c * q.x - s * q.y, s * q.x + c * q.y);
-            fragUv = vec2(vertexTexCoord.x, 1.0 - vertexTexCoord.y);
+            fragUv = vec2((m[1].y + vertexTexCoord.x) / atlasCells, vertexTexCoord.y);
             fragColor = m[2];
             gl_Position = mvp * vec4(center + camRight * q.x + camUp * q.y, 1.0);
         }
@@ -175,7 +178,7 @@ static class ShaderSources
         void main()
         {
             vec4 t = texture(texture0, fragUv) * fragColor;
-            if (t.a <= 0.01) discard;
+            if (t.a <= 0.02) discard;
             finalColor = t;
         }
         """;

@@ -16,7 +16,7 @@ sealed class WorldShaders : IDisposable
     readonly int _rampThreshold, _rampSmooth, _shadowIntensity, _contrast, _brightness, _saturation, _gamma;
     readonly int _sky, _ground, _shadow;
     readonly int _blobColor, _blobIntensity;
-    readonly int _camRight, _camUp;
+    readonly int _camRight, _camUp, _atlasCells;
     int _globalsVersion = -1;
 
     public WorldShaders()
@@ -46,6 +46,7 @@ sealed class WorldShaders : IDisposable
         _blobIntensity = Loc(Blob, "intensity");
         _camRight = Loc(Billboard, "camRight");
         _camUp = Loc(Billboard, "camUp");
+        _atlasCells = Loc(Billboard, "atlasCells");
     }
 
     static unsafe Shader Load(string what, string vs, string fs)
@@ -89,6 +90,8 @@ sealed class WorldShaders : IDisposable
     // A pure black blob looks like a hole on a pastel lawn; lift it toward a cool dark.
     static BloomShop.Platform.Mathematics.Color Lighten(BloomShop.Platform.Mathematics.Color c) =>
         new(c.r * 0.6f + 0.05f, c.g * 0.6f + 0.12f, c.b * 0.6f + 0.18f);
+
+    public void SetAtlasCells(int cells) => SetFloat(Billboard, _atlasCells, cells);
 
     public void SetPass(bool outline, float outlineWidth, BloomShop.Platform.Mathematics.Color outlineColor, bool unlit, BloomShop.Platform.Mathematics.Color highlight)
     {
