@@ -20,9 +20,19 @@ public sealed class MotionBench : IBench
 
     public void Run(BenchReport report)
     {
+        // A first pass lets the JIT settle on optimised code; its figures are not reported.
+        Measure(null, "", animate: true, particles: true, sound: true);
+        Measure(report, "whole floor", animate: true, particles: true, sound: true);
+        Measure(report, "animators only", animate: true, particles: false, sound: false);
+        Measure(report, "particles only", animate: false, particles: true, sound: false);
+        Measure(report, "audio only", animate: false, particles: false, sound: true);
+    }
+
+    static void Measure(BenchReport? report, string label, bool animate, bool particles, bool sound)
+    {
         using var host = new GameHost(new FixedClock(60));
         var animators = new List<Animator>();
-        for (int i = 0; i < 30; i++)
+        for (int i = 0; i < (animate ? 30 : 0); i++)
         {
             var obj = new SceneObject("npc" + i);
             obj.transform.position = new Vector3(i % 6 * 2f, 0, i / 6 * 2f);
@@ -53,7 +63,7 @@ public sealed class MotionBench : IBench
         }
 
         var emitters = new List<ParticleEmitter>();
-        for (int i = 0; i < 12; i++)
+        for (int i = 0; i < (particles ? 12 : 0); i++)
         {
             var obj = new SceneObject("fx" + i);
             obj.transform.position = new Vector3(i * 1.5f, 1f, -3f);
@@ -69,7 +79,7 @@ public sealed class MotionBench : IBench
         new SceneObject("ears").AddComponent<AudioListener>();
         var clips = new[] { Synth.Pop(), Synth.Coin(), Synth.Snip(), Synth.Splash() };
         var sources = new List<AudioSource>();
-        for (int i = 0; i < 24; i++)
+        for (int i = 0; i < (sound ? 24 : 0); i++)
         {
             var s = new SceneObject("speaker" + i).AddComponent<AudioSource>();
             s.transform.position = new Vector3(i - 12f, 0, 5f);
@@ -93,18 +103,16 @@ public sealed class MotionBench : IBench
             if (frame % 60 == 0)
                 for (int i = 0; i < emitters.Count; i++)
                     if (!emitters[i].loop) emitters[i].Play();
-            if (frame % 5 == 0) sources[frame / 5 % sources.Count].PlayOneShot(clips[frame % clips.Length], 0.5f);
+            if (frame % 5 == 0 && sources.Count > 0) sources[frame / 5 % sources.Count].PlayOneShot(clips[frame % clips.Length], 0.5f);
             for (int i = 1; i < sources.Count; i += 2)
                 if (!sources[i].isPlaying && frame % 30 == i) sources[i].Play();
             host.Step();
         }
 
         var (ms, bytes) = BenchRegistry.Measure(Frame, warmup: 300, frames: 1800);
-        int particles = 0;
-        foreach (var e in emitters) particles += e.particleCount;
-        report.Add("scene", animators.Count + " animators (15 with hand and head goals), " + emitters.Count + " effects (" + particles + " live particles at the end), " + sources.Count + " sources");
-        report.Add("time per frame", ms.ToString("0.000") + " ms");
-        report.Add("allocated per frame", bytes.ToString("0.0") + " bytes");
-        report.Add("voices at the end", host.GetSystem<AudioSystem>().voiceCount.ToString());
+        int live = 0;
+        foreach (var e in emitters) live += e.particleCount;
+        report?.Add(label, ms.ToString("0.000") + " ms, " + bytes.ToString("0.0") + " bytes per frame (" + animators.Count + " animators, "
+            + emitters.Count + " effects with " + live + " particles, " + sources.Count + " sources, " + host.GetSystem<AudioSystem>().voiceCount + " voices)");
     }
 }
