@@ -1,0 +1,131 @@
+using System.Numerics;
+using BloomShop.Actors;
+using BloomShop.Platform.Input;
+using BloomShop.Platform.Physics;
+using BloomShop.Platform.Scenes;
+using BloomShop.Platform.Timing;
+
+namespace BloomShop.Game.Tests.Actors;
+
+/// <summary>The player on a 10 m square of walkable ground centred on the origin, steered by the keyboard.</summary>
+public sealed class WalkFixture : IDisposable
+{
+    public readonly GameHost host = new();
+    public readonly PlayerMovement movement;
+    public readonly Rigidbody body;
+
+    public WalkFixture(Vector3 start)
+    {
+        Physics.gravity = Vector3.Zero;
+        InputState.Current.Reset();
+        var ground = new SceneObject("ground") { layer = Layers.Ground };
+        var box = ground.AddComponent<BoxCollider>();
+        box.size = new Vector3(10f, 1f, 10f);
+        box.center = new Vector3(0f, -0.5f, 0f);
+
+        var player = new SceneObject("player") { layer = Layers.Player };
+        player.transform.position = start;
+        body = player.AddComponent<Rigidbody>();
+        body.useGravity = false;
+        movement = player.AddComponent<PlayerMovement>();
+        movement.m_rigidbody = body;
+    }
+
+    public void Hold(Key key, bool held) => InputState.Current.SetKey(key, held);
+
+    public Vector3 position => movement.transform.position;
+
+    public void Dispose()
+    {
+        InputState.Current.Reset();
+        host.Dispose();
+    }
+}
+
+public class PlayerMovementTests
+{
+    [Fact]
+    public void Walking_diagonally_into_an_edge_slides_along_it()
+    {
+        using var f = new WalkFixture(new Vector3(4.8f, 0f, 0f));
+        f.Hold(Key.D, true);
+        f.Hold(Key.W, true);
+        f.host.Step(60);
+
+        Assert.InRange(f.position.X, 4.8f, 5.0f);      // held at the edge
+        Assert.True(f.position.Z > 2f, "slides on along z at " + f.position);
+        Assert.True(f.movement.CanWalk(f.position));
+    }
+
+    [Fact]
+    public void A_player_pushed_off_the_ground_is_put_back_on_the_last_walkable_spot_after_the_frame()
+    {
+        using var f = new WalkFixture(new Vector3(1f, 0f, 1f));
+        f.host.Step(2);
+        f.movement.transform.position = new Vector3(20f, 0f, 0f);
+        f.body.velocity = new Vector3(3f, 0f, 0f);
+        f.host.Step();
+
+        Assert.Equal(new Vector3(1f, 0f, 1f), f.position);
+        Assert.Equal(Vector3.Zero, f.body.velocity);
+    }
+
+    [Fact]
+    public void Releasing_at_full_speed_glides_to_a_stop_at_seventy_percent_a_step_keeping_the_facing()
+    {
+        using var f = new WalkFixture(new Vector3(-4f, 0f, -4f));
+        f.Hold(Key.D, true);
+        f.host.Step(90);
+        Assert.Equal(f.movement.MaxSpeed, f.movement.MoveSpeed, 2);
+        var facing = f.movement.transform.forward;
+        Assert.True(facing.X > 0.99f, "faces the way it walked: " + facing);
+
+        f.Hold(Key.D, false);
+        float speed = f.movement.MoveSpeed;
+        for (int i = 0; i < 5; i++)
+        {
+            f.host.Step();
+            Assert.Equal(speed * 0.7f, f.movement.MoveSpeed, 3);
+            speed = f.movement.MoveSpeed;
+            Assert.True(Vector3.Distance(facing, f.movement.transform.forward) < 1e-4f);
+        }
+        var before = f.position;
+        f.host.Step(60);
+        Assert.True(f.position.X > before.X, "it glides on");
+        Assert.Equal(0f, f.movement.MoveSpeed, 3);
+        Assert.True(f.movement.m_lastDirection.LengthSquared() < 1e-10f);
+    }
+
+    [Fact]
+    public void The_camera_follow_point_leads_the_walker_and_teleports_cut_to_the_new_spot()
+    {
+        using var f = new WalkFixture(Vector3.Zero);
+        var follow = new SceneObject("follow").transform;
+        f.movement.m_cameraFollowTransform = follow;
+        f.Hold(Key.W, true);
+        f.host.Step(120);
+        var lead = follow.position - f.position;
+        Assert.InRange(lead.Z, 1.3f, 1.51f);            // towards 1.5 m ahead at full speed
+
+        bool black = false, teleported = false;
+        f.movement.onTeleport += () => teleported = true;
+        f.movement.FadeAndTeleport(new Vector3(-3f, 0f, -3f), fade: false, () => black = f.position != new Vector3(-3f, 0f, -3f));
+        Assert.True(black, "the black-screen call comes before the move");
+        Assert.True(teleported);
+        Assert.Equal(new Vector3(-3f, 0f, -3f), follow.position);
+    }
+
+    [Fact]
+    public void Freezing_the_player_stops_it_and_clears_the_glide()
+    {
+        using var f = new WalkFixture(Vector3.Zero);
+        f.Hold(Key.W, true);
+        f.host.Step(10);
+        f.movement.CanMove = false;
+        Assert.Equal(0f, f.movement.MoveSpeed);
+        Assert.Equal(Vector2.Zero, f.movement.m_lastDirection);
+        var at = f.position;
+        f.host.Step(10);
+        Assert.True(Vector3.Distance(at, f.position) < 0.01f, "frozen while the key is still held");
+    }
+}
