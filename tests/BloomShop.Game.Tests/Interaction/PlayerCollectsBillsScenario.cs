@@ -1,0 +1,87 @@
+using System.Numerics;
+using BloomShop.Actors;
+using BloomShop.Content;
+using BloomShop.Economy;
+using BloomShop.Interaction;
+using BloomShop.Platform.Input;
+using BloomShop.Platform.Mathematics;
+using BloomShop.Platform.Physics;
+using BloomShop.Platform.Scenes;
+using BloomShop.Platform.Scenes.Assets;
+using BloomShop.Platform.Timing;
+using Tovel;
+
+namespace BloomShop.Game.Tests.Interaction;
+
+/// <summary>The whole game booted headless: the player walks onto a pile of bills by dragging the joystick.</summary>
+public sealed class PlayerCollectsBillsScenario : IDisposable
+{
+    readonly string _dataDir = Directory.CreateTempSubdirectory("bloomshop-bills-").FullName;
+
+    public PlayerCollectsBillsScenario() => DataFolder.Override(_dataDir);
+
+    public void Dispose()
+    {
+        InputState.Current = new InputState();
+        DataFolder.Override(null);
+        Directory.Delete(_dataDir, true);
+    }
+
+    [Fact]
+    public void Fifty_bills_fly_to_the_player_and_the_saved_wallet_grows_by_exactly_fifty()
+    {
+        using var host = new GameHost();
+        GameBoot.Start(host);
+        for (int i = 0; i < 300 && (LoadingManager.state != LoadingState.Loaded || Player.current == null); i++) host.Step();
+        host.Step(10);
+        var player = Player.current!;
+        ulong before = PlayerWallet.GetAmount(CurrencyType.SoftCurrency);
+
+        // The pile lies 6 m ahead along the direction an upward drag walks the player.
+        var walk = Vector3.Normalize(MathX.Flat(CameraManager.Instance!.AlignToCamera(new Vector3(0, 0, 1))));
+        var start = player.transform.position;
+        var pile = Station(player.transform.position + walk * 6f);
+        for (int i = 0; i < 50; i++) pile.AddObject();
+        host.Step();
+
+        var input = new InputState();
+        InputState.Current = input;
+        var press = new Vector2(640, 500);
+        for (int frame = 0; frame < 150; frame++)
+        {
+            input.BeginFrame(1280, 720);
+            var at = press + new Vector2(0, -Math.Min(frame * 10, 120)); // drag upwards and hold
+            var phase = frame == 0 ? TouchPhase.Began : frame < 60 ? TouchPhase.Moved : TouchPhase.Stationary;
+            if (frame == 149) phase = TouchPhase.Ended;
+            input.SetMouse(at, phase != TouchPhase.Ended, 0);
+            input.AddTouch(new Touch { fingerId = 0, phase = phase, position = at, pressPosition = press, deltaPosition = frame is > 0 and < 13 ? new Vector2(0, -10) : Vector2.Zero });
+            host.Step();
+            if (pile.billCount == 0 && frame > 20) break;
+        }
+        input.BeginFrame(1280, 720);
+        host.Step(90); // the last bill lands just under half a second after the first leaves
+
+        Assert.True(Vector3.Distance(start, player.transform.position) > 3.5f, "the player walked there");
+        Assert.Equal(0, pile.billCount);
+        Assert.Equal(before + 50, PlayerWallet.GetAmount(CurrencyType.SoftCurrency));
+
+        host.NotifyPause(true); // the application saves when it is paused
+        var saved = GameDatas.Load(null, usePersistentPath: true);
+        Assert.Equal(before + 50, saved.currencies[CurrencyType.SoftCurrency]);
+    }
+
+    static MoneyStack Station(Vector3 at)
+    {
+        var obj = new SceneObject("MoneyStack");
+        obj.transform.position = at;
+        var trigger = obj.AddComponent<BoxCollider>();
+        trigger.isTrigger = true;
+        trigger.size = new Vector3(2.5f, 2f, 2.5f);
+        var zone = obj.AddComponent<InteractionZone>();
+        var stack = obj.AddComponent<MoneyStack>();
+        stack.m_interactionZone = zone;
+        stack.spacingX = stack.spacingZ = 0.3f;
+        stack.spacingY = 0.05f;
+        return stack;
+    }
+}
