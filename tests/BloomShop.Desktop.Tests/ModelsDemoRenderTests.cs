@@ -9,20 +9,21 @@ public class ModelsDemoRenderTests
     [Fact]
     public async Task ModelsDemoDrawsAColourfulPicture()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Assert.Fail("No display: run the tests under xvfb-run.");
-        }
+        // Without a display the window opens on a virtual one, so the plain test command works on a fresh machine.
+        bool needsVirtualDisplay = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        string? xvfbRun = needsVirtualDisplay ? FindOnPath("xvfb-run") : null;
+        if (needsVirtualDisplay && xvfbRun == null) Assert.Fail("No display and no xvfb-run: install xvfb (bash .ci/run does).");
         var exe = Path.Combine(AppContext.BaseDirectory, "bloomshop.dll");
         Assert.True(File.Exists(exe), "The game is not built next to the tests: " + exe);
         var shot = Path.Combine(Path.GetTempPath(), "bloomshop-models-" + Environment.ProcessId + ".png");
         var data = Path.Combine(Path.GetTempPath(), "bloomshop-models-data-" + Environment.ProcessId);
-        var psi = new ProcessStartInfo("dotnet")
+        var psi = new ProcessStartInfo(xvfbRun ?? "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (xvfbRun != null) foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) psi.ArgumentList.Add(a);
         foreach (var a in new[] { exe, "--demo", "models", "--frames", "8", "--fixed-step", "--screenshot", shot, "--data-dir", data }) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
@@ -55,5 +56,15 @@ public class ModelsDemoRenderTests
             File.Delete(shot);
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
+    }
+
+    static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            var candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
     }
 }
