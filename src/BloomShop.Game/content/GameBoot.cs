@@ -13,6 +13,7 @@ public static class GameBoot
         FeedbackTemplates.Register();
         ActorTemplates.Register();
         PlayerContent.Register();
+        MapBuilder.RegisterTemplate("Garden");
     }
 
     /// <summary>Starts as if the app had been launched into scene <paramref name="startScene"/>: the loading scene always runs first.</summary>

@@ -1,0 +1,138 @@
+using System.Numerics;
+using BloomShop.Platform.Mathematics;
+using BloomShop.Platform.Physics;
+using BloomShop.Platform.Rendering;
+using BloomShop.Platform.Scenes;
+using BloomShop.Platform.Scenes.Assets;
+
+namespace BloomShop.Content;
+
+/// <summary>
+/// Turns a <see cref="MapLayout"/> into the map's scene objects under a root: the walkable ground (a collider on the
+/// "Ground" layer under the lawn), each zone's paths, fences, decoration and stations, and the player spawn point.
+/// Stations come from <see cref="MapStations"/>, which places each kind from its object template.
+/// </summary>
+public static class MapBuilder
+{
+    public const string PlayerSpawnName = "PlayerSpawn";
+    const float LawnModelSize = 24f;
+    const float PathTileSize = 2f;
+    const float FenceSegmentLength = 2f;
+    const float GroundThickness = 1f;
+
+    /// <summary>Registers the object template "&lt;layout&gt;Map" that builds the named layout; returns its name.</summary>
+    public static string RegisterTemplate(string layoutName)
+    {
+        string templateName = layoutName + "Map";
+        ObjectTemplate.Register(templateName, root => Build(root, AssetStore.Default.Get<MapLayout>(layoutName)));
+        return templateName;
+    }
+
+    /// <summary>Builds the layout under <paramref name="root"/> and returns the map's content record.</summary>
+    public static MapContent Build(SceneObject root, MapLayout layout)
+    {
+        var content = root.AddComponent<MapContent>();
+        content.layout = layout;
+        BuildGround(root.transform, layout);
+
+        var spawn = Child(root.transform, PlayerSpawnName, layout.playerSpawn);
+        spawn.localRotation = MathX.Euler(0f, layout.playerSpawnTurn, 0f);
+        content.playerSpawn = spawn;
+
+        foreach (var zone in layout.zones)
+        {
+            var zoneRoot = Child(root.transform, zone.zoneKey, zone.center);
+            var scenery = Child(zoneRoot, "Scenery", zone.center);
+            foreach (var path in zone.paths) BuildPath(scenery, path);
+            foreach (var fence in zone.fences) BuildFence(scenery, fence);
+            foreach (var prop in zone.props) BuildProp(scenery, prop);
+            var stations = Child(zoneRoot, "Stations", zone.center);
+            foreach (var station in zone.stations)
+                content.StationsOf(station.kind).Add(MapStations.Place(station, stations));
+        }
+        return content;
+    }
+
+    static void BuildGround(Transform parent, MapLayout layout)
+    {
+        var lawn = ModelLibrary.Instantiate("Lawn", parent);
+        lawn.layer = Layers.Ground;
+        lawn.transform.localScale = new Vector3(layout.groundSize.X / LawnModelSize, 1f, layout.groundSize.Y / LawnModelSize);
+        var ground = new SceneObject("WalkableGround") { layer = Layers.Ground };
+        ground.transform.SetParent(parent, false);
+        var box = ground.AddComponent<BoxCollider>();
+        box.size = new Vector3(layout.groundSize.X, GroundThickness, layout.groundSize.Y);
+        box.center = new Vector3(0f, -GroundThickness * 0.5f, 0f);
+    }
+
+    /// <summary>Path tiles laid edge to edge from one end to the other, stretched a little so they meet exactly.</summary>
+    static void BuildPath(Transform parent, MapPathInfo path)
+    {
+        var run = path.to - path.from;
+        run.Y = 0f;
+        float length = run.Length();
+        int tiles = Math.Max(1, (int)MathF.Round(length / PathTileSize));
+        float tileLength = length / tiles;
+        var rotation = length > 1e-4f ? MathX.LookRotation(run / length) : Quaternion.Identity;
+        for (int i = 0; i < tiles; i++)
+        {
+            var tile = ModelLibrary.Instantiate("PathTile", parent);
+            tile.transform.position = path.from + run * ((i + 0.5f) / tiles);
+            tile.transform.rotation = rotation;
+            tile.transform.localScale = new Vector3(path.width / PathTileSize, 1f, tileLength / PathTileSize);
+        }
+    }
+
+    /// <summary>Fence segments along the run with a post at each joint; the line is solid to walkers.</summary>
+    static void BuildFence(Transform parent, MapPathInfo fence)
+    {
+        var run = fence.to - fence.from;
+        run.Y = 0f;
+        float length = run.Length();
+        if (length < 1e-4f) return;
+        int segments = Math.Max(1, (int)MathF.Round(length / FenceSegmentLength));
+        var along = run / length;
+        // Segments run along their X axis.
+        var rotation = MathX.LookRotation(new Vector3(-along.Z, 0f, along.X));
+        for (int i = 0; i < segments; i++)
+        {
+            var segment = ModelLibrary.Instantiate("FenceSegment", parent);
+            segment.transform.position = fence.from + run * ((i + 0.5f) / segments);
+            segment.transform.rotation = rotation;
+            segment.transform.localScale = new Vector3(length / segments / FenceSegmentLength, 1f, 1f);
+        }
+        for (int i = 0; i <= segments; i++)
+        {
+            var post = ModelLibrary.Instantiate("FencePost", parent);
+            post.transform.position = fence.from + run * ((float)i / segments);
+        }
+        var wall = new SceneObject("FenceCollider") { layer = Layers.Obstacle };
+        wall.transform.SetParent(parent, false);
+        wall.transform.position = fence.from + run * 0.5f + new Vector3(0f, 0.5f, 0f);
+        wall.transform.rotation = rotation;
+        var box = wall.AddComponent<BoxCollider>();
+        box.size = new Vector3(length, 1f, 0.2f);
+    }
+
+    static void BuildProp(Transform parent, MapPropInfo info)
+    {
+        var prop = ModelLibrary.Instantiate(info.model, parent);
+        prop.layer = Layers.Props;
+        prop.transform.position = info.position;
+        prop.transform.rotation = MathX.Euler(0f, info.turn, 0f);
+        prop.transform.localScale = new Vector3(info.scale);
+        if (info.blockRadius <= 0f) return;
+        var solid = new SceneObject("Obstacle") { layer = Layers.Obstacle };
+        solid.transform.SetParent(prop.transform, false);
+        var sphere = solid.AddComponent<SphereCollider>();
+        sphere.radius = info.blockRadius / Math.Max(0.01f, info.scale);
+    }
+
+    internal static Transform Child(Transform parent, string name, Vector3 worldPosition)
+    {
+        var obj = new SceneObject(name);
+        obj.transform.SetParent(parent, false);
+        obj.transform.position = worldPosition;
+        return obj.transform;
+    }
+}
