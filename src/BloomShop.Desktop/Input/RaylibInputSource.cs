@@ -4,7 +4,10 @@ using Raylib_cs;
 
 namespace BloomShop.Desktop.Input;
 
-/// <summary>Fills the platform's input state from raylib: keyboard, and the mouse as touch 0 while its left button is down.</summary>
+/// <summary>
+/// Fills the platform's input state from raylib: keyboard, the touch screen's points when there are any
+/// (finger ids from 0, the first finger down being 0), otherwise the mouse as touch 0 while its left button is down.
+/// </summary>
 sealed class RaylibInputSource
 {
     static readonly (Key key, KeyboardKey raylib)[] s_keys =
@@ -19,8 +22,17 @@ sealed class RaylibInputSource
         (Key.LeftShift, KeyboardKey.LeftShift), (Key.LeftControl, KeyboardKey.LeftControl),
     };
 
+    const int MaxFingers = 10;
+
     bool _mouseWasDown;
     Vector2 _press, _last;
+
+    /// <summary>Fingers being tracked: raylib's point id, the finger id given to it, press and last positions.</summary>
+    readonly int[] _rawIds = new int[MaxFingers];
+    readonly bool[] _used = new bool[MaxFingers];
+    readonly bool[] _seen = new bool[MaxFingers];
+    readonly Vector2[] _fingerPress = new Vector2[MaxFingers];
+    readonly Vector2[] _fingerLast = new Vector2[MaxFingers];
 
     public void Sample(InputState state, int width, int height)
     {
@@ -30,6 +42,15 @@ sealed class RaylibInputSource
         var pos = Raylib.GetMousePosition();
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
         state.SetMouse(pos, down, Raylib.GetMouseWheelMove());
+
+        // raylib reports the pressed mouse as one touch point: real touches are several, or one without the button
+        int points = Raylib.GetTouchPointCount();
+        bool touchScreen = points > 1 || (points == 1 && !down) || AnyFinger();
+        if (touchScreen && !_mouseWasDown)
+        {
+            SampleTouches(state, Math.Min(points, MaxFingers));
+            return;
+        }
         if (down || _mouseWasDown)
         {
             var phase = down && !_mouseWasDown ? TouchPhase.Began
@@ -40,5 +61,60 @@ sealed class RaylibInputSource
         }
         _last = pos;
         _mouseWasDown = down;
+    }
+
+    bool AnyFinger()
+    {
+        for (int f = 0; f < MaxFingers; f++) if (_used[f]) return true;
+        return false;
+    }
+
+    void SampleTouches(InputState state, int points)
+    {
+        Array.Clear(_seen);
+        for (int i = 0; i < points; i++)
+        {
+            int raw = Raylib.GetTouchPointId(i);
+            var pos = Raylib.GetTouchPosition(i);
+            int f = FingerOf(raw);
+            if (f < 0)
+            {
+                f = FreeFinger();
+                if (f < 0) continue;
+                _used[f] = true;
+                _rawIds[f] = raw;
+                _fingerPress[f] = pos;
+                _fingerLast[f] = pos;
+                _seen[f] = true;
+                state.AddTouch(new Touch { fingerId = f, phase = TouchPhase.Began, position = pos, pressPosition = pos });
+                continue;
+            }
+            _seen[f] = true;
+            var delta = pos - _fingerLast[f];
+            state.AddTouch(new Touch
+            {
+                fingerId = f, phase = delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved,
+                position = pos, deltaPosition = delta, pressPosition = _fingerPress[f],
+            });
+            _fingerLast[f] = pos;
+        }
+        for (int f = 0; f < MaxFingers; f++)
+        {
+            if (!_used[f] || _seen[f]) continue;
+            _used[f] = false;
+            state.AddTouch(new Touch { fingerId = f, phase = TouchPhase.Ended, position = _fingerLast[f], pressPosition = _fingerPress[f] });
+        }
+    }
+
+    int FingerOf(int raw)
+    {
+        for (int f = 0; f < MaxFingers; f++) if (_used[f] && _rawIds[f] == raw) return f;
+        return -1;
+    }
+
+    int FreeFinger()
+    {
+        for (int f = 0; f < MaxFingers; f++) if (!_used[f]) return f;
+        return -1;
     }
 }

@@ -9,21 +9,26 @@ public sealed class ObjectTemplate
     static readonly Dictionary<string, ObjectTemplate> s_registry = new(StringComparer.Ordinal);
 
     readonly Action<SceneObject> _build;
+    readonly Func<Transform>? _makeTransform;
 
     public string name { get; }
 
-    public ObjectTemplate(string name, Action<SceneObject> build)
+    /// <param name="makeTransform">Makes the root's transform when it is not a plain one (a rectangle for UI templates).</param>
+    public ObjectTemplate(string name, Action<SceneObject> build, Func<Transform>? makeTransform = null)
     {
         this.name = name;
         _build = build;
+        _makeTransform = makeTransform;
     }
+
+    internal Transform MakeRootTransform() => _makeTransform?.Invoke() ?? new Transform();
 
     /// <summary>Fills the root (already named after the template) with children, components and their fields.</summary>
     internal void Build(SceneObject root) => _build(root);
 
-    public static ObjectTemplate Register(string name, Action<SceneObject> build)
+    public static ObjectTemplate Register(string name, Action<SceneObject> build, Func<Transform>? makeTransform = null)
     {
-        var t = new ObjectTemplate(name, build);
+        var t = new ObjectTemplate(name, build, makeTransform);
         lock (s_registry) s_registry[name] = t;
         return t;
     }

@@ -76,7 +76,7 @@ public sealed class SceneRuntime
         SceneObject root;
         try
         {
-            root = new SceneObject(template.name);
+            root = new SceneObject(template.name, template.MakeRootTransform());
             root.creationSuspended = 1;
             if (parent != null) root.transform.SetParent(parent, false);
             template.Build(root);

@@ -104,4 +104,23 @@ public class RectTransformTests
         child.SetParent(a, true);
         Near(V(940, 440), new Vector2(child.position.X, child.position.Y));
     }
+
+    [Fact]
+    public void A_template_can_make_a_rectangle_root_that_keeps_its_anchors_under_its_parent()
+    {
+        using var ui = new UiFixture(1000, 500);
+        var template = new BloomShop.Platform.Scenes.ObjectTemplate("Badge", root =>
+        {
+            var rt = (RectTransform)root.transform;
+            rt.anchorMin = rt.anchorMax = V(1, 1);
+            rt.pivot = V(1, 1);
+            rt.sizeDelta = V(40, 40);
+            rt.anchoredPosition = V(-5, -5);
+            root.AddComponent<Image>();
+        }, static () => new RectTransform());
+        var badge = BloomShop.Platform.Scenes.SceneObject.Instantiate(template, ui.root);
+        var brt = Assert.IsType<RectTransform>(badge.transform);
+        Near(V(-5, -5), brt.anchoredPosition);
+        Near(V(995, 495), new Vector2(brt.position.X, brt.position.Y));
+    }
 }
