@@ -17,6 +17,7 @@ static class DemoRegistry
     static DemoRegistry()
     {
         Register("ui", static () => new UiDemo());
+        Register("ui-bench", static () => new UiBenchDemo());
         Register("tweens", static () => new TweenDemo());
         Register("models", static () => new ModelsDemo());
         Register("motion", static () => new MotionDemo());

@@ -352,6 +352,12 @@ public sealed class TextLabel : Graphic, ILayoutElement
         _lines[line] = ln;
     }
 
+    static bool IsBlank(in TextSegment seg)
+    {
+        for (int i = seg.start; i < seg.start + seg.length; i++) if (seg.source[i] != ' ' && seg.source[i] != '\t') return false;
+        return true;
+    }
+
     static Vector2 AlignFactors(UIAlignment a) => new(((int)a % 3) * 0.5f, ((int)a / 3) * 0.5f);
 
     protected internal override void Populate(UIDrawList list, in UIDrawContext ctx)
@@ -369,7 +375,7 @@ public sealed class TextLabel : Graphic, ILayoutElement
         for (int s = 0; s < _segments.Count; s++)
         {
             var seg = _segments[s];
-            if (seg.length == 0) continue;
+            if (seg.length == 0 || IsBlank(seg)) continue;
             var line = _lines[seg.line];
             float x = r.xMin + (r.width - line.width) * align.X + seg.x;
             float baseline = line.top + (line.height - line.maxSize) * 0.5f + line.maxSize * TextMeasurer.AscentRatio;

@@ -7,26 +7,75 @@ using PColor = BloomShop.Platform.Mathematics.Color;
 namespace BloomShop.Desktop.Rendering.UI;
 
 /// <summary>
-/// Paints UI draw lists with raylib, in order: procedural shapes (rounded rectangles, circles, outlines, vertical
-/// gradients, horizontal and radial fills) as coloured triangles in raylib's batch, sprites from
-/// <see cref="SpriteTextures"/> (a neutral placeholder when a name is missing), text glyph by glyph from the
-/// baked fonts, with clip rectangles as scissor boxes. Nothing is allocated per frame.
+/// Paints UI draw lists with raylib, in order. One shader does everything: rectangles, rounded rectangles and
+/// round circles are single quads whose edges, corners and outlines it computes per pixel (anti-aliased);
+/// text, sprites and the shapes it cannot compute (fills, ovals) are textured geometry. Shapes and text share
+/// the font atlas, so a whole canvas goes out in a few batches. Sprites come from <see cref="SpriteTextures"/>
+/// (a neutral placeholder when a name is missing); clip rectangles become scissor boxes. Nothing is allocated
+/// per frame.
 /// </summary>
 sealed class UIPainter
 {
-    const int Triangles = 4;
-    const string GrayscaleShader = """
+    const int Quads = 7;
+
+    // The batch carries position, texture coordinate and colour only, so a computed shape rides in them: its
+    // quad's texture coordinates are its local coordinates, ±(half size + 1) at the corners (so every vertex
+    // knows the half size), and the vertex depth, which 2D drawing leaves near −1, holds a code in −0.5..−0.25:
+    // corner radius and outline width in quarter pixels. Depth −0.7 marks grey textured geometry.
+    const float ShapeBase = 0.25f, ShapeScale = 33554432f, GrayDepth = -0.7f;
+
+    const string VertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        flat out vec4 fragShape;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            float z = vertexPosition.z;
+            if (z > -0.55)
+            {
+                float code = floor((-z - 0.25) * 33554432.0 + 0.5);
+                float w4 = floor(code / 4096.0);
+                fragShape = vec4(abs(vertexTexCoord) - vec2(1.0), (code - w4 * 4096.0) * 0.25, w4 * 0.25);
+            }
+            else fragShape = vec4(0.0, z > -0.8 ? 1.0 : 0.0, 0.0, 0.0);
+            gl_Position = mvp * vec4(vertexPosition.xy, 0.0, 1.0);
+        }
+        """;
+
+    const string FragmentShader = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
+        flat in vec4 fragShape;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         out vec4 finalColor;
+        float roundBox(vec2 p, vec2 b, float r)
+        {
+            vec2 q = abs(p) - b + r;
+            return min(max(q.x, q.y), 0.0) + length(max(q, 0.0)) - r;
+        }
         void main()
         {
-            vec4 t = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
-            float g = dot(t.rgb, vec3(0.299, 0.587, 0.114));
-            finalColor = vec4(g, g, g, t.a);
+            if (fragShape.x <= 0.0)
+            {
+                vec4 t = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
+                if (fragShape.y > 0.5) t.rgb = vec3(dot(t.rgb, vec3(0.299, 0.587, 0.114)));
+                finalColor = t;
+                return;
+            }
+            float d = roundBox(fragTexCoord, fragShape.xy, fragShape.z);
+            float cover = clamp(0.5 - d, 0.0, 1.0);
+            if (fragShape.w > 0.0) cover *= clamp(0.5 + d + fragShape.w, 0.0, 1.0);
+            if (cover <= 0.0) discard;
+            finalColor = vec4(fragColor.rgb, fragColor.a * cover) * colDiffuse;
         }
         """;
 
@@ -34,33 +83,45 @@ sealed class UIPainter
     readonly Vector2[] _outer = new Vector2[256];
     readonly Vector2[] _inner = new Vector2[256];
     readonly Vector2[] _fan = new Vector2[300];
-    Shader _grayscale;
-    bool _hasGrayscale;
+    Shader _shader;
+    readonly bool _computed;
     bool _scissor;
     Rect _scissorRect;
+    Vector2 _white;
+    float _depth = float.NaN;
 
     public UIPainter()
     {
         _fonts = new UIFonts();
+        _white = _fonts.whiteUV;
         TextMeasurer.Current = _fonts;
-        _grayscale = Raylib.LoadShaderFromMemory(null, GrayscaleShader);
-        _hasGrayscale = _grayscale.Id != 0 && _grayscale.Id != Rlgl.GetShaderIdDefault();
+        _shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
+        _computed = _shader.Id != 0 && _shader.Id != Rlgl.GetShaderIdDefault();
+        if (!_computed) BloomShop.Platform.Diagnostics.Log.Warning("The UI shader did not compile; shapes are drawn as plain geometry.");
     }
+
+    /// <summary>CPU milliseconds the last <see cref="PaintScreen"/> took (batch submission included), for benchmarks.</summary>
+    public static double lastPaintMilliseconds { get; private set; }
 
     /// <summary>Paints every screen canvas of the host, back to front.</summary>
     public void PaintScreen(GameHost host)
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         var ui = host.GetSystem<UISystem>();
         ui.Prepare();
         var canvases = ui.screenCanvases;
         for (int i = 0; i < canvases.Count; i++)
             if (canvases[i].isActiveAndEnabled) Paint(canvases[i].drawList);
+        Rlgl.DrawRenderBatchActive();
+        lastPaintMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
     /// <summary>Paints one draw list in the current render target (surface units are its pixels).</summary>
     public void Paint(UIDrawList list)
     {
         var items = list.Items;
+        if (items.Length == 0) return;
+        if (_computed) Raylib.BeginShaderMode(_shader);
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly var c = ref items[i];
@@ -75,6 +136,7 @@ sealed class UIPainter
             }
         }
         SetClip(false, default);
+        if (_computed) Raylib.EndShaderMode();
     }
 
     void SetClip(bool clipped, Rect clip)
@@ -135,10 +197,22 @@ sealed class UIPainter
         return n;
     }
 
+    /// <summary>Binds the atlas (or the default texture) for untextured geometry, so shapes and text share batches.</summary>
+    void BindShapes()
+    {
+        Rlgl.SetTexture(_fonts.hasAtlas ? _fonts.atlas.Id : 0);
+        RlglVertex.TexCoord2f(_white.X, _white.Y);
+    }
+
     void Shape(in UIDrawCommand c, bool ellipse)
     {
         var half = c.size * 0.5f;
         if (half.X <= 0 || half.Y <= 0) return;
+        if (_computed && c.fillMethod == FillMethod.None && (!ellipse || MathF.Abs(half.X - half.Y) < 0.5f))
+        {
+            ComputedShape(c, half, ellipse);
+            return;
+        }
         int seg = Segments(half, c.cornerRadius, ellipse);
         int n = Perimeter(_outer, half, c.cornerRadius, ellipse, seg);
         var rot = Rotation(c.rotation);
@@ -153,44 +227,105 @@ sealed class UIPainter
             int m = Perimeter(_inner, innerHalf, MathF.Max(0, c.cornerRadius - w), ellipse, seg);
             if (m != n) return;
             var col = ToRl(c.outlineColor, gray);
-            Rlgl.CheckRenderBatchLimit(n * 6);
-            Rlgl.Begin(Triangles);
-            Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+            Rlgl.CheckRenderBatchLimit(n * 4);
+            BindShapes();
+            Rlgl.Begin(Quads);
+            RlglVertex.Color4ub(col.R, col.G, col.B, col.A);
             for (int i = 0; i < n; i++)
             {
-                int j = (i + 1) % n;
-                var o0 = Place(_outer[i], c.center, rot); var o1 = Place(_outer[j], c.center, rot);
-                var i0 = Place(_inner[i], c.center, rot); var i1 = Place(_inner[j], c.center, rot);
-                V(o0); V(i0); V(o1);
-                V(o1); V(i0); V(i1);
+                int j = i + 1 == n ? 0 : i + 1;
+                V(Place(_outer[i], c.center, rot));
+                V(Place(_inner[i], c.center, rot));
+                V(Place(_inner[j], c.center, rot));
+                V(Place(_outer[j], c.center, rot));
             }
             Rlgl.End();
         }
     }
 
-    /// <summary>Fills a perimeter as a fan from the centre, cut by the command's fill; textured when a texture is given.</summary>
+    /// <summary>A rectangle, rounded rectangle or circle as one quad (and one more for its outline) that the shader cuts out.</summary>
+    void ComputedShape(in UIDrawCommand c, Vector2 half, bool circle)
+    {
+        float r = circle ? MathF.Min(half.X, half.Y) : Math.Clamp(c.cornerRadius, 0f, MathF.Min(half.X, half.Y));
+        r = MathF.Min(r, 1023.75f);
+        var rot = Rotation(c.rotation);
+        bool gray = c.grayscale;
+        Rlgl.CheckRenderBatchLimit(8);
+        Rlgl.SetTexture(_fonts.hasAtlas ? _fonts.atlas.Id : 0);
+        Rlgl.Begin(Quads);
+        float r4 = MathF.Round(r * 4f);
+        if (c.color.a > 0 || c.colorBottom.a > 0)
+            ShapeQuad(c.center, half, rot, ToRl(c.color, gray), ToRl(c.colorBottom, gray), r4);
+        if (c.outlineWidth > 0 && c.outlineColor.a > 0)
+        {
+            float w4 = MathF.Min(2047f, MathF.Round(MathF.Min(c.outlineWidth, MathF.Min(half.X, half.Y)) * 4f));
+            var col = ToRl(c.outlineColor, gray);
+            if (w4 > 0) ShapeQuad(c.center, half, rot, col, col, r4 + w4 * 4096f);
+        }
+        Rlgl.End();
+    }
+
+    /// <summary>One quad a pixel wider than the shape on every side, carrying its local coordinates and its measures.</summary>
+    static void ShapeQuad(Vector2 center, Vector2 half, Vector2 rot, Color top, Color bottom, float code)
+    {
+        var e = half + new Vector2(1f);
+        float z = -(ShapeBase + code / ShapeScale);
+        RlglVertex.Color4ub(top.R, top.G, top.B, top.A);
+        RlglVertex.TexCoord2f(-e.X, -e.Y); V3(Place(new Vector2(-e.X, -e.Y), center, rot), z);
+        RlglVertex.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
+        RlglVertex.TexCoord2f(-e.X, e.Y); V3(Place(new Vector2(-e.X, e.Y), center, rot), z);
+        RlglVertex.TexCoord2f(e.X, e.Y); V3(Place(new Vector2(e.X, e.Y), center, rot), z);
+        RlglVertex.Color4ub(top.R, top.G, top.B, top.A);
+        RlglVertex.TexCoord2f(e.X, -e.Y); V3(Place(new Vector2(e.X, -e.Y), center, rot), z);
+    }
+
+    static void V3(Vector2 p, float z) => RlglVertex.Vertex3f(p.X, p.Y, z);
+
+    /// <summary>Fills a perimeter as a fan of quads from the centre, cut by the command's fill; textured when a texture is given.</summary>
     void Fill(Vector2[] pts, int n, in UIDrawCommand c, Vector2 half, Vector2 rot, PColor top, PColor bottom, bool gray, Texture2D? texture)
     {
         int count = BuildFan(pts, n, c, half);
         if (count < 2) return;
-        var fillCenter = c.fillMethod == FillMethod.Horizontal ? FanCenter(count) : Vector2.Zero;
         bool closed = c.fillMethod == FillMethod.None;
-        var ct = ToRl(top, gray); var cb = ToRl(bottom, gray);
+        if (closed) _fan[count++] = _fan[0];
+        var center = c.fillMethod == FillMethod.Horizontal ? FanCenter(count) : Vector2.Zero;
+        bool tintGray = gray && !(texture.HasValue && _computed);
+        var ct = ToRl(top, tintGray); var cb = ToRl(bottom, tintGray);
         bool gradient = ct.R != cb.R || ct.G != cb.G || ct.B != cb.B || ct.A != cb.A;
-        var cc = gradient ? Lerp(ct, cb, (fillCenter.Y + half.Y) / (2 * half.Y)) : ct;
-        int tris = closed ? count : count - 1;
-        Rlgl.CheckRenderBatchLimit(tris * 3);
-        if (texture.HasValue) Rlgl.SetTexture(texture.Value.Id);
-        Rlgl.Begin(Triangles);
-        for (int i = 0; i < tris; i++)
+        bool textured = texture.HasValue;
+        int edges = count - 1;
+        Rlgl.CheckRenderBatchLimit((edges + 1) / 2 * 4);
+        if (textured) Rlgl.SetTexture(texture!.Value.Id); else BindShapes();
+        _depth = textured && gray && _computed ? GrayDepth : float.NaN;
+        Rlgl.Begin(Quads);
+        if (!gradient) RlglVertex.Color4ub(ct.R, ct.G, ct.B, ct.A);
+        // each quad covers two fan triangles: (centre, p[i+1], p[i]) and (centre, p[i+2], p[i+1])
+        for (int i = 0; i < edges; i += 2)
         {
-            var a = _fan[i]; var b = _fan[(i + 1) % count];
-            Vert(fillCenter, cc, c, half, rot, texture.HasValue);
-            Vert(b, gradient ? Lerp(ct, cb, (b.Y + half.Y) / (2 * half.Y)) : ct, c, half, rot, texture.HasValue);
-            Vert(a, gradient ? Lerp(ct, cb, (a.Y + half.Y) / (2 * half.Y)) : ct, c, half, rot, texture.HasValue);
+            var a = _fan[i]; var b = _fan[i + 1]; var d = i + 2 < count ? _fan[i + 2] : b;
+            Vert(center, gradient, ct, cb, c, half, rot, textured);
+            Vert(d, gradient, ct, cb, c, half, rot, textured);
+            Vert(b, gradient, ct, cb, c, half, rot, textured);
+            Vert(a, gradient, ct, cb, c, half, rot, textured);
         }
         Rlgl.End();
-        if (texture.HasValue) Rlgl.SetTexture(0);
+        if (textured) Rlgl.SetTexture(0);
+    }
+
+    void Vert(Vector2 local, bool gradient, Color top, Color bottom, in UIDrawCommand c, Vector2 half, Vector2 rot, bool textured)
+    {
+        if (gradient)
+        {
+            var col = Lerp(top, bottom, (local.Y + half.Y) / (2 * half.Y));
+            RlglVertex.Color4ub(col.R, col.G, col.B, col.A);
+        }
+        if (textured)
+        {
+            float u = (local.X + half.X) / (2 * half.X), v = (local.Y + half.Y) / (2 * half.Y);
+            RlglVertex.TexCoord2f(c.uv.X + u * c.uv.Z, c.uv.Y + v * c.uv.W);
+        }
+        var p = Place(local, c.center, rot);
+        if (float.IsNaN(_depth)) V(p); else V3(p, _depth);
     }
 
     Vector2 FanCenter(int count)
@@ -198,17 +333,6 @@ sealed class UIPainter
         var sum = Vector2.Zero;
         for (int i = 0; i < count; i++) sum += _fan[i];
         return sum / count;
-    }
-
-    static void Vert(Vector2 local, Color col, in UIDrawCommand c, Vector2 half, Vector2 rot, bool textured)
-    {
-        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-        if (textured)
-        {
-            float u = (local.X + half.X) / (2 * half.X), v = (local.Y + half.Y) / (2 * half.Y);
-            Rlgl.TexCoord2f(c.uv.X + u * c.uv.Z, c.uv.Y + v * c.uv.W);
-        }
-        V(Place(local, c.center, rot));
     }
 
     /// <summary>The points to fan from the centre: the whole perimeter, the part left of a horizontal cut, or a pie.</summary>
@@ -303,7 +427,7 @@ sealed class UIPainter
     static Vector2 Place(Vector2 local, Vector2 center, Vector2 rot) =>
         new(center.X + local.X * rot.X - local.Y * rot.Y, center.Y + local.X * rot.Y + local.Y * rot.X);
 
-    static void V(Vector2 p) => Rlgl.Vertex2f(p.X, p.Y);
+    static void V(Vector2 p) => RlglVertex.Vertex2f(p.X, p.Y);
 
     // ---- pictures ----
 
@@ -316,21 +440,15 @@ sealed class UIPainter
             Placeholder(c);
             return;
         }
-        bool gray = c.grayscale;
-        if (gray && _hasGrayscale) Raylib.BeginShaderMode(_grayscale);
-        var tint = ToRl(c.color, gray && !_hasGrayscale);
-        if (c.fillMethod == FillMethod.None && c.cornerRadius <= 0)
+        if (c.fillMethod == FillMethod.None && c.cornerRadius <= 0 && !c.grayscale)
         {
             var src = new Rectangle(c.uv.X * tex.Width, c.uv.Y * tex.Height, c.uv.Z * tex.Width, c.uv.W * tex.Height);
             var dst = new Rectangle(c.center.X, c.center.Y, c.size.X, c.size.Y);
-            Raylib.DrawTexturePro(tex, src, dst, half, c.rotation, tint);
+            Raylib.DrawTexturePro(tex, src, dst, half, c.rotation, ToRl(c.color, false));
+            return;
         }
-        else
-        {
-            int n = Perimeter(_outer, half, c.cornerRadius, false, Segments(half, c.cornerRadius, false));
-            Fill(_outer, n, c, half, Rotation(c.rotation), c.color, c.color, gray && !_hasGrayscale, tex);
-        }
-        if (gray && _hasGrayscale) Raylib.EndShaderMode();
+        int n = Perimeter(_outer, half, c.cornerRadius, false, Segments(half, c.cornerRadius, false));
+        Fill(_outer, n, c, half, Rotation(c.rotation), c.color, c.color, c.grayscale, tex);
     }
 
     /// <summary>A soft rounded tile standing in for a picture that is not baked (yet).</summary>
@@ -350,27 +468,45 @@ sealed class UIPainter
     void Text(in UIDrawCommand c)
     {
         if (c.name == null || c.textLength <= 0 || c.fontSize < 1f) return;
-        var font = _fonts.FontFor(c.fontSize, c.bold, out var advances, out bool builtIn);
         var tint = ToRl(c.color, c.grayscale);
-        bool rotated = c.rotation != 0;
-        float x = 0;
-        Vector2 origin = c.center;
-        if (rotated)
-        {
-            Rlgl.PushMatrix();
-            Rlgl.Translatef(c.center.X, c.center.Y, 0);
-            Rlgl.Rotatef(c.rotation, 0, 0, 1);
-            origin = Vector2.Zero;
-        }
         var text = c.name;
         int end = Math.Min(text.Length, c.textStart + c.textLength);
+        float size = c.fontSize;
+        var rot = Rotation(c.rotation);
+        if (!_fonts.hasAtlas)
+        {
+            float fx = 0;
+            for (int i = c.textStart; i < end; i++)
+            {
+                char ch = text[i];
+                var p = Place(new Vector2(fx, 0), c.center, rot);
+                if (ch != ' ') Raylib.DrawTextCodepoint(_fonts.fallback, ch, p, size, tint);
+                fx += _fonts.FallbackAdvance(ch) * size;
+            }
+            return;
+        }
+        var table = _fonts.TableFor(size, c.bold);
+        Rlgl.CheckRenderBatchLimit(c.textLength * 4);
+        Rlgl.SetTexture(_fonts.atlas.Id);
+        Rlgl.Begin(Quads);
+        RlglVertex.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        float x = 0;
         for (int i = c.textStart; i < end; i++)
         {
             char ch = text[i];
-            if (ch != ' ' && ch != '\t')
-                Raylib.DrawTextCodepoint(font, ch, new Vector2(origin.X + x, origin.Y), c.fontSize, tint);
-            x += UIFonts.AdvanceOf(font, advances, ch, builtIn) * c.fontSize;
+            ref readonly var g = ref _fonts.Glyph(table, ch);
+            if (g.visible && ch != ' ' && ch != '\t')
+            {
+                float x0 = x + g.offsetX * size, y0 = g.offsetY * size;
+                float x1 = x0 + g.width * size, y1 = y0 + g.height * size;
+                // counter-clockwise on screen: top-left, bottom-left, bottom-right, top-right
+                RlglVertex.TexCoord2f(g.u0, g.v0); V(Place(new Vector2(x0, y0), c.center, rot));
+                RlglVertex.TexCoord2f(g.u0, g.v1); V(Place(new Vector2(x0, y1), c.center, rot));
+                RlglVertex.TexCoord2f(g.u1, g.v1); V(Place(new Vector2(x1, y1), c.center, rot));
+                RlglVertex.TexCoord2f(g.u1, g.v0); V(Place(new Vector2(x1, y0), c.center, rot));
+            }
+            x += g.advance * size;
         }
-        if (rotated) Rlgl.PopMatrix();
+        Rlgl.End();
     }
 }
