@@ -23,6 +23,7 @@ static class DemoRegistry
         Register("motion", static () => new MotionDemo());
         Register("physics", static () => new PhysicsDemo());
         Register("camera", static () => new CameraDemo());
+        Register("player", static () => new PlayerDemo());
     }
 
     public static void Register(string name, Func<IDesktopDemo> make) => s_demos[name] = make;

@@ -13,7 +13,7 @@ namespace BloomShop.Content;
 
 /// <summary>
 /// The player in the garden: walkable ground under the lawn, a kit character on the humanoid rig with its walk
-/// blend, work triggers, on-demand clips, a random outfit, shears and a watering can for the hands, and the point
+/// blend, work triggers and on-demand clips (the character animator preset), a random outfit, shears and a watering can for the hands, and the point
 /// the camera follows.
 /// </summary>
 public static class PlayerContent
@@ -65,11 +65,11 @@ public static class PlayerContent
         var rig = model.sceneObject.AddComponent<HumanoidRig>();
         rig.EnsureBuilt();
         var animator = model.sceneObject.AddComponent<Animator>();
-        BuildStateMachine(animator);
+        CharacterAnimatorPreset.Apply(animator);
         var controller = model.sceneObject.AddComponent<TovelAnimatorController>();
         controller.m_animator = animator;
-        controller.m_defaultAnimationState = "Locomotion";
-        controller.m_animatorStates.AddRange(new[] { "Locomotion", "HarvestPlant", "Watering", TovelAnimatorController.CustomClip1, TovelAnimatorController.CustomClip2 });
+        controller.m_defaultAnimationState = CharacterAnimatorPreset.Locomotion;
+        controller.m_animatorStates.AddRange(new[] { CharacterAnimatorPreset.Locomotion, "HarvestPlant", "Watering", CharacterAnimatorPreset.CustomClip1, CharacterAnimatorPreset.CustomClip2 });
         var ik = model.sceneObject.AddComponent<HumanoidEntityIK>();
         ik.animator = animator;
         DressWithKit(model);
@@ -108,29 +108,6 @@ public static class PlayerContent
         movement.m_player = player;
 
         AddTools(model, player);
-    }
-
-    /// <summary>
-    /// Walking is one blend on "ForwardMove" (standing, walking, running at full speed); the work triggers start
-    /// looping work clips that end when the player walks off; two spare states take clips played on demand.
-    /// </summary>
-    static void BuildStateMachine(Animator animator)
-    {
-        animator.AddBlendState("Locomotion", "ForwardMove")
-            .AddBlendClip(0f, AnimationClips.Idle())
-            .AddBlendClip(0.45f, AnimationClips.Walk())
-            .AddBlendClip(1f, AnimationClips.Run());
-        animator.AddParameter("HarvestPlant", AnimatorParameterType.Trigger);
-        animator.AddParameter("Watering", AnimatorParameterType.Trigger);
-        animator.AddState("HarvestPlant", AnimationClips.HarvestPlant());
-        animator.AddState("Watering", AnimationClips.Watering());
-        animator.AddState(TovelAnimatorController.CustomClip1, AnimationClips.Idle().Copy(TovelAnimatorController.CustomClip1));
-        animator.AddState(TovelAnimatorController.CustomClip2, AnimationClips.Idle().Copy(TovelAnimatorController.CustomClip2));
-        animator.AddAnyStateTransition("HarvestPlant", 0.2f).If("HarvestPlant");
-        animator.AddAnyStateTransition("Watering", 0.2f).If("Watering");
-        animator.AddTransition("HarvestPlant", "Locomotion", 0.25f).Greater("ForwardMove", 0.2f);
-        animator.AddTransition("Watering", "Locomotion", 0.25f).Greater("ForwardMove", 0.2f);
-        animator.defaultState = "Locomotion";
     }
 
     /// <summary>A random body and one accessory group per kit accessory; the outfit picks which groups show.</summary>

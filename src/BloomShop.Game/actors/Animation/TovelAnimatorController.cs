@@ -13,11 +13,11 @@ namespace Tovel;
 /// </summary>
 public class TovelAnimatorController : TovelAnimatorOverriderController
 {
-    public const string CustomClip1 = "CustomClip1";
-    public const string CustomClip2 = "CustomClip2";
+    public const string CustomClip1 = CharacterAnimatorPreset.CustomClip1;
+    public const string CustomClip2 = CharacterAnimatorPreset.CustomClip2;
 
     public Action? onCancelCallback;
-    [SerializeField] public string m_defaultAnimationState = "Locomotion";
+    [SerializeField] public string m_defaultAnimationState = CharacterAnimatorPreset.Locomotion;
     [SerializeField] public List<string> m_animatorStates = new();
     /// <summary>Authored hooks run by animation events, by event key.</summary>
     public readonly Dictionary<string, Action> m_AECallbacks = new();
