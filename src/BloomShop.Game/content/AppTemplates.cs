@@ -23,6 +23,8 @@ public static class AppTemplates
     {
         if (s_registered) return;
         s_registered = true;
+        // Content the shared assets name must exist before the application manager reads them.
+        EconomyTemplates.Register();
 
         ObjectTemplate.Register("ApplicationManager", root =>
         {

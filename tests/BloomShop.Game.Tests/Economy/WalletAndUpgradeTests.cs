@@ -14,6 +14,7 @@ public sealed class WalletAndUpgradeTests : IDisposable
     {
         DataFolder.Override(_dir);
         AnalyticsEventLog.Reset();
+        CurrencyReward.currencyOfType = null; // no currency list: rewards name the currency by its type
         GameDatas.current = new GameDatas();
         GameDatas.current.currencies[CurrencyType.SoftCurrency] = 30;
     }
@@ -100,6 +101,7 @@ public sealed class WalletAndUpgradeTests : IDisposable
     [Fact]
     public void Shipped_currency_and_upgrade_assets_load()
     {
+        BloomShop.Content.EconomyTemplates.Register();
         var store = new AssetStore(AssetStore.FindAssetsFolder());
         Assert.Equal(9, store.All<Currency>().Count);
         Assert.All(store.All<AUpgradeAsset>(), u => Assert.False(string.IsNullOrEmpty(u.saveKey)));
