@@ -38,7 +38,7 @@ public static class ActorTemplates
         ObjectTemplate.Register("SwerveInput", root => root.AddComponent<SwerveInput>());
         ObjectTemplate.Register("JoystickInput", root =>
             root.AddComponent<JoystickInput>().m_joystickTemplate = ObjectTemplate.Find(JoystickTemplate));
-        ObjectTemplate.Register(JoystickTemplate, BuildJoystick);
+        ObjectTemplate.Register(JoystickTemplate, BuildJoystick, static () => new RectTransform());
     }
 
     /// <summary>A screen canvas under every other one, filled by the invisible input area.</summary>
@@ -57,15 +57,12 @@ public static class ActorTemplates
         return areaObj.AddComponent<InputArea>();
     }
 
-    /// <summary>
-    /// A stick whose base appears under the finger: a soft ring with a round handle. Templates have plain roots, so
-    /// the joystick's rectangle is the root's child, centred on the input area.
-    /// </summary>
+    /// <summary>A stick whose base appears under the finger, anywhere on the screen: a soft ring with a round handle.</summary>
     static void BuildJoystick(SceneObject root)
     {
-        var stickObj = new SceneObject("Joystick", new RectTransform());
-        stickObj.transform.SetParent(root.transform, false);
-        var rect = (RectTransform)stickObj.transform;
+        var stickObj = root;
+        var rect = (RectTransform)root.transform;
+        rect.Stretch();
         var background = Circle(rect, "Background", 260f, new Color(1f, 1f, 1f, 0.28f), new Color(1f, 1f, 1f, 0.7f), 6f);
         Circle(background.rectTransform, "Handle", 116f, new Color(1f, 1f, 1f, 0.85f), new Color(0.36f, 0.3f, 0.42f, 0.5f), 4f);
         var joystick = stickObj.AddComponent<DynamicJoystick>();
