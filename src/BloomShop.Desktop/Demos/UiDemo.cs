@@ -1,4 +1,5 @@
 using System.Numerics;
+using BloomShop.Desktop.Rendering.UI;
 using BloomShop.Platform.Mathematics;
 using BloomShop.Platform.Rendering;
 using BloomShop.Platform.Scenes;
@@ -126,6 +127,27 @@ sealed class UiDemo : IDesktopDemo
         ticker.rectTransform.pivot = new Vector2(0, 0.5f);
         ticker.rectTransform.anchorMin = ticker.rectTransform.anchorMax = new Vector2(0, 0.5f);
         animator.ticker = ticker.rectTransform;
+
+        // a world canvas (a price tag the 3D renderer would stand in the scene), painted into its texture and
+        // shown here flat in the corner
+        var tagObj = new SceneObject("PriceTag", new RectTransform());
+        var tagCanvas = tagObj.AddComponent<Canvas>();
+        tagCanvas.renderMode = RenderMode.WorldSpace;
+        var tagRoot = (RectTransform)tagObj.transform;
+        tagRoot.sizeDelta = new Vector2(220, 90);
+        var tag = Panel(tagRoot, "Tag", new Vector2(0.5f), Vector2.Zero, new Vector2(210, 80), new Color(1f, 0.95f, 0.6f), new Color(1f, 0.8f, 0.3f), 40);
+        tag.outlineColor = new Color(0.6f, 0.4f, 0.1f);
+        tag.outlineWidth = 4;
+        Label(tag.rectTransform, "Price", "<b>12</b> <size=60%>coins</size>", 44, new Color(0.4f, 0.25f, 0.05f)).rectTransform.Stretch();
+        context.DrawOverlay += () =>
+        {
+            var painter = UIPainter.Instance;
+            if (painter == null || !tagCanvas.isActiveAndEnabled) return;
+            var tex = painter.PaintWorldCanvas(tagCanvas, 1.5f);
+            var src = new Raylib_cs.Rectangle(0, 0, tex.Width, -tex.Height);
+            var dst = new Raylib_cs.Rectangle(context.Width - tex.Width * 0.75f - 20, 20 + 130, tex.Width * 0.75f, tex.Height * 0.75f);
+            Raylib_cs.Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0, Raylib_cs.Color.White);
+        };
     }
 
     static RectTransform Rect(RectTransform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)

@@ -72,8 +72,10 @@ sealed class UIPainter
                 return;
             }
             float d = roundBox(fragTexCoord, fragShape.xy, fragShape.z);
-            float cover = clamp(0.5 - d, 0.0, 1.0);
-            if (fragShape.w > 0.0) cover *= clamp(0.5 + d + fragShape.w, 0.0, 1.0);
+            // one pixel of soft edge whatever the scale the surface is painted at
+            float px = max(fwidth(d), 1e-4);
+            float cover = clamp(0.5 - d / px, 0.0, 1.0);
+            if (fragShape.w > 0.0) cover *= clamp(0.5 + (d + fragShape.w) / px, 0.0, 1.0);
             if (cover <= 0.0) discard;
             finalColor = vec4(fragColor.rgb, fragColor.a * cover) * colDiffuse;
         }
@@ -98,7 +100,11 @@ sealed class UIPainter
         _shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
         _computed = _shader.Id != 0 && _shader.Id != Rlgl.GetShaderIdDefault();
         if (!_computed) BloomShop.Platform.Diagnostics.Log.Warning("The UI shader did not compile; shapes are drawn as plain geometry.");
+        Instance = this;
     }
+
+    /// <summary>The painter the window made (the 3D renderer paints world canvases through it).</summary>
+    public static UIPainter? Instance { get; private set; }
 
     /// <summary>CPU milliseconds the last <see cref="PaintScreen"/> took (batch submission included), for benchmarks.</summary>
     public static double lastPaintMilliseconds { get; private set; }
@@ -114,6 +120,71 @@ sealed class UIPainter
             if (canvases[i].isActiveAndEnabled) Paint(canvases[i].drawList);
         Rlgl.DrawRenderBatchActive();
         lastPaintMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    sealed class WorldTarget
+    {
+        public RenderTexture2D texture;
+        public int version = -1;
+        public float pixelsPerUnit;
+    }
+
+    readonly Dictionary<Canvas, WorldTarget> _worldTargets = new();
+    readonly List<Canvas> _released = new();
+    float _clipScale = 1f;
+
+    /// <summary>
+    /// A world canvas painted into a texture of <paramref name="pixelsPerUnit"/> pixels per canvas unit, repainted
+    /// only when its draw list was rebuilt. The 3D renderer draws it on a quad placed by
+    /// <see cref="Canvas.surfaceToWorld"/> (surface (0, 0) is the top-left corner, <see cref="Canvas.surfaceSize"/>
+    /// the far corner). Like every render texture it is stored upside down: draw it with a negative source height.
+    /// </summary>
+    public Texture2D PaintWorldCanvas(Canvas canvas, float pixelsPerUnit)
+    {
+        var size = canvas.surfaceSize * pixelsPerUnit;
+        int w = Math.Clamp((int)MathF.Ceiling(size.X), 1, 2048), h = Math.Clamp((int)MathF.Ceiling(size.Y), 1, 2048);
+        if (!_worldTargets.TryGetValue(canvas, out var target))
+        {
+            target = new WorldTarget();
+            _worldTargets[canvas] = target;
+        }
+        if (target.texture.Id != 0 && (target.texture.Texture.Width != w || target.texture.Texture.Height != h))
+        {
+            Raylib.UnloadRenderTexture(target.texture);
+            target.texture = default;
+        }
+        if (target.texture.Id == 0)
+        {
+            target.texture = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(target.texture.Texture, TextureFilter.Bilinear);
+            target.version = -1;
+        }
+        if (target.version == canvas.drawList.version && target.pixelsPerUnit == pixelsPerUnit) return target.texture.Texture;
+        target.version = canvas.drawList.version;
+        target.pixelsPerUnit = pixelsPerUnit;
+        Raylib.BeginTextureMode(target.texture);
+        Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        Rlgl.PushMatrix();
+        Rlgl.Scalef(pixelsPerUnit, pixelsPerUnit, 1f);
+        _clipScale = pixelsPerUnit;
+        Paint(canvas.drawList);
+        _clipScale = 1f;
+        Rlgl.PopMatrix();
+        Raylib.EndTextureMode();
+        return target.texture.Texture;
+    }
+
+    /// <summary>Frees the textures of world canvases that are gone.</summary>
+    public void ReleaseUnusedWorldCanvases()
+    {
+        _released.Clear();
+        foreach (var (canvas, _) in _worldTargets) if (!canvas.IsAlive || !canvas.isActiveAndEnabled) _released.Add(canvas);
+        for (int i = 0; i < _released.Count; i++)
+        {
+            var t = _worldTargets[_released[i]];
+            if (t.texture.Id != 0) Raylib.UnloadRenderTexture(t.texture);
+            _worldTargets.Remove(_released[i]);
+        }
     }
 
     /// <summary>Paints one draw list in the current render target (surface units are its pixels).</summary>
@@ -146,7 +217,10 @@ sealed class UIPainter
         _scissor = clipped;
         _scissorRect = clip;
         if (clipped)
-            Raylib.BeginScissorMode((int)MathF.Floor(clip.x), (int)MathF.Floor(clip.y), (int)MathF.Ceiling(clip.width), (int)MathF.Ceiling(clip.height));
+        {
+            float k = _clipScale;
+            Raylib.BeginScissorMode((int)MathF.Floor(clip.x * k), (int)MathF.Floor(clip.y * k), (int)MathF.Ceiling(clip.width * k), (int)MathF.Ceiling(clip.height * k));
+        }
     }
 
     static Color ToRl(PColor c, bool gray)

@@ -1,0 +1,55 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace BloomShop.Desktop.Tests;
+
+/// <summary>Runs the built game with a demo in a real window (a virtual display when there is none) and loads its screenshot.</summary>
+static class DemoRunner
+{
+    /// <summary>Runs <c>--demo NAME</c> for some frames on the fixed clock and returns the last frame's picture (unload it).</summary>
+    public static async Task<Image> Screenshot(string demo, int frames)
+    {
+        bool needsVirtualDisplay = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        string? xvfbRun = needsVirtualDisplay ? FindOnPath("xvfb-run") : null;
+        if (needsVirtualDisplay && xvfbRun == null) Assert.Fail("No display and no xvfb-run: install xvfb (bash .ci/run does).");
+        var exe = Path.Combine(AppContext.BaseDirectory, "bloomshop.dll");
+        Assert.True(File.Exists(exe), "The game is not built next to the tests: " + exe);
+        var shot = Path.Combine(Path.GetTempPath(), "bloomshop-" + demo + "-" + Environment.ProcessId + ".png");
+        var data = Path.Combine(Path.GetTempPath(), "bloomshop-" + demo + "-data-" + Environment.ProcessId);
+        var psi = new ProcessStartInfo(xvfbRun ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (xvfbRun != null) foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { exe, "--demo", demo, "--frames", frames.ToString(), "--fixed-step", "--screenshot", shot, "--data-dir", data }) psi.ArgumentList.Add(a);
+        try
+        {
+            using var p = Process.Start(psi)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+            await p.WaitForExitAsync(timeout.Token);
+            Assert.True(p.ExitCode == 0, "The demo failed (" + p.ExitCode + "): " + await stdout + await stderr);
+            var image = Raylib.LoadImage(shot);
+            Assert.True(image.Width == 1280 && image.Height == 720, "Unexpected screenshot size " + image.Width + "x" + image.Height);
+            return image;
+        }
+        finally
+        {
+            File.Delete(shot);
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
+    static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            var candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+}
