@@ -69,6 +69,7 @@ sealed class DesktopApp
             }
             demo.Setup(host, context);
         }
+        else if (_options.Autoplay) GameBoot.StartAutoplay(host, ownsInput: false);
         else GameBoot.Start(host);
 
         var camera = new Camera3D(new Vector3(14, 13, -14), Vector3.Zero, Vector3.UnitY, 38f, CameraProjection.Perspective);

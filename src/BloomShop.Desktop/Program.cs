@@ -42,7 +42,11 @@ try
     return options.Command switch
     {
         "play" => new DesktopApp(options).Run(),
-        "simulate" => new SimulateCommand(options, static (host, _) => GameBoot.Start(host)).Run(),
+        "simulate" => new SimulateCommand(options, static (host, o) =>
+        {
+            if (o.Autoplay) GameBoot.StartAutoplay(host, ownsInput: true);
+            else GameBoot.Start(host);
+        }).Run(),
         _ => Fail("'" + options.Command + "' is not available yet."),
     };
 }

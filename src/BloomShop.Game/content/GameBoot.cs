@@ -1,3 +1,4 @@
+using BloomShop.Bot;
 using BloomShop.Content.Scenes;
 using BloomShop.Platform.Timing;
 using Tovel;
@@ -22,5 +23,15 @@ public static class GameBoot
         RegisterContent();
         host.Scenes.SetBuildList(LoadingScene.Builder, GameScene.Builder);
         LoadingManager.ForceLoadingScene(startScene);
+    }
+
+    /// <summary>
+    /// Starts the game with the autoplay bot at the controls. <paramref name="ownsInput"/> when no window fills the
+    /// frame's input (the simulation), so the bot starts each frame's input itself.
+    /// </summary>
+    public static void StartAutoplay(GameHost host, bool ownsInput)
+    {
+        Start(host);
+        AutoplayBot.Enable(host, ownsInput);
     }
 }

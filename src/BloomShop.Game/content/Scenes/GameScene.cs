@@ -1,4 +1,3 @@
-using BloomShop.Actors;
 using BloomShop.Platform.Scenes;
 using Tovel;
 
@@ -21,16 +20,6 @@ public static class GameScene
         SceneObject.Instantiate(ObjectTemplate.Get(FeedbackTemplates.GameCameraRig));
 
         new SceneObject("GameManager").AddComponent<GameManager>();
-        var map = MapContent.current;
-        if (map != null) SpawnPlayer(map);
-        else PlayerContent.Build(scene);
-    }
-
-    /// <summary>The map brings its own walkable ground; the player only has to stand on its spawn point.</summary>
-    static Player SpawnPlayer(MapContent map)
-    {
-        PlayerContent.Register();
-        var spawn = map.playerSpawn!;
-        return SceneObject.Instantiate<Player>(ObjectTemplate.Get(PlayerContent.TemplateName), spawn.position, spawn.rotation);
+        new SceneObject("PlayerSpawner").AddComponent<MapPlayerSpawner>();
     }
 }

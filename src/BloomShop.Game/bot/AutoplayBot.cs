@@ -1,0 +1,108 @@
+using System.Numerics;
+using BloomShop.Actors;
+using BloomShop.Content;
+using BloomShop.Platform.Input;
+using BloomShop.Platform.Navigation;
+using BloomShop.Platform.Timing;
+using Tovel;
+
+namespace BloomShop.Bot;
+
+/// <summary>
+/// The autoplay player. Before each frame's input is read it puts its virtual finger on the screen; after the
+/// frame it looks at the garden, lets the brain pick what to do next, and turns the walk towards it into the drag
+/// of the next frame. It never moves the player or calls a station itself: it only steers, and stands still in a
+/// station's zone until the station has done its work.
+/// </summary>
+public sealed class AutoplayBot : IHostSystem
+{
+    const int InputOrder = -200;
+    const int ThinkOrder = 200;
+
+    readonly VirtualFinger m_finger = new();
+    readonly BotNavigator m_navigator = new();
+    readonly AutoplayBrain m_brain = new();
+    GameHost? m_host;
+    MapContent? m_bakedMap;
+    NavGrid? m_grid;
+    bool m_enabled;
+    bool m_ownsInput;
+    bool m_wantDown;
+    Vector2 m_stick;
+
+    public bool enabled => m_enabled;
+    public AutoplayBrain brain => m_brain;
+    public NavGrid? grid => m_grid;
+
+    public void Attach(GameHost host)
+    {
+        m_host = host;
+        host.Hook(HostPhase.Input, InputOrder, WriteInput);
+        host.Hook(HostPhase.AfterLateUpdate, ThinkOrder, Think);
+    }
+
+    /// <summary>
+    /// Lets the bot play on <paramref name="host"/>. With <paramref name="ownsInput"/> (no window fills the input)
+    /// the bot also starts each frame's input itself.
+    /// </summary>
+    public static AutoplayBot Enable(GameHost host, bool ownsInput)
+    {
+        var bot = host.GetSystem<AutoplayBot>();
+        bot.m_enabled = true;
+        bot.m_ownsInput = ownsInput;
+        return bot;
+    }
+
+    void WriteInput()
+    {
+        if (!m_enabled) return;
+        var input = InputState.Current;
+        if (m_ownsInput) input.BeginFrame(input.screenWidth, input.screenHeight);
+        m_finger.Write(input, m_wantDown, m_stick);
+    }
+
+    void Think()
+    {
+        m_wantDown = false;
+        if (!m_enabled || LoadingManager.state != LoadingState.Loaded) return;
+        var player = Player.current;
+        var map = MapContent.current;
+        if (player == null || !player.IsAlive || map == null || !map.IsAlive) return;
+        if (m_bakedMap != map)
+        {
+            m_bakedMap = map;
+            m_grid = NavGrid.Bake(new NavBakeSettings { cellSize = 0.5f, agentRadius = 0.35f });
+            m_navigator.Clear();
+            m_brain.Reset();
+        }
+
+        var position = player.transform.position;
+        if (m_brain.Think(player, map, Time.deltaTime, out var goal))
+        {
+            if (!m_navigator.hasDestination || Vector3.DistanceSquared(m_navigator.destination, goal.position) > 0.01f)
+                m_navigator.SetDestination(m_grid, position, goal.position, goal.radius);
+        }
+        else m_navigator.Clear();
+
+        var walk = m_navigator.Steer(m_grid, position, Time.deltaTime);
+        if (walk == Vector3.Zero) return;
+        m_stick = StickFor(walk);
+        m_wantDown = true;
+    }
+
+    /// <summary>The joystick deflection that walks the player along the flat world direction, whatever the camera's heading.</summary>
+    static Vector2 StickFor(Vector3 walk)
+    {
+        var camera = CameraManager.Instance;
+        var ex = camera?.AlignToCamera(new Vector3(1f, 0f, 0f)) ?? new Vector3(1f, 0f, 0f);
+        var ez = camera?.AlignToCamera(new Vector3(0f, 0f, 1f)) ?? new Vector3(0f, 0f, 1f);
+        // walk = jx·ex + jy·ez on the ground plane.
+        float det = ex.X * ez.Z - ez.X * ex.Z;
+        if (MathF.Abs(det) < 1e-6f) return new Vector2(walk.X, walk.Z);
+        float jx = (walk.X * ez.Z - ez.X * walk.Z) / det;
+        float jy = (ex.X * walk.Z - walk.X * ex.Z) / det;
+        var stick = new Vector2(jx, jy);
+        float length = stick.Length();
+        return length > 1e-6f ? stick / length : Vector2.Zero;
+    }
+}
