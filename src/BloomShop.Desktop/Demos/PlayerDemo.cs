@@ -12,7 +12,7 @@ using Raylib_cs;
 
 namespace BloomShop.Desktop.Demos;
 
-/// <summary>The player close up, working in turn with the shears, the watering can and the tree shake, then empty-handed.</summary>
+/// <summary>The player close up, working in turn with the shears, the watering can and the tree shake, then empty-handed, then celebrating an upgrade.</summary>
 sealed class PlayerDemo : IDesktopDemo
 {
     public string Name => "player";
@@ -66,6 +66,9 @@ sealed class PlayerDemo : IDesktopDemo
                 player.StopCurrentAnimatorControllerAnimation();
                 player.SetTool(ToolType.NONE, null);
                 yield return Wait.Seconds(2f);
+                s_caption = "An upgrade: zoom, confetti and a label";
+                player.PlayUpgradesEffect("Speed +0.5");
+                yield return Wait.Seconds(3f);
             }
         }
     }

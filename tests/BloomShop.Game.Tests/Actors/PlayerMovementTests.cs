@@ -129,3 +129,30 @@ public class PlayerMovementTests
         Assert.True(Vector3.Distance(at, f.position) < 0.01f, "frozen while the key is still held");
     }
 }
+
+public class PlayerWalkBlendTests
+{
+    [Theory]
+    [InlineData(0.2f, 1f, 1f)]        // rising: taken at once
+    [InlineData(1f, 0f, 0.8f)]        // falling: a fifth of the way per report
+    [InlineData(0.5f, -1f, 0.2f)]     // walking backwards eases down too
+    public void The_walk_blend_rises_at_once_and_eases_down(float last, float forward, float expected)
+    {
+        using var host = new GameHost();
+        var obj = new SceneObject("player");
+        obj.transform.rotation = BloomShop.Platform.Mathematics.MathX.Euler(0f, 90f, 0f);   // facing +X
+        var model = new SceneObject("model");
+        model.transform.SetParent(obj.transform, false);
+        var animator = model.AddComponent<BloomShop.Platform.Animation.Animator>();
+        BloomShop.Platform.Animation.CharacterAnimatorPreset.Apply(animator);
+        var player = obj.AddComponent<Player>();
+        player.m_animator = animator;
+        player.m_lastForwardAnimationSpeed = last;
+
+        // the movement reports previous − current position, per step and per top speed
+        player.OnCharacterVelocityChange(new Vector3(-forward, 0f, 0f));
+
+        Assert.Equal(expected, player.m_lastForwardAnimationSpeed, 4);
+        Assert.Equal(expected, animator.GetFloat("ForwardMove"), 4);
+    }
+}
