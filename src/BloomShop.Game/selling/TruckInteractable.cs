@@ -1,0 +1,74 @@
+using BloomShop.Actors;
+using BloomShop.Economy;
+using BloomShop.Interaction;
+using BloomShop.Platform.Scenes;
+using BloomShop.Platform.Scenes.Assets;
+using BloomShop.Platform.Timing;
+using Tovel;
+using Tovel.Tasking;
+
+namespace BloomShop.Selling;
+
+/// <summary>
+/// The truck's drop-off: every 0.15 s it takes one flower the truck accepts from the stack of a character standing
+/// in the zone and puts it on the stock. Flowers the truck does not take stay in the stack.
+/// </summary>
+public class TruckInteractable : AInteractable
+{
+    [SerializeField] public PlantPackageStock? m_plantPackageStock;
+    [SerializeField] public TruckManager? m_truckManager;
+    [SerializeField] public MoneyStack? m_moneyStack;
+    [SerializeField] public Transform? cashierTrs;
+    public readonly TaskableAction onInteract = new();
+    [SerializeField] public float m_timeBeetweenEachSend = 0.15f;
+    public float m_timer;
+
+    int m_actorsInZone;
+
+    public PlantPackageStock? PlantPackageStock => m_plantPackageStock;
+
+    protected override void Start() => Init();
+
+    public override void Interact(InteractData data)
+    {
+        if (m_timer < m_timeBeetweenEachSend)
+        {
+            m_timer += Time.deltaTime;
+            return;
+        }
+        onInteract.Invoke();
+        m_timer = 0f;
+        var stock = m_plantPackageStock;
+        var stack = data.actor.stack;
+        if (stock == null || stack == null) return;
+        foreach (var pair in stock.stockablePlantInfo)
+        {
+            var plant = pair.Key;
+            int index = stack.plantsInStack.IndexOf(plant);
+            if (index < 0) continue;
+            var flower = stack.RemoveAndGetElementFromStack(index);
+            flower.transform.SetParent(null, true);
+            stock.AddOnePlantToChest(flower, plant);
+            SellingAnalytics.DeliverFlower(SellingAnalytics.TruckDelivery, plant);
+            return;
+        }
+    }
+
+    // Several characters may stand in the zone; it counts as empty only once the last one has left.
+    public override void OnActorZoneEnter(Actor actor)
+    {
+        m_actorsInZone++;
+        if (m_truckManager != null) m_truckManager.someoneInZone = true;
+        base.OnActorZoneEnter(actor);
+    }
+
+    public override void OnActorZoneExit(Actor actor)
+    {
+        m_actorsInZone = Math.Max(0, m_actorsInZone - 1);
+        if (m_truckManager != null) m_truckManager.someoneInZone = m_actorsInZone > 0;
+        base.OnActorZoneExit(actor);
+    }
+
+    public override void InitUI() { }
+    public override void InitZone() { }
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+using BloomShop.Economy;
+using BloomShop.Garden;
+using BloomShop.Platform.Scenes;
+using BloomShop.Selling;
+using Tovel;
+
+namespace BloomShop.Game.Tests.Selling;
+
+public sealed class TruckTests : SellingFixture
+{
+    sealed record Bay(TruckInteractable station, TruckManager manager, PlantPackageStock stock, TruckCanvas canvas, MoneyStack bills, Transform truck);
+
+    Bay Build(params PlantInfo[] accepted)
+    {
+        var station = StayStation<TruckInteractable>(new Vector3(20, 0, 0));
+        var root = station.sceneObject;
+        var stock = root.AddComponent<PlantPackageStock>();
+        stock.m_plantPosition = Point("Stock", new Vector3(21, 0, 1));
+        var canvas = root.AddComponent<TruckCanvas>();
+        var truck = Point("Truck", new Vector3(24, 0, 0));
+        var bills = Bills(new Vector3(18, 0, 3));
+        var manager = root.AddComponent<TruckManager>();
+        manager.m_acceptedPlants.AddRange(accepted);
+        manager.m_workSurfaceDelivery = Point("Table", new Vector3(22, 0.8f, 2));
+        manager.m_truckPackagingPos = Point("Dock", new Vector3(24, 1, 0));
+        manager.m_truckPackagingPos.SetParent(truck, true);
+        manager.m_truckTfm = truck;
+        manager.m_boxTemplate = ObjectTemplate.Get("TestBox");
+        manager.m_truckCanvas = canvas;
+        manager.m_plantPackageStock = stock;
+        manager.m_moneyStack = bills;
+        stock.m_truckManager = manager;
+        station.m_plantPackageStock = stock;
+        station.m_truckManager = manager;
+        station.m_moneyStack = bills;
+        return new Bay(station, manager, stock, canvas, bills, truck);
+    }
+
+    [Theory]
+    [InlineData(false, 2, 4, 1, 1)]
+    [InlineData(true, 2, 4, 2, 4)]
+    [InlineData(true, 3, 3, 3, 3)]
+    public void The_order_is_one_box_until_the_truck_tutorial_is_over(bool tutorialDone, int min, int max, int least, int most)
+    {
+        if (tutorialDone) GameDatas.current!.OnTaskCompletedPermanent(TruckManager.TruckTutorialKey);
+        var bay = Build(Plant());
+        bay.manager.m_numberOfPackageNecessaryRandom = new IntRange(min, max);
+        host.Step();
+        var seen = new HashSet<int>();
+        for (int i = 0; i < 40; i++)
+        {
+            bay.manager.SetNewPackageCountNecessary();
+            seen.Add(bay.manager.m_numberOfPackageNecessary);
+            Assert.Equal("/" + bay.manager.m_numberOfPackageNecessary * 4, bay.canvas.counterSuffix);
+        }
+        Assert.Equal(least, seen.Min());
+        Assert.Equal(most, seen.Max());
+    }
+
+    [Fact]
+    public void Eight_flowers_pack_into_two_boxes_that_pay_their_prices_and_leave_with_the_truck()
+    {
+        GameDatas.current!.OnTaskCompletedPermanent(TruckManager.TruckTutorialKey);
+        var rose = Plant(3);
+        var weed = Plant(100);
+        var bay = Build(rose);
+        bay.manager.m_numberOfPackageNecessaryRandom = new IntRange(2, 2);
+        int departures = 0, returns = 0;
+        void Departed() => departures++;
+        void Returned() => returns++;
+        TruckManager.onTruckDeparture.action += Departed;
+        TruckManager.onTruckReturned.action += Returned;
+        try
+        {
+            var player = Carrier(new Vector3(20, 0, 0), weed, rose, rose, rose, rose, rose, rose, rose, rose);
+            host.StepSeconds(1.6f); // eight ticks of 0.15 s (each waits one frame first)
+            Assert.Equal(new[] { weed }, player.stack!.plantsInStack);
+            Assert.Equal(8, bay.stock.plantInStockCount);
+            Assert.Equal(8, AnalyticsEventLog.Recent.Count(e => e.Contains("\"event\":\"deliver_flower\"") && e.Contains("\"delivery_type\":\"truck\"") && e.Contains("\"location_level\":1")));
+
+            host.StepSeconds(8f); // packing: 0.75 s quiet, then one flower every 0.75 s; two boxes close
+            Assert.Equal(0, bay.stock.plantInStockCount);
+            Assert.Equal(0, departures);
+            host.StepSeconds(1.5f); // the boxes are loaded one by one, then the truck leaves
+            Assert.Equal(1, departures);
+            Assert.Equal(24, bay.bills.billCount);
+            Assert.Equal(0UL, bay.canvas.m_currentRewardAccumulated);
+            Assert.Equal(2, bay.manager.m_packageToDestroy.Count);
+            Assert.All(bay.manager.m_packageToDestroy, b => Assert.Same(bay.truck, b.transform.parent));
+            host.StepSeconds(1.5f);
+            Assert.True(bay.truck.position.X > 25f, "the truck drives off");
+
+            host.StepSeconds(4.5f);
+            Assert.Equal(1, returns);
+            Assert.Equal(1, departures);
+            Assert.Equal(24f, bay.truck.position.X, 3);
+            Assert.Empty(bay.manager.m_packageToDestroy);
+            Assert.True(bay.manager.m_isTruckWaiting);
+            Assert.Equal(0, bay.manager.m_numberOfFlowerReady);
+        }
+        finally
+        {
+            TruckManager.onTruckDeparture.action -= Departed;
+            TruckManager.onTruckReturned.action -= Returned;
+        }
+    }
+
+    [Fact]
+    public void Nothing_is_packed_with_nobody_in_the_zone_nor_until_the_stock_has_been_quiet()
+    {
+        var rose = Plant();
+        var bay = Build(rose);
+        host.Step();
+        var flower = new SceneObject("flower");
+        bay.stock.AddOnePlantToChest(flower, rose);
+        host.StepSeconds(3f);
+        Assert.Equal(1, bay.stock.plantInStockCount); // nobody stands in the zone
+
+        var player = Carrier(new Vector3(20, 0, 0), rose);
+        host.StepSeconds(0.5f); // its flower lands about 0.4 s after it steps in
+        Assert.Equal(2, bay.stock.PlantStock.Count);
+        Assert.True(bay.manager.waitForPlacing);
+        host.StepSeconds(0.5f); // still within 0.75 s of the landing
+        Assert.Equal(2, bay.stock.PlantStock.Count);
+        host.StepSeconds(1.5f); // quiet time, then the packing countdown
+        Assert.Single(bay.stock.PlantStock);
+        Assert.Equal(1, bay.manager.m_numberOfPlantReady);
+    }
+}
