@@ -6,12 +6,19 @@ namespace BloomShop.Actors;
 
 /// <summary>
 /// Where the player wants to walk, before the camera's heading: the arrow keys or WASD while one is held (on the
-/// desktop they win over the joystick), else the joystick while it is deflected.
+/// desktop they win over the joystick), else the joystick while it is deflected. While the joystick's input is
+/// stopped (a teleport behind a fade) the keys are ignored too.
 /// </summary>
 public static class SteeringInput
 {
     public static bool TryGet(out Vector2 direction)
     {
+        var joystick = InputManager.joystick;
+        if (joystick?.joystick is { canInput: false })
+        {
+            direction = Vector2.Zero;
+            return false;
+        }
         var input = InputState.Current;
         var keys = new Vector2(input.GetAxisRaw("Horizontal"), input.GetAxisRaw("Vertical"));
         if (keys != Vector2.Zero)
@@ -19,7 +26,6 @@ public static class SteeringInput
             direction = Vector2.Normalize(keys);
             return true;
         }
-        var joystick = InputManager.joystick;
         if (joystick != null && joystick.isMoving)
         {
             direction = joystick.direction;

@@ -115,6 +115,37 @@ public class PlayerMovementTests
         Assert.Equal(new Vector3(-3f, 0f, -3f), follow.position);
     }
 
+    sealed class ManualFade : IScreenFade
+    {
+        public Action? pendingBlack;
+        public readonly List<float> durations = new();
+        public void FadeToBlack(float duration, Action onBlack) { durations.Add(duration); pendingBlack = onBlack; }
+        public void FadeFromBlack(float duration, Action? onDone) => durations.Add(duration);
+    }
+
+    [Fact]
+    public void A_faded_teleport_moves_the_player_only_once_the_screen_is_black()
+    {
+        using var f = new WalkFixture(Vector3.Zero);
+        var fade = new ManualFade();
+        ScreenFadeLink.current = fade;
+        try
+        {
+            bool black = false;
+            f.movement.FadeAndTeleport(new Vector3(2f, 0f, 2f), fade: true, () => black = true);
+            Assert.False(black);
+            Assert.Equal(Vector3.Zero, f.position);
+            fade.pendingBlack!();
+            Assert.True(black);
+            Assert.Equal(new Vector3(2f, 0f, 2f), f.position);
+            Assert.Equal(new[] { 0.8f, 0.8f }, fade.durations);   // to black and back over the configured time
+        }
+        finally
+        {
+            ScreenFadeLink.current = null;
+        }
+    }
+
     [Fact]
     public void Freezing_the_player_stops_it_and_clears_the_glide()
     {
