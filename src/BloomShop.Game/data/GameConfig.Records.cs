@@ -72,7 +72,7 @@ public partial class GameConfig
         public float noThanksApparitionDelay = 2.5f;
         /// <summary>Seconds without input before a loop tutorial shows.</summary>
         public float noInputDurationBeforeTuto = 5f;
-        /// <summary>Gain (x) → number of flying icons (y).</summary>
+        /// <summary>Flying icons per gain: x the number of icons, y the least gain that flies that many.</summary>
         public List<Vector2> amountToSpawnPerGainArray = new();
     }
 
@@ -91,6 +91,8 @@ public partial class GameConfig
         public Feedback addCurrencyFeedback = new();
         /// <summary>Played when the player spends currency.</summary>
         public Feedback removeCurrencyFeedback = new();
+        /// <summary>The feedback a button click plays, by the button's type.</summary>
+        public SerializableDictionary<Tovel.UI.TovelButton.Type, Feedback> tovelButtonFeedbacks = new();
         /// <summary>Which channels a button press plays.</summary>
         public FeedbackFlags tovelButtonFeedbackFlags = FeedbackFlags.Haptic;
         /// <summary>On machines without a vibration motor, a haptic shows as a tiny camera nudge.</summary>

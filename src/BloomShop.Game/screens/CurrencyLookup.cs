@@ -1,0 +1,25 @@
+using BloomShop.Economy;
+using Tovel;
+using BloomShop.Platform.Scenes.Assets;
+
+namespace BloomShop.Screens;
+
+/// <summary>The currency asset of a type, for icons: the game's own lookup when set, else the asset folder.</summary>
+public static class CurrencyLookup
+{
+    static Dictionary<CurrencyType, Currency>? s_byType;
+
+    public static Currency? Get(CurrencyType type)
+    {
+        if (CurrencyReward.currencyOfType?.Invoke(type) is { } known) return known;
+        if (s_byType == null)
+        {
+            s_byType = new Dictionary<CurrencyType, Currency>();
+            foreach (var currency in AssetStore.Default.All<Currency>()) s_byType.TryAdd(currency.type, currency);
+        }
+        return s_byType.TryGetValue(type, out var found) ? found : null;
+    }
+
+    public static ulong SavedAmount(CurrencyType type) =>
+        GameDatas.current != null && GameDatas.current.currencies.TryGetValue(type, out var amount) ? amount : 0UL;
+}
