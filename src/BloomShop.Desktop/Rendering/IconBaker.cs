@@ -35,6 +35,7 @@ static class IconBaker
         Paint(IconNames.EmojiHappy, PaintHappy);
         Paint(IconNames.EmojiHeart, PaintHeart);
         Paint(IconNames.EmojiStar, PaintStar);
+        CurrencyIconAliases.Register();
     }
 
     static void BakeModel(SceneRenderer renderer, string sprite, string modelName, float lookHeight, float distance)

@@ -12,6 +12,7 @@ public static class GameBoot
     {
         AppTemplates.Register();
         FeedbackTemplates.Register();
+        UI.UITemplates.Register();
         ActorTemplates.Register();
         PlayerContent.Register();
         MapBuilder.RegisterTemplate("Garden");
