@@ -1,0 +1,52 @@
+using System.Numerics;
+using BloomShop.Actors;
+using BloomShop.Economy;
+using BloomShop.Garden;
+using BloomShop.Interaction;
+using BloomShop.Platform.Scenes;
+using BloomShop.Platform.UI;
+
+namespace BloomShop.Content.Garden;
+
+/// <summary>
+/// The seed chest, template "SeedChest". Place it with <see cref="Place"/>: <c>SeedChestTemplate.Place(seeds,
+/// new Vector3(0, 0, 5), zone)</c> where <c>seeds</c> are the currency assets of the colours it stores. Helpers
+/// fill it; the player empties it by walking into its 1.4 m circle.
+/// </summary>
+public static class SeedChestTemplate
+{
+    public const string Name = "SeedChest";
+    public const float ZoneRadius = 1.4f;
+
+    public static SeedChestInteractable Place(IEnumerable<Currency> acceptedSeeds, Vector3 position, Transform? parent = null)
+    {
+        var chest = SceneObject.Instantiate<SeedChestInteractable>(ObjectTemplate.Get(Name), position, Quaternion.Identity, parent);
+        chest.m_acceptedSeeds.AddRange(acceptedSeeds);
+        return chest;
+    }
+
+    public static void Register() => ObjectTemplate.Register(Name, Build);
+
+    static void Build(SceneObject root)
+    {
+        var r = root.transform;
+        GardenParts.Model(r, "ChestModel", "SeedChest", Vector3.Zero);
+        var chest = root.AddComponent<SeedChestInteractable>();
+        var zone = GardenParts.Zone<InteractionZoneStay>(r, "Zone", ZoneRadius, InteractionLayer.SEED_PLANT);
+        chest.m_interactionZone = zone;
+        GardenParts.Ring(zone.transform, ZoneRadius);
+        GardenParts.Obstacle(r, new Vector3(1.2f, 1f, 0.8f), new Vector3(0f, 0.5f, 0f));
+
+        var canvas = GardenParts.WorldCanvas(r, "SeedBubble", 2f, new Vector2(340f, 80f));
+        var display = canvas.sceneObject.AddComponent<SeedRequestDisplay>();
+        var bubble = GardenParts.Rect(canvas, "Bubble", new Vector2(340f, 80f), Vector2.Zero);
+        GardenParts.Panel(bubble, GardenParts.BubbleColour);
+        var row = GardenParts.Rect(bubble, "Seeds", new Vector2(330f, 70f), Vector2.Zero);
+        var layout = row.sceneObject.AddComponent<HorizontalLayoutGroup>();
+        layout.childAlignment = UIAlignment.MiddleCenter;
+        layout.spacing = 8f;
+        display.m_rectVisbility = bubble;
+        display.m_seedsParent = row;
+        chest.m_seedDisplay = display;
+    }
+}

@@ -1,0 +1,66 @@
+using System.Numerics;
+using BloomShop.Actors;
+using BloomShop.Interaction;
+using BloomShop.Platform.Rendering;
+using BloomShop.Platform.Scenes.Assets;
+using BloomShop.Platform.Services;
+using BloomShop.Platform.Tweening;
+using Tovel;
+using Tovel.Tasking;
+
+namespace BloomShop.Garden;
+
+/// <summary>The cutting station: stand still with the shears until the cut completes, and the flowers fly to you.</summary>
+public class FlowerGiverInteractable : FlowerPotInteractable
+{
+    public readonly TaskableAction onFlowerHarvested = new();
+    [SerializeField] public ParticleEmitter? m_harvestParticles;
+    [SerializeField] public ParticleEmitter? m_cuttingParticles;
+
+    Action? m_onCutPlayer, m_onCutHelper;
+
+    public override void InitUI() => InitProgressDisplay();
+
+    public override void InitZone()
+    {
+        if (TimedZone != null) TimedZone.interactPredicate = NotMoving;
+    }
+
+    public override void Hide() => m_interactionUiDisplay?.Hide();
+
+    public override void OnActorInteractStart(InteractData data)
+    {
+        if (m_isInteracting) return;
+        m_onCutPlayer ??= () => OnCut(true);
+        m_onCutHelper ??= () => OnCut(false);
+        if (data.actor is Player)
+        {
+            data.actor.PlayAnimationWithTool("HarvestPlant", m_onCutPlayer);
+            FillPot(data, 0f);
+        }
+        else if (data.actor is IGardenerHelper gardener)
+        {
+            data.actor.PlayAnimationWithTool("HarvestPlant", m_onCutHelper);
+            FillPot(data, gardener.taskEfficiencySpeedBonus);
+        }
+    }
+
+    /// <summary>Each snip of the shears: the sprouts jolt and leaves fly.</summary>
+    void OnCut(bool byPlayer)
+    {
+        if (pot != null)
+            foreach (var sprout in pot.seedsVisual.Keys)
+                sprout.transform.DOPunchScale(new Vector3(0.15f), 0.2f, 10, 1f).SetTarget(sprout.transform);
+        m_cuttingParticles?.Play();
+        if (byPlayer) VibrationManager.Haptic(HapticPattern.LightImpact, ignoreMinimumTimeInterval: true);
+    }
+
+    public override void OnPotFill(Actor actor)
+    {
+        pot?.HarvestPlant(actor);
+        onFlowerHarvested.Invoke();
+        actor.Animator?.SetTrigger("StopAnimation");
+        m_harvestParticles?.Play();
+        VibrationManager.Haptic(HapticPattern.MediumImpact, ignoreMinimumTimeInterval: true);
+    }
+}

@@ -1,0 +1,107 @@
+using System.Numerics;
+using BloomShop.Platform.Mathematics;
+using BloomShop.Platform.Rendering;
+using BloomShop.Platform.Scenes;
+using BloomShop.Platform.Scenes.Assets;
+using BloomShop.Platform.Services;
+using BloomShop.Platform.Tweening;
+using Tovel;
+using Tovel.ExchangeTool;
+
+namespace BloomShop.Garden;
+
+/// <summary>
+/// The checkout's shelf: flowers stand in one column per accepted kind, up to a limit per kind. Flowers still
+/// flying to the shelf count towards the limit, so a burst of arrivals never overfills a column.
+/// </summary>
+public class PlantChest : Behaviour
+{
+    const float FlowerStep = 0.3f;
+
+    [SerializeField] public Transform[] m_plantPosition = Array.Empty<Transform>();
+    [SerializeField] public SpriteRenderer[] m_plantVisualOnDesk = Array.Empty<SpriteRenderer>();
+    [SerializeField] public int m_stockLimitPerFlower = 10;
+    [SerializeField] public float m_durationToSendFlowerFromStackToChest = 0.25f;
+
+    public readonly SerializableDictionary<PlantInfo, int> stockablePlantInfo = new();
+    public readonly SerializableDictionary<PlantInfo, List<SceneObject>> m_plants = new();
+    readonly Dictionary<PlantInfo, int> m_inFlight = new();
+
+    /// <summary>Accepts each plant of the list not accepted yet, with its icon on the next desk spot.</summary>
+    public void InitStockablePlants(IList<PlantInfo> plants)
+    {
+        for (int i = 0; i < plants.Count; i++)
+        {
+            var plant = plants[i];
+            if (plant == null || stockablePlantInfo.ContainsKey(plant)) continue;
+            stockablePlantInfo[plant] = m_stockLimitPerFlower;
+            m_plants[plant] = new List<SceneObject>();
+            m_inFlight[plant] = 0;
+            if (i < m_plantVisualOnDesk.Length && m_plantVisualOnDesk[i] != null)
+            {
+                var desk = m_plantVisualOnDesk[i];
+                desk.sprite = plant.icon;
+                var scale = desk.transform.localScale;
+                desk.transform.DOScale(scale + new Vector3(0.1f), 1f).SetLoops(-1, LoopType.Yoyo).SetTarget(desk.transform);
+            }
+        }
+    }
+
+    public bool CheckIfChestCanReceivePlant(PlantInfo plant) => stockablePlantInfo.ContainsKey(plant) && !CheckIfChestIsFullOfTypeOfPlant(plant);
+
+    public bool CheckIfChestIsFullOfTypeOfPlant(PlantInfo plant) =>
+        stockablePlantInfo.TryGetValue(plant, out int capacity) && OnShelf(plant) + InFlight(plant) >= capacity;
+
+    public bool CheckIfChestContainEnoughOfTypeOfPlant(PlantInfo plant) => OnShelf(plant) > 0;
+
+    /// <summary>Flies one flower onto its column; a kind that is full or not accepted is left alone.</summary>
+    public void AddOnePlantToChest(SceneObject flower, PlantInfo plant)
+    {
+        if (!CheckIfChestCanReceivePlant(plant)) return;
+        int slot = stockablePlantInfo.IndexOf(plant);
+        if (slot >= m_plantPosition.Length) return;
+        int n = OnShelf(plant) + InFlight(plant);
+        m_inFlight[plant] = InFlight(plant) + 1;
+        var t = flower.transform;
+        t.SetParent(null, true);
+        t.DORotate(Vector3.Zero, 0.25f).SetTarget(t);
+        VibrationManager.Haptic(HapticPattern.LightImpact);
+        var target = m_plantPosition[slot].position + MathX.Up * ((n - 1) * FlowerStep);
+        TxExchange.Exchange(flower)
+            .Step(TxExchange.Trajectory(target, m_durationToSendFlowerFromStackToChest).SetEase(Ease.OutQuad)
+                .SetDisplacementRightUp(new Vector2(0f, 1f), Ease.Linear, 1f))
+            .OnComplete(arrived => OnFlowerArrived(arrived, plant, slot))
+            .Start();
+    }
+
+    void OnFlowerArrived(SceneObject flower, PlantInfo plant, int slot)
+    {
+        m_inFlight[plant] = Math.Max(0, InFlight(plant) - 1);
+        var list = m_plants[plant];
+        list.Add(flower);
+        flower.transform.SetParent(transform, true);
+        flower.transform.position = m_plantPosition[slot].position + MathX.Up * ((list.Count - 1) * FlowerStep);
+    }
+
+    /// <summary>True when a flower of that kind stands on the shelf; the caller then takes it with GetPlant and RemovePlant.</summary>
+    public bool RemoveOnePlantFromChest(PlantInfo plant, Transform target) =>
+        stockablePlantInfo.ContainsKey(plant) && OnShelf(plant) > 0;
+
+    public SceneObject? GetPlant(PlantInfo plant) =>
+        m_plants.TryGetValue(plant, out var list) && list.Count > 0 ? list[^1] : null;
+
+    public void RemovePlant(PlantInfo plant)
+    {
+        if (m_plants.TryGetValue(plant, out var list) && list.Count > 0) list.RemoveAt(list.Count - 1);
+    }
+
+    public int OnShelf(PlantInfo plant) => m_plants.TryGetValue(plant, out var list) ? list.Count : 0;
+
+    int InFlight(PlantInfo plant) => m_inFlight.TryGetValue(plant, out int n) ? n : 0;
+
+    protected override void OnDestroy()
+    {
+        for (int i = 0; i < m_plantVisualOnDesk.Length; i++)
+            if (m_plantVisualOnDesk[i] != null) m_plantVisualOnDesk[i].transform.DOKill();
+    }
+}
