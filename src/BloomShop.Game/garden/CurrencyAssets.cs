@@ -5,13 +5,14 @@ using BloomShop.Platform.Scenes.Assets;
 
 namespace BloomShop.Garden;
 
-/// <summary>The currency definition of each type, read once from the shipped currency assets.</summary>
+/// <summary>The currency definition of each type: the game's shared list, else the shipped assets read once.</summary>
 public static class CurrencyAssets
 {
     static Dictionary<CurrencyType, Currency>? s_byType;
 
     public static Currency? Get(CurrencyType type)
     {
+        if (Tovel.GameAssets.current?.CurrencyOfType(type) is { } shared) return shared;
         if (s_byType == null)
         {
             var table = new Dictionary<CurrencyType, Currency>();
