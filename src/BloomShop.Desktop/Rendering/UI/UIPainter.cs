@@ -19,10 +19,13 @@ sealed class UIPainter
     const int Quads = 7;
 
     // The batch carries position, texture coordinate and colour only, so a computed shape rides in them: its
-    // quad's texture coordinates are its local coordinates, ±(half size + 1) at the corners (so every vertex
-    // knows the half size), and the vertex depth, which 2D drawing leaves near −1, holds a code in −0.5..−0.25:
-    // corner radius and outline width in quarter pixels. Depth −0.7 marks grey textured geometry.
+    // quads' texture coordinates are local coordinates, and the last vertex of each triangle (whose values flat
+    // outputs take) sits on an outer corner, ±(half size + 1), so the shader knows the half size; the vertex
+    // depth, which 2D drawing leaves near −1, holds a code in −0.5..−0.25: corner radius and outline width in
+    // quarter pixels, and a flag for the straight top and bottom bands of an outline (which only know their
+    // half height). Depth −0.7 marks grey textured geometry.
     const float ShapeBase = 0.25f, ShapeScale = 33554432f, GrayDepth = -0.7f;
+    const float WidthUnit = 2048f, BandFlag = 4194304f;
 
     const string VertexShader = """
         #version 330
@@ -33,16 +36,22 @@ sealed class UIPainter
         out vec2 fragTexCoord;
         out vec4 fragColor;
         flat out vec4 fragShape;
+        flat out float fragBand;
         void main()
         {
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
+            fragBand = 0.0;
             float z = vertexPosition.z;
             if (z > -0.55)
             {
                 float code = floor((-z - 0.25) * 33554432.0 + 0.5);
-                float w4 = floor(code / 4096.0);
-                fragShape = vec4(abs(vertexTexCoord) - vec2(1.0), (code - w4 * 4096.0) * 0.25, w4 * 0.25);
+                float band = floor(code / 4194304.0);
+                code -= band * 4194304.0;
+                float w4 = floor(code / 2048.0);
+                vec2 half = abs(vertexTexCoord) - vec2(1.0);
+                fragShape = vec4(band > 0.5 ? 1.0 : half.x, half.y, (code - w4 * 2048.0) * 0.25, w4 * 0.25);
+                fragBand = band;
             }
             else fragShape = vec4(0.0, z > -0.8 ? 1.0 : 0.0, 0.0, 0.0);
             gl_Position = mvp * vec4(vertexPosition.xy, 0.0, 1.0);
@@ -54,6 +63,7 @@ sealed class UIPainter
         in vec2 fragTexCoord;
         in vec4 fragColor;
         flat in vec4 fragShape;
+        flat in float fragBand;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         out vec4 finalColor;
@@ -71,7 +81,7 @@ sealed class UIPainter
                 finalColor = t;
                 return;
             }
-            float d = roundBox(fragTexCoord, fragShape.xy, fragShape.z);
+            float d = fragBand > 0.5 ? abs(fragTexCoord.y) - fragShape.y : roundBox(fragTexCoord, fragShape.xy, fragShape.z);
             // one pixel of soft edge whatever the scale the surface is painted at
             float px = max(fwidth(d), 1e-4);
             float cover = clamp(0.5 - d / px, 0.0, 1.0);
@@ -321,10 +331,10 @@ sealed class UIPainter
     void ComputedShape(in UIDrawCommand c, Vector2 half, bool circle)
     {
         float r = circle ? MathF.Min(half.X, half.Y) : Math.Clamp(c.cornerRadius, 0f, MathF.Min(half.X, half.Y));
-        r = MathF.Min(r, 1023.75f);
+        r = MathF.Min(r, 511.75f);
         var rot = Rotation(c.rotation);
         bool gray = c.grayscale;
-        Rlgl.CheckRenderBatchLimit(8);
+        Rlgl.CheckRenderBatchLimit(20);
         Rlgl.SetTexture(_fonts.hasAtlas ? _fonts.atlas.Id : 0);
         Rlgl.Begin(Quads);
         float r4 = MathF.Round(r * 4f);
@@ -334,7 +344,7 @@ sealed class UIPainter
         {
             float w4 = MathF.Min(2047f, MathF.Round(MathF.Min(c.outlineWidth, MathF.Min(half.X, half.Y)) * 4f));
             var col = ToRl(c.outlineColor, gray);
-            if (w4 > 0) ShapeQuad(c.center, half, rot, col, col, r4 + w4 * 4096f);
+            if (w4 > 0) Ring(c.center, half, rot, col, r4, w4);
         }
         Rlgl.End();
     }
@@ -351,6 +361,38 @@ sealed class UIPainter
         RlglVertex.TexCoord2f(e.X, e.Y); V3(Place(new Vector2(e.X, e.Y), center, rot), z);
         RlglVertex.Color4ub(top.R, top.G, top.B, top.A);
         RlglVertex.TexCoord2f(e.X, -e.Y); V3(Place(new Vector2(e.X, -e.Y), center, rot), z);
+    }
+
+    /// <summary>
+    /// An outline: four bands along the edges rather than a quad over the whole shape, so the pixels inside are
+    /// not shaded twice. The side bands hold the corners; a shape too small for bands gets the one quad.
+    /// </summary>
+    static void Ring(Vector2 center, Vector2 half, Vector2 rot, Color col, float r4, float w4)
+    {
+        float w = w4 * 0.25f, side = MathF.Max(r4 * 0.25f, w) + 1f;
+        float code = r4 + w4 * WidthUnit;
+        var e = half + new Vector2(1f);
+        if (side * 2f >= half.X * 2f - 2f || (w + 1f) * 2f >= half.Y * 2f - 2f)
+        {
+            ShapeQuad(center, half, rot, col, col, code);
+            return;
+        }
+        float zSide = -(ShapeBase + code / ShapeScale), zBand = -(ShapeBase + (code + BandFlag) / ShapeScale);
+        float inX = half.X - side, inY = half.Y - w - 1f;
+        RlglVertex.Color4ub(col.R, col.G, col.B, col.A);
+        // each quad lists its vertices so that the third and fourth (the triangles' last) are outer ones
+        Band(center, rot, zSide, new(-inX, e.Y), new(-inX, -e.Y), new(-e.X, -e.Y), new(-e.X, e.Y));     // left
+        Band(center, rot, zSide, new(inX, -e.Y), new(inX, e.Y), new(e.X, e.Y), new(e.X, -e.Y));         // right
+        Band(center, rot, zBand, new(-inX, -inY), new(inX, -inY), new(inX, -e.Y), new(-inX, -e.Y));     // top
+        Band(center, rot, zBand, new(inX, inY), new(-inX, inY), new(-inX, e.Y), new(inX, e.Y));         // bottom
+    }
+
+    static void Band(Vector2 center, Vector2 rot, float z, Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        RlglVertex.TexCoord2f(a.X, a.Y); V3(Place(a, center, rot), z);
+        RlglVertex.TexCoord2f(b.X, b.Y); V3(Place(b, center, rot), z);
+        RlglVertex.TexCoord2f(c.X, c.Y); V3(Place(c, center, rot), z);
+        RlglVertex.TexCoord2f(d.X, d.Y); V3(Place(d, center, rot), z);
     }
 
     static void V3(Vector2 p, float z) => RlglVertex.Vertex3f(p.X, p.Y, z);
