@@ -1,6 +1,7 @@
 using BloomShop.Economy;
 using BloomShop.Platform.Rendering;
 using BloomShop.Platform.Scenes;
+using BloomShop.Screens;
 
 namespace BloomShop.Content;
 
@@ -11,6 +12,7 @@ namespace BloomShop.Content;
 public static class EconomyTemplates
 {
     public const string Bill = "MoneyBillItem";
+    public const string GroundPickup = "CurrencyOnMap";
 
     static bool s_registered;
 
@@ -41,5 +43,15 @@ public static class EconomyTemplates
             });
         }
         ObjectTemplate.Register(Bill, root => ModelLibrary.AttachTo(root.transform, "MoneyBill"));
+        // A coin that pays one money; it destroys itself once it has reached the player.
+        ObjectTemplate.Register(GroundPickup, root =>
+        {
+            ModelLibrary.AttachTo(root.transform, "Coin");
+            var pickup = root.AddComponent<DropCurrencyOnMap>();
+            pickup.m_currencyInfo = Tovel.GameAssets.current?.CurrencyOfType(CurrencyType.SoftCurrency);
+            pickup.m_onDoneBehavior = OnDoneBehavior.Destroy;
+            pickup.m_collectDuration = 0.45f;
+            pickup.m_xzMaxOffset = 0.6f;
+        });
     }
 }
