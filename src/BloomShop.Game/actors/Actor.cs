@@ -1,4 +1,5 @@
 using BloomShop.Economy;
+using BloomShop.Platform.Timing;
 using BloomShop.Platform.Animation;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Scenes.Assets;
@@ -52,6 +53,23 @@ public abstract class Actor : Behaviour
     /// <summary>Adds to the wallet; the flag only matters to the player (no money pop-up).</summary>
     public virtual void AddCurrency(CurrencyType type, ulong amount, bool ignoreHarvestUIManager = false) =>
         Wallet.Add(GetCurrencyInventory(), type, amount);
+
+    /// <summary>
+    /// The visual of one unit flying from this character to <paramref name="target"/>: a jump of height 1 in 0.3 s
+    /// to where the target was when it started. The arrival callback owns the model from then on.
+    /// </summary>
+    public virtual void SendCurrencyModelToTransform(CurrencyType type, Transform target, Action<CurrencyModel>? onArrived)
+    {
+        var template = GameAssets.current?.CurrencyOfType(type)?.currencyModel;
+        if (template == null) return;
+        var parent = GameManager.Instance?.map?.transform;
+        var start = transform.position + Platform.Mathematics.MathX.Up;
+        var rotation = Platform.Mathematics.MathX.Euler(GameRandom.Range(0f, 360f), GameRandom.Range(0f, 360f), GameRandom.Range(0f, 360f));
+        var unit = SceneObject.Instantiate(template, start, rotation, parent);
+        var model = unit.GetComponent<CurrencyModel>() ?? unit.AddComponent<CurrencyModel>();
+        unit.transform.DOJump(target.position, 1f, 1, 0.3f).SetEase(Ease.Linear).SetTarget(unit.transform)
+            .OnComplete(() => onArrived?.Invoke(model));
+    }
 
     public abstract bool IsMoving();
 
