@@ -1,0 +1,104 @@
+using System.Numerics;
+using BloomShop.Actors;
+using BloomShop.Content;
+using BloomShop.Economy;
+using BloomShop.Garden;
+using BloomShop.Platform.Physics;
+using BloomShop.Platform.Scenes;
+using BloomShop.Platform.Scenes.Assets;
+using BloomShop.Platform.Timing;
+using Tovel;
+using Tovel.ExchangeTool;
+
+namespace BloomShop.Game.Tests.Garden;
+
+/// <summary>A helper carrying seeds: it can be told to walk, and shows one model per seed.</summary>
+public sealed class TestSeedTaker : Actor, ISeedTakerHelper
+{
+    public readonly SerializableDictionary<CurrencyType, ulong> wallet = new();
+    public bool moving;
+    public int modelsTaken;
+    public override SerializableDictionary<CurrencyType, ulong> GetCurrencyInventory() => wallet;
+    public override bool IsMoving() => moving;
+    public SceneObject? TakeLastSeedModel(CurrencyType type)
+    {
+        modelsTaken++;
+        return new SceneObject("carried " + type);
+    }
+}
+
+public sealed class TestGardener : Actor, IGardenerHelper
+{
+    public readonly SerializableDictionary<CurrencyType, ulong> wallet = new();
+    public float taskEfficiencySpeedBonus { get; set; }
+    public override SerializableDictionary<CurrencyType, ulong> GetCurrencyInventory() => wallet;
+    public override bool IsMoving() => false;
+}
+
+/// <summary>A headless garden: a host at 1/60 s, fresh save data, the exchange manager and the pop-up manager.</summary>
+public sealed class GardenFixture : IDisposable
+{
+    public readonly GameHost host = new(new FixedClock(60));
+    public readonly List<(float chance, int count, int value)> drops = new();
+    readonly string _dataDir = Path.Combine(Path.GetTempPath(), "bloomshop-garden-" + Guid.NewGuid().ToString("N"));
+
+    public GardenFixture()
+    {
+        DataFolder.Override(_dataDir);
+        GameBoot.RegisterContent();
+        GameDatas.current = new GameDatas();
+        VibrationManager.ResetState();
+        BloomShop.Bot.PlayStats.Reset();
+        GardenHooks.rollForCurrencyDrop = (chance, count, _, value) => drops.Add((chance, count, value));
+        var exchange = new SceneObject("ObjectExchangeManager");
+        var element = exchange.AddComponent<LoadingElement>();
+        exchange.AddComponent<ObjectExchangeManager>();
+        element.Load();
+        var popups = SceneObject.Instantiate(ObjectTemplate.Get("HarvestUIManager"));
+        popups.GetComponent<LoadingElement>()!.Load();
+    }
+
+    public static PlantInfo Plant(string name) => AssetStore.Default.Get<PlantInfo>(name);
+
+    public static T Body<T>(string name, Vector3 at) where T : Actor, new()
+    {
+        var obj = new SceneObject(name) { layer = Layers.Player };
+        obj.transform.position = at;
+        var body = obj.AddComponent<Rigidbody>();
+        body.useGravity = false;
+        obj.AddComponent<SphereCollider>().radius = 0.4f;
+        var stackObj = new SceneObject("Stack");
+        stackObj.transform.SetParent(obj.transform, false);
+        var stack = stackObj.AddComponent<Stack>();
+        var actor = obj.AddComponent<T>();
+        actor.m_stack = stack;
+        return actor;
+    }
+
+    public Player Player(Vector3 at) => Body<Player>("Player", at);
+
+    public static void MoveTo(Actor actor, Vector3 at) => actor.transform.position = at;
+
+    public void Seconds(float seconds) => host.Step((int)MathF.Round(seconds * 60f));
+
+    /// <summary>Steps until <paramref name="done"/> holds; returns the seconds it took, or fails after <paramref name="limit"/>.</summary>
+    public float Until(Func<bool> done, float limit = 30f)
+    {
+        int frames = 0;
+        while (!done())
+        {
+            host.Step();
+            if (++frames > limit * 60f) throw new Xunit.Sdk.XunitException("Not reached within " + limit + " s.");
+        }
+        return frames / 60f;
+    }
+
+    public void Dispose()
+    {
+        GardenHooks.rollForCurrencyDrop = null;
+        host.Dispose();
+        GameDatas.current = null;
+        DataFolder.Override(null);
+        try { Directory.Delete(_dataDir, true); } catch (IOException) { }
+    }
+}
