@@ -1,0 +1,91 @@
+using System.Numerics;
+using BloomShop.Content.Garden;
+using BloomShop.Economy;
+using BloomShop.Garden;
+using BloomShop.Platform.Scenes;
+using Tovel;
+
+namespace BloomShop.Game.Tests.Garden;
+
+public sealed class FlowerPotTests : IDisposable
+{
+    readonly GardenFixture _g = new();
+    public void Dispose() => _g.Dispose();
+
+    static PlantInfo Bunch(int flowers) => new()
+    {
+        firstRecipe = new Recipe { recipe = { [CurrencyType.RedSeed] = 3 }, amountOfFlowerGiven = flowers },
+        FlowerPreWateringTime = 1f,
+        model = ObjectTemplate.Get("TulipFlower"),
+    };
+
+    [Fact]
+    public void A_pot_cools_down_exactly_before_asking_and_setting_the_same_state_changes_nothing()
+    {
+        _g.Seconds(5f); // mid-game: the pot arrives later
+        var pot = FlowerPotTemplate.Place(GardenFixture.Plant("Daisy"), Vector3.Zero);
+        int changes = 0;
+        pot.onStateChanged += _ => changes++;
+        _g.Seconds(1.95f);
+        Assert.Equal(FlowerPot.State.None, pot.CurrentState);
+        _g.Seconds(0.1f);
+        Assert.Equal(FlowerPot.State.WaitingForSeeds, pot.CurrentState);
+        var seeds = pot.GetFlowerPotInteractable<SeedTakerInteractable>()!;
+        Assert.True(seeds.enabled);
+        Assert.Equal(Vector3.One, seeds.interactionZone!.transform.localScale);
+        Assert.Null(pot.GetFlowerPotInteractable<WateringInteractable>());
+        Assert.Equal(1, changes);
+
+        pot.CurrentState = FlowerPot.State.WaitingForSeeds;
+        Assert.Equal(1, changes);
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(3, 3)]
+    [InlineData(5, 3)] // more flowers than sprouts: as many as there are sprouts
+    public void A_helper_harvest_fills_its_stack_with_every_grown_flower_and_shows_no_popup_nor_coins(int flowers, int expected)
+    {
+        var plant = Bunch(flowers);
+        var pot = FlowerPotTemplate.Place(plant, Vector3.Zero);
+        var gardener = GardenFixture.Body<TestGardener>("gardener", Vector3.Zero);
+        gardener.wallet[CurrencyType.RedSeed] = 3;
+        gardener.taskEfficiencySpeedBonus = 1f;
+        _g.Until(() => pot.CurrentState == FlowerPot.State.PreGrowing);
+        _g.Seconds(1.1f); // 0.5 s before the sprouts rise, 0.5 s to rise
+        int sproutsUp = 0;
+        foreach (var sprout in pot.seedsVisual.Keys) if (sprout.transform.localScale != Vector3.Zero) sproutsUp++;
+        Assert.Equal(expected, sproutsUp);
+
+        _g.Until(() => pot.CurrentState == FlowerPot.State.None);
+        _g.Seconds(0.5f);
+        Assert.Equal(expected, gardener.stack!.GetAmountOfPlantInStack());
+        Assert.Empty(_g.drops);
+        Assert.Null(HarvestUIManager.Instance!.m_currentHarvestUI);
+        Assert.Null(SceneObject.FindObjectOfType<HarvestUI>());
+        foreach (var sprout in pot.seedsVisual.Keys) Assert.Equal(Vector3.Zero, sprout.transform.localScale);
+    }
+
+    [Fact]
+    public void Three_quick_player_harvests_count_up_on_one_popup_and_a_tree_seed_starts_a_new_one()
+    {
+        var manager = HarvestUIManager.Instance!;
+        var player = _g.Player(Vector3.Zero);
+        for (int i = 0; i < 3; i++) manager.SpawnHarvestUI(Vector3.Zero, 1, null, player.transform, 3f, 0.5f, 0.6f);
+        var counting = manager.m_currentHarvestUI!;
+        var popups = new List<HarvestUI>();
+        SceneObject.FindObjectsOfType(popups);
+        Assert.Single(popups);
+        _g.Seconds(0.5f);
+        Assert.Equal("+3", counting.shownText);
+
+        manager.SpawnHarvestUIUnique(Vector3.Zero, 1, null, player.transform, 3f, 0.5f, 0.6f);
+        Assert.Null(manager.m_currentHarvestUI);
+        manager.SpawnHarvestUI(Vector3.Zero, 1, null, player.transform, 3f, 0.5f, 0.6f);
+        Assert.NotSame(counting, manager.m_currentHarvestUI);
+        _g.Seconds(3f);
+        popups.Clear();
+        SceneObject.FindObjectsOfType(popups);
+        Assert.Empty(popups); // all faded and gone
+    }
+}

@@ -1,0 +1,85 @@
+using System.Numerics;
+using BloomShop.Content.Garden;
+using BloomShop.Economy;
+using BloomShop.Garden;
+using Tovel;
+
+namespace BloomShop.Game.Tests.Garden;
+
+public sealed class StationTests : IDisposable
+{
+    readonly GardenFixture _g = new();
+    public void Dispose() => _g.Dispose();
+
+    static PlantInfo Plant(ulong seeds) => new()
+    {
+        firstRecipe = new Recipe { recipe = { [CurrencyType.RedSeed] = seeds }, amountOfFlowerGiven = 1 },
+        FlowerPreWateringTime = 0.5f,
+        model = Platform.Scenes.ObjectTemplate.Get("TulipFlower"),
+    };
+
+    [Fact]
+    public void Seeds_leave_one_step_every_fifth_of_a_second_and_a_walking_helper_pays_nothing()
+    {
+        var pot = FlowerPotTemplate.Place(Plant(4), Vector3.Zero);
+        var helper = GardenFixture.Body<TestSeedTaker>("helper", Vector3.Zero);
+        helper.wallet[CurrencyType.RedSeed] = 10;
+        helper.moving = true;
+        _g.Until(() => pot.CurrentState == FlowerPot.State.WaitingForSeeds);
+        _g.Seconds(1f);
+        Assert.Equal(10ul, helper.wallet[CurrencyType.RedSeed]);
+
+        helper.moving = false;
+        var station = pot.GetFlowerPotInteractable<SeedTakerInteractable>()!;
+        var paidAt = new List<float>();
+        float t = 0f;
+        ((BloomShop.Interaction.CurrencyInteractionZone)station.interactionZone!).onCurrencySpent += _ => paidAt.Add(t);
+        while (pot.CurrentState == FlowerPot.State.WaitingForSeeds && t < 3f) { _g.host.Step(); t += 1f / 60f; }
+        Assert.Equal(4, paidAt.Count);
+        for (int i = 1; i < paidAt.Count; i++) Assert.InRange(paidAt[i] - paidAt[i - 1], 0.18f, 0.22f);
+        Assert.Equal(6ul, helper.wallet[CurrencyType.RedSeed]);
+        Assert.Equal(4, helper.modelsTaken); // the seeds fly from what the helper carries
+    }
+
+    [Theory]
+    [InlineData(0f, 2f)]
+    [InlineData(1f, 1f)]
+    public void Watering_takes_the_base_time_over_speed_plus_bonus_and_finishes_even_if_the_actor_leaves(float bonus, float seconds)
+    {
+        var pot = FlowerPotTemplate.Place(Plant(1), Vector3.Zero);
+        var gardener = GardenFixture.Body<TestGardener>("gardener", new Vector3(40, 0, 40));
+        gardener.wallet[CurrencyType.RedSeed] = 1;
+        gardener.taskEfficiencySpeedBonus = bonus;
+        _g.Until(() => pot.CurrentState == FlowerPot.State.WaitingForSeeds);
+        GardenFixture.MoveTo(gardener, Vector3.Zero);
+        _g.Until(() => pot.CurrentState == FlowerPot.State.NeedWater);
+        _g.host.Step(3); // the fill starts
+        var watering = pot.GetFlowerPotInteractable<WateringInteractable>()!;
+        Assert.True(watering.m_isInteracting);
+        GardenFixture.MoveTo(gardener, new Vector3(40, 0, 40));
+        float took = _g.Until(() => pot.CurrentState == FlowerPot.State.Growing) + 3f / 60f;
+        Assert.InRange(took, seconds - 0.05f, seconds + 0.1f);
+        Assert.False(watering.m_isInteracting);
+    }
+
+    [Fact]
+    public void A_second_actor_arriving_during_a_cut_starts_no_second_fill()
+    {
+        var pot = FlowerPotTemplate.Place(Plant(1), Vector3.Zero);
+        var player = _g.Player(Vector3.Zero);
+        PlayerWallet.Add(CurrencyType.RedSeed, 1);
+        _g.Until(() => pot.CurrentState == FlowerPot.State.Harvestable);
+        _g.host.Step(3);
+        var cutting = pot.GetFlowerPotInteractable<FlowerGiverInteractable>()!;
+        int harvested = 0;
+        cutting.onFlowerHarvested.action += () => harvested++;
+        var gardener = GardenFixture.Body<TestGardener>("gardener", Vector3.Zero);
+        gardener.taskEfficiencySpeedBonus = 10f;
+        float took = _g.Until(() => pot.CurrentState == FlowerPot.State.None) + 3f / 60f;
+        Assert.InRange(took, 1.45f, 1.6f); // the player's 1.5 s cut, not the fast gardener's
+        _g.Seconds(0.5f);
+        Assert.Equal(1, harvested);
+        Assert.Equal(1, player.stack!.GetAmountOfPlantInStack());
+        Assert.Equal(0, gardener.stack!.GetAmountOfPlantInStack());
+    }
+}
