@@ -14,8 +14,9 @@ public static class CurrencyLookup
         if (CurrencyReward.currencyOfType?.Invoke(type) is { } known) return known;
         if (s_byType == null)
         {
-            s_byType = new Dictionary<CurrencyType, Currency>();
-            foreach (var currency in AssetStore.Default.All<Currency>()) s_byType.TryAdd(currency.type, currency);
+            var byType = new Dictionary<CurrencyType, Currency>();
+            foreach (var currency in AssetStore.Default.All<Currency>()) byType.TryAdd(currency.type, currency);
+            s_byType = byType;
         }
         return s_byType.TryGetValue(type, out var found) ? found : null;
     }

@@ -70,6 +70,13 @@ public class UIFlyToTargetManager : Singleton<UIFlyToTargetManager>
         ulong remainder = gain - (ulong)count * perIcon;
         target ??= UIManager.Instance != null && UIManager.Instance.topCanvasesDictionary.TryGetValue(currency, out var top)
             ? top.CurrencyIconRectTfm : null;
+        if (target == null)
+        {
+            // No counter to fly to (no top bar for this currency): the gain is paid at once rather than lost.
+            Credit(currency, gain);
+            onLastArrivedAction?.Invoke();
+            return null;
+        }
         var emitter = NewEmitter(origin, target, CurrencyLookup.Get(currency)?.icon);
         emitter.onParticleArrived = () =>
         {

@@ -1,0 +1,72 @@
+using System.Numerics;
+using BloomShop.Actors;
+using BloomShop.Content;
+using BloomShop.Economy;
+using BloomShop.Interaction;
+using BloomShop.Platform.Physics;
+using BloomShop.Platform.Scenes;
+using BloomShop.Platform.Scenes.Assets;
+using BloomShop.Platform.Timing;
+using Tovel;
+using Tovel.UI;
+
+namespace BloomShop.Game.Tests.UI;
+
+/// <summary>The whole game booted headless: the player stands on a pile of a hundred bills and the money bar counts them.</summary>
+public sealed class HudCollectsBillsScenario : IDisposable
+{
+    readonly string _dataDir = Directory.CreateTempSubdirectory("bloomshop-hud-").FullName;
+
+    public HudCollectsBillsScenario() => DataFolder.Override(_dataDir);
+
+    public void Dispose()
+    {
+        DataFolder.Override(null);
+        Directory.Delete(_dataDir, true);
+    }
+
+    [Fact]
+    public void A_hundred_bills_count_up_on_the_money_bar_and_reach_the_save()
+    {
+        using var host = new GameHost();
+        GameBoot.Start(host);
+        for (int i = 0; i < 300 && (LoadingManager.state != LoadingState.Loaded || Player.current == null); i++) host.Step();
+        host.StepSeconds(2f); // the cover opens on the garden
+        var counter = UIManager.Instance!.topCanvasesDictionary[CurrencyType.SoftCurrency].currencyDisplay!.counterDisplay!;
+        Assert.IsType<Tovel.UI.FadeManager>(ScreenFadeLink.current);
+        Assert.Same(UIManager.Instance.GetPanel<BloomShop.Screens.GamePanel>(), UIManager.Instance.currentPanel);
+        ulong before = PlayerWallet.GetAmount(CurrencyType.SoftCurrency);
+        Assert.Equal(before.ToString(), counter.CounterText);
+
+        var pile = Station(Player.current!.transform.position);
+        for (int i = 0; i < 100; i++) pile.AddObject();
+        bool counted = false;
+        for (int frame = 0; frame < 600 && (pile.billCount > 0 || !counted); frame++)
+        {
+            host.Step();
+            counted |= counter.TextTweenIsPlaying;
+        }
+        host.StepSeconds(2f);
+
+        Assert.True(counted, "the bar counted up rather than jumping");
+        Assert.Equal((before + 100).ToString(), counter.CounterText);
+        host.NotifyPause(true); // the application saves when it is paused
+        var saved = GameDatas.Load(null, usePersistentPath: true);
+        Assert.Equal(before + 100, saved.currencies[CurrencyType.SoftCurrency]);
+    }
+
+    static MoneyStack Station(Vector3 at)
+    {
+        var obj = new SceneObject("MoneyStack");
+        obj.transform.position = at;
+        var trigger = obj.AddComponent<BoxCollider>();
+        trigger.isTrigger = true;
+        trigger.size = new Vector3(2.5f, 2f, 2.5f);
+        var zone = obj.AddComponent<InteractionZone>();
+        var stack = obj.AddComponent<MoneyStack>();
+        stack.m_interactionZone = zone;
+        stack.spacingX = stack.spacingZ = 0.3f;
+        stack.spacingY = 0.05f;
+        return stack;
+    }
+}
