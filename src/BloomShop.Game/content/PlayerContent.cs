@@ -110,8 +110,8 @@ public static class PlayerContent
         AddTools(model, player);
     }
 
-    /// <summary>A random body and one accessory group per kit accessory; the outfit picks which groups show.</summary>
-    static void DressWithKit(Transform model)
+    /// <summary>A random body and one accessory group per kit accessory; the outfit picks which groups show (customers wear it too).</summary>
+    public static void DressWithKit(Transform model)
     {
         ModelLibrary.AttachTo(model, s_bodies[Platform.Timing.GameRandom.Range(0, s_bodies.Length)]);
         var outfit = model.sceneObject.AddComponent<CharacterModelPresetSetup>();

@@ -1,0 +1,104 @@
+using System.Numerics;
+using BloomShop.Actors;
+using BloomShop.Content.Garden;
+using BloomShop.Economy;
+using BloomShop.Garden;
+using BloomShop.Interaction;
+using BloomShop.Platform.Mathematics;
+using BloomShop.Platform.Rendering;
+using BloomShop.Platform.Scenes;
+using BloomShop.Selling;
+
+namespace BloomShop.Content.Selling;
+
+/// <summary>
+/// The truck bay, template "TruckBay": the player's ring at the front (+Z), the stock pile and packing table behind
+/// it, closed boxes waiting behind the table, the truck at the back (it drives off along +X and comes back), the
+/// money stack on the right and the order board above the truck. Place it with
+/// <c>TruckBayTemplate.Place(position, rotation, parent, plants)</c>; <c>plants</c> are the kinds the truck takes
+/// (all plant assets by id when none are given).
+/// </summary>
+public static class TruckBayTemplate
+{
+    public const string Name = "TruckBay";
+    const float ZoneRadius = 1.2f;
+    const float TableTop = 0.78f;
+
+    public static TruckManager Place(Vector3 position, Quaternion rotation, Transform? parent, IList<PlantInfo>? plants = null)
+    {
+        SellingTemplates.Register();
+        var manager = SceneObject.Instantiate<TruckManager>(ObjectTemplate.Get(Name), position, rotation, parent);
+        manager.m_acceptedPlants.Clear();
+        manager.m_acceptedPlants.AddRange(plants ?? SellingTemplates.AllPlantsById());
+        return manager;
+    }
+
+    public static void Register() => ObjectTemplate.Register(Name, Build);
+
+    static void Build(SceneObject root)
+    {
+        var r = root.transform;
+        var stationT = GardenParts.Child(r, "Station", new Vector3(0f, 0f, 1.7f));
+        var zone = GardenParts.Zone<InteractionZoneStay>(stationT, "Zone", ZoneRadius, InteractionLayer.SELL);
+        var ringRenderer = GardenParts.Ring(stationT, ZoneRadius);
+        var station = stationT.sceneObject.AddComponent<TruckInteractable>();
+        station.m_interactionZone = zone;
+        station.cashierTrs = GardenParts.Child(stationT, "HelperSpot", Vector3.Zero);
+        var ring = stationT.sceneObject.AddComponent<VisualInteractionZone>();
+        ring.m_aInteractable = station;
+        ring.m_circleTilledImg = ringRenderer;
+        ring.m_circleTilledRectT = ringRenderer?.transform.parent;
+
+        GardenParts.Model(r, "Table", "StockTable", Vector3.Zero);
+        GardenParts.Obstacle(r, new Vector3(2f, 0.9f, 1f), new Vector3(0f, 0.45f, 0f));
+        var surface = GardenParts.Child(r, "WorkSurface", new Vector3(0.3f, TableTop - 0.27f, 0f));
+
+        var stockT = GardenParts.Child(r, "Stock", Vector3.Zero);
+        var stockBase = GardenParts.Child(r, "StockBase", new Vector3(-0.65f, TableTop, 0f));
+        var stock = stockT.sceneObject.AddComponent<PlantPackageStock>();
+        stock.m_plantPosition = stockBase;
+
+        var truck = GardenParts.Model(r, "Truck", "Truck", new Vector3(0f, 0f, -3.2f));
+        truck.localRotation = MathX.Euler(0f, 90f, 0f);
+        GardenParts.Obstacle(truck, new Vector3(1.9f, 1.8f, 4.2f), new Vector3(0f, 0.9f, 0f));
+        var dock = GardenParts.Child(truck, "LoadingPoint", new Vector3(0f, 0.81f - 0.27f, -0.95f));
+
+        var money = SellingTemplates.PlaceLocal(ObjectTemplate.Get(MoneyStackTemplate.Name), r, new Vector3(2.4f, 0f, 1.5f), 0f)
+            .GetComponent<MoneyStack>();
+
+        var canvas = Board(r);
+        var manager = root.AddComponent<TruckManager>();
+        manager.m_workSurfaceDelivery = surface;
+        manager.m_truckPackagingPos = dock;
+        manager.m_truckTfm = truck;
+        manager.m_boxTemplate = ObjectTemplate.Find(SellingTemplates.TruckBox);
+        manager.m_truckCanvas = canvas;
+        manager.m_visualInteractionZone = ring;
+        manager.m_plantPackageStock = stock;
+        manager.m_moneyStack = money;
+        stock.m_truckManager = manager;
+        station.m_plantPackageStock = stock;
+        station.m_truckManager = manager;
+        station.m_moneyStack = money;
+    }
+
+    /// <summary>The board over the truck: flowers packed against the order, and the reward in money.</summary>
+    static TruckCanvas Board(Transform root)
+    {
+        var board = GardenParts.Child(root, "Board", new Vector3(0f, 3.3f, -3.2f));
+        var canvas = board.sceneObject.AddComponent<TruckCanvas>();
+        var counter = GardenParts.Child(board, "Counter", Vector3.Zero);
+        var counterText = counter.sceneObject.AddComponent<WorldText>();
+        counterText.size = 0.6f;
+        counterText.color = Color.Hex("#fff6c8");
+        var reward = GardenParts.Child(board, "Reward", new Vector3(0f, -0.7f, 0f));
+        var rewardText = reward.sceneObject.AddComponent<WorldText>();
+        rewardText.size = 0.5f;
+        rewardText.color = Color.Hex("#9dff8a");
+        canvas.m_showHideRTV = counter;
+        canvas.m_showHideRewardRTV = reward;
+        canvas.m_counterDisplay = counterText;
+        canvas.m_rewardCounter = rewardText;
+        return canvas;
+    }
+}

@@ -1,0 +1,61 @@
+using BloomShop.Actors;
+using BloomShop.Economy;
+using BloomShop.Garden;
+using BloomShop.Interaction;
+using BloomShop.Platform.Scenes;
+using BloomShop.Platform.Scenes.Assets;
+using BloomShop.Platform.Timing;
+using Tovel.Tasking;
+
+namespace BloomShop.Selling;
+
+/// <summary>
+/// The checkout counter's zone: every 0.15 s of a character standing in it, the checkout serves the order one
+/// flower further and takes one flower the shelf can still hold from the character's stack onto the shelf.
+/// </summary>
+public class StoreCheckoutInteractable : AInteractable
+{
+    /// <summary>Raised at every tick of every checkout; the tutorial waits on it.</summary>
+    public static readonly TaskableAction onCheckout = new();
+
+    [SerializeField] public PlantChest? m_plantChest;
+    [SerializeField] public MoneyStack? m_moneyStack;
+    [SerializeField] public float m_timeBeetweenEachSend = 0.15f;
+    public float m_timer;
+    /// <summary>Raised at every tick; the checkout's manager moves one ordered flower to the plate.</summary>
+    public Action? onInteract;
+
+    public PlantChest? plantChest => m_plantChest;
+
+    protected override void Start() => Init();
+
+    public override void Interact(InteractData data)
+    {
+        // With two characters in the zone the timer runs twice as fast: each one's frame adds to it.
+        if (m_timer < m_timeBeetweenEachSend)
+        {
+            m_timer += Time.deltaTime;
+            return;
+        }
+        onInteract?.Invoke();
+        onCheckout.Invoke();
+        m_timer = 0f;
+        var chest = m_plantChest;
+        var stack = data.actor.stack;
+        if (chest == null || stack == null) return;
+        foreach (var pair in chest.stockablePlantInfo)
+        {
+            var plant = pair.Key;
+            int index = stack.plantsInStack.IndexOf(plant);
+            if (index < 0 || !chest.CheckIfChestCanReceivePlant(plant)) continue;
+            SendFlowerFromStackToChest(stack.RemoveAndGetElementFromStack(index), plant);
+            SellingAnalytics.DeliverFlower(SellingAnalytics.CheckoutDelivery, plant);
+            return;
+        }
+    }
+
+    public void SendFlowerFromStackToChest(SceneObject flower, PlantInfo plant) => m_plantChest?.AddOnePlantToChest(flower, plant);
+
+    public override void InitUI() { }
+    public override void InitZone() { }
+}

@@ -1,0 +1,176 @@
+using System.Numerics;
+using BloomShop.Bot;
+using BloomShop.Content.Selling;
+using BloomShop.Economy;
+using BloomShop.Garden;
+using BloomShop.Npc;
+using BloomShop.Platform.Scenes;
+using BloomShop.Platform.Scenes.Assets;
+using BloomShop.Selling;
+using Tovel;
+
+namespace BloomShop.Game.Tests.Selling;
+
+public sealed class CheckoutTests : SellingFixture
+{
+    public CheckoutTests() => PlayStats.Reset();
+
+    public override void Dispose()
+    {
+        PlayStats.Reset();
+        base.Dispose();
+    }
+
+    /// <summary>A plant whose one-seed recipe is in force; its colour is unlocked when <paramref name="unlocked"/>.</summary>
+    static PlantInfo Orderable(ulong price, CurrencyType seed, bool unlocked)
+    {
+        var plant = Plant(price);
+        plant.firstRecipe.recipe[seed] = 1;
+        plant.SetupCurrentRecipe();
+        if (unlocked) GameDatas.current!.unlockedCurrencies.Add(seed);
+        return plant;
+    }
+
+    static StoreCheckoutManager OrderDesk(params PlantInfo[] plants)
+    {
+        var manager = new SceneObject("Checkout").AddComponent<StoreCheckoutManager>();
+        manager.m_acceptedPlants.AddRange(plants);
+        manager.m_timeBeforeFirstSpawn = float.MaxValue;
+        manager.m_customers.Add(new SceneObject("Customer").AddComponent<CustomerAI>());
+        return manager;
+    }
+
+    static (PlantInfo plant, int count)[] Draw(StoreCheckoutManager desk)
+    {
+        desk.m_order.Clear();
+        desk.SetOrder();
+        return desk.m_order.Select(p => (p.Key, p.Value)).ToArray();
+    }
+
+    [Fact]
+    public void Scripted_orders_come_first_then_random_ones_never_three_single_kind_orders_of_a_plant_in_a_row()
+    {
+        var tulip = Orderable(3, CurrencyType.RedSeed, unlocked: true);
+        var daisy = Orderable(4, CurrencyType.BlueSeed, unlocked: true);
+        var desk = OrderDesk(tulip, daisy);
+        desk.m_firstOrders.Add(new SerializableDictionary<PlantInfo, int> { [tulip] = 2 });
+        desk.m_firstOrders.Add(new SerializableDictionary<PlantInfo, int> { [daisy] = 1, [tulip] = 1 });
+        desk.m_numberOfFlowerAsked = new IntRange(1, 1);
+
+        Assert.Equal(new[] { (tulip, 2) }, Draw(desk));
+        Assert.Equal(6UL, desk.m_orderValue);
+        Assert.Equal(2, desk.m_orderCount);
+        Assert.Equal(new[] { (daisy, 1), (tulip, 1) }, Draw(desk));
+        Assert.Equal(7UL, desk.m_orderValue);
+
+        var kinds = new List<PlantInfo>();
+        for (int i = 0; i < 300; i++)
+        {
+            var order = Draw(desk);
+            Assert.Single(order);
+            Assert.Equal(1, order[0].count);
+            Assert.Equal(order[0].plant.sellPrice, desk.m_orderValue);
+            kinds.Add(order[0].plant);
+        }
+        int pairs = 0;
+        for (int i = 2; i < kinds.Count; i++)
+        {
+            Assert.False(kinds[i] == kinds[i - 1] && kinds[i] == kinds[i - 2], "three " + kinds[i].name + " in a row at " + i);
+            if (kinds[i - 1] == kinds[i - 2]) pairs++;
+        }
+        Assert.True(pairs > 20, "two in a row happen: " + pairs);
+        Assert.Contains(tulip, kinds);
+        Assert.Contains(daisy, kinds);
+    }
+
+    [Fact]
+    public void Only_the_first_plant_is_ordered_while_the_others_seeds_are_locked_whatever_the_recent_orders()
+    {
+        var tulip = Orderable(3, CurrencyType.RedSeed, unlocked: false);
+        var rose = Orderable(8, CurrencyType.PinkSeed, unlocked: false);
+        var never = Plant(5); // no recipe in force: never orderable either
+        var desk = OrderDesk(tulip, rose, never);
+        desk.m_numberOfFlowerAsked = new IntRange(1, 3);
+        for (int i = 0; i < 50; i++)
+        {
+            var order = Draw(desk);
+            Assert.Equal(tulip, Assert.Single(order).plant);
+            Assert.Equal(3UL * (ulong)order[0].count, desk.m_orderValue);
+            Assert.InRange(order[0].count, 1, 3);
+        }
+    }
+
+    StoreCheckoutManager Checkout(PlantInfo[] plants)
+    {
+        SellingTemplates.Register();
+        var manager = StoreCheckoutTemplate.Place(Vector3.Zero, Quaternion.Identity, null, new Vector3(0, 0, 5), new Vector3(0, 0, 1.1f), plants);
+        return manager;
+    }
+
+    [Fact]
+    public void Scenario_flowers_go_from_a_stack_to_the_shelf_plate_box_and_customer_and_the_bills_one_more_than_the_order_is_worth_are_collected()
+    {
+        var store = AssetStore.Default;
+        var tulip = store.Get<PlantInfo>("Tulip");
+        var daisy = store.Get<PlantInfo>("Daisy");
+        var checkout = Checkout(new[] { tulip, daisy });
+        checkout.m_firstOrders.Clear();
+        checkout.m_firstOrders.Add(new SerializableDictionary<PlantInfo, int> { [tulip] = 2, [daisy] = 1 });
+        var chest = checkout.m_plantChest!;
+        var bills = checkout.m_moneyStack!;
+        host.Step();
+        chest.AddOnePlantToChest(new SceneObject("daisy"), daisy);
+
+        host.StepSeconds(3f); // the first customer comes after 1 s and walks to the counter
+        var head = checkout.m_customers[0];
+        Assert.True(checkout.hasOrder);
+        ulong worth = checkout.m_orderValue;
+        Assert.Equal(tulip.sellPrice * 2 + daisy.sellPrice, worth);
+
+        var seller = Carrier(checkout.m_storeCheckoutInteractable!.transform.position);
+        host.StepSeconds(1f);
+        Assert.Equal(0, checkout.m_order[daisy]);
+        Assert.Equal(2, checkout.m_order[tulip]);
+        Assert.Single(checkout.m_readyToDeliver);
+        Assert.NotNull(checkout.currentBoxFlower);
+        Assert.Equal(0, bills.billCount);
+
+        seller.stack!.AddElementToStack(tulip);
+        seller.stack.AddElementToStack(tulip);
+        host.StepSeconds(1f);
+        Assert.Equal(0, seller.stack.GetAmountOfPlantInStack());
+        Assert.Equal(2, AnalyticsEventLog.Recent.Count(e => e.Contains("\"delivery_type\":\"store_checkout\"") && e.Contains("\"flower\":\"Tulip\"")));
+        host.StepSeconds(2f);
+        Assert.Equal((int)worth + 1, bills.billCount);
+        Assert.Equal(3, PlayStats.flowersSold);
+        Assert.DoesNotContain(head, checkout.m_customers);
+        Assert.Equal(1, head.BoxPos.childCount); // the box stays with the customer
+        Assert.Equal(1, head.EmojiHandler!.m_emojisSpawn!.childCount);
+        host.StepSeconds(3f);
+        Assert.False(head.IsAlive);
+
+        seller.transform.position = bills.transform.position; // the seller steps onto the money stack
+        host.StepSeconds(1.5f);
+        Assert.Equal(worth + 1, seller.GetCurrencyAmountOfType(CurrencyType.SoftCurrency));
+        Assert.Equal(0, bills.billCount);
+    }
+
+    [Fact]
+    public void The_queue_holds_at_most_ten_customers_one_every_three_seconds_in_slots_a_metre_apart()
+    {
+        var checkout = Checkout(new[] { Plant() });
+        host.StepSeconds(1.2f);
+        Assert.Single(checkout.m_customers);
+        host.StepSeconds(3f);
+        Assert.Equal(2, checkout.m_customers.Count);
+        host.StepSeconds(40f);
+        Assert.Equal(10, checkout.m_customers.Count);
+        for (int k = 0; k < 10; k++)
+        {
+            var at = checkout.m_customers[k].transform.position;
+            Assert.True(Vector3.Distance(at, new Vector3(0, 0, 1.1f + k)) < 0.15f, "customer " + k + " at " + at);
+        }
+        host.StepSeconds(10f);
+        Assert.Equal(10, checkout.m_customers.Count);
+    }
+}
