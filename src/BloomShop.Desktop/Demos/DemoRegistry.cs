@@ -24,6 +24,7 @@ static class DemoRegistry
         Register("physics", static () => new PhysicsDemo());
         Register("camera", static () => new CameraDemo());
         Register("player", static () => new PlayerDemo());
+        Register("hud", static () => new HudDemo());
     }
 
     public static void Register(string name, Func<IDesktopDemo> make) => s_demos[name] = make;

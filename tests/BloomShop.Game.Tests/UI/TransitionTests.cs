@@ -79,14 +79,14 @@ public sealed class TransitionTests : IDisposable
     public void A_move_fade_hides_by_its_offset_from_where_it_first_stood()
     {
         var rtv = Make<MoveFadeRTV>(r => r.hideOffset = new Vector3(0, -200, 0));
-        rtv.transform.localPosition = new Vector3(30, 40, 0);
+        ((RectTransform)rtv.transform).anchoredPosition3D = new Vector3(30, 40, 0);
         rtv.SetVisible(false);
         _host.StepSeconds(0.3f);
-        Assert.Equal(new Vector3(30, -160, 0), rtv.transform.localPosition);
+        Assert.Equal(new Vector3(30, -160, 0), ((RectTransform)rtv.transform).anchoredPosition3D);
         rtv.SetPosIndex(2); // only index 1 is visible
         Assert.False(rtv.IsVisible || rtv.CurrentIndex == 1);
         rtv.SetPosIndex(1, 0f);
-        Assert.Equal(new Vector3(30, 40, 0), rtv.transform.localPosition);
+        Assert.Equal(new Vector3(30, 40, 0), ((RectTransform)rtv.transform).anchoredPosition3D);
         Assert.True(rtv.m_canvasGroup!.blocksRaycasts);
     }
 

@@ -158,11 +158,11 @@ public static class UITemplates
     static void BuildSeedDisplay(SceneObject root)
     {
         var rt = (RectTransform)root.transform;
-        rt.sizeDelta = new Vector2(190, 92);
+        rt.sizeDelta = new Vector2(168, 92);
         var element = root.AddComponent<LayoutElement>();
         var rtv = root.AddComponent<LayoutPreferedSizeRTV>();
         rtv.m_layoutElement = element;
-        rtv.m_visiblePreferedSize = new Vector2(190, 92);
+        rtv.m_visiblePreferedSize = new Vector2(168, 92);
         rtv.m_hiddenPreferedSize = new Vector2(0, 92);
         rtv.m_canvasGroup = root.AddComponent<CanvasGroup>();
         var display = BuildCurrencyDisplay(rt, CurrencyType.RedSeed, iconSize: 96, fontSize: 46, out _);

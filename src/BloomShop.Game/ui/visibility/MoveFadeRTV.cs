@@ -2,10 +2,14 @@ using BloomShop.Platform.Scenes.Assets;
 using System.Numerics;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Tweening;
+using BloomShop.Platform.UI;
 
 namespace Tovel.UI;
 
-/// <summary>Fades a canvas group and/or slides the rectangle by an offset from where it stood at first use.</summary>
+/// <summary>
+/// Fades a canvas group and/or slides the rectangle by an offset from where it stood at first use. Positions are
+/// kept relative to the rectangle's anchors, so a slid bar stays in its corner when the window is resized.
+/// </summary>
 public class MoveFadeRTV : TwoStateVisibility
 {
     [SerializeField] public bool m_specifyPoses;
@@ -21,7 +25,7 @@ public class MoveFadeRTV : TwoStateVisibility
         get
         {
             if (m_posesArray != null) return m_posesArray;
-            var here = transform.localPosition;
+            var here = Position(transform);
             return m_posesArray = m_specifyPoses ? new[] { m_hiddenPos, m_visiblePos } : new[] { here + hideOffset, here };
         }
     }
@@ -30,7 +34,7 @@ public class MoveFadeRTV : TwoStateVisibility
     {
         if (UseMoveTween)
         {
-            m_mainTween = Shape(Tween.To(transform, static o => ((Transform)o).localPosition, static (o, v) => ((Transform)o).localPosition = v,
+            m_mainTween = Shape(Tween.To(transform, static o => Position((Transform)o), static (o, v) => SetPosition((Transform)o, v),
                 PosesArray[m_currentIndex], d), totalDelay, ease, curve);
         }
         if (m_canvasGroup != null)
@@ -43,6 +47,14 @@ public class MoveFadeRTV : TwoStateVisibility
 
     protected override void ApplyProperty()
     {
-        if (UseMoveTween) transform.localPosition = PosesArray[m_currentIndex];
+        if (UseMoveTween) SetPosition(transform, PosesArray[m_currentIndex]);
+    }
+
+    static Vector3 Position(Transform t) => t is RectTransform rt ? rt.anchoredPosition3D : t.localPosition;
+
+    static void SetPosition(Transform t, Vector3 p)
+    {
+        if (t is RectTransform rt) rt.anchoredPosition3D = p;
+        else t.localPosition = p;
     }
 }
