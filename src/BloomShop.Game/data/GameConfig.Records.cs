@@ -73,7 +73,7 @@ public partial class GameConfig
         /// <summary>Seconds without input before a loop tutorial shows.</summary>
         public float noInputDurationBeforeTuto = 5f;
         /// <summary>Flying icons per gain: x the number of icons, y the least gain that flies that many.</summary>
-        public List<Vector2> amountToSpawnPerGainArray = new();
+        public List<Vector2> amountToSpawnPerGainArray = new() { new(5, 10), new(10, 100), new(20, 1000) };
     }
 
     public class DatasConfigs

@@ -46,8 +46,18 @@ public class GamePanel : AUIPanel
     void RefreshUpgradeBadge()
     {
         if (m_upgradeButton == null) return;
-        if ((purchasableUpgradeCount?.Invoke() ?? 0) >= 1) m_upgradeButton.ShowNotification("");
+        if ((purchasableUpgradeCount?.Invoke() ?? AffordableUpgrades()) >= 1) m_upgradeButton.ShowNotification("");
         else m_upgradeButton.HideNotification();
+    }
+
+    /// <summary>Until the upgrade popup answers: the game's upgrades the wallet can pay for now.</summary>
+    static int AffordableUpgrades()
+    {
+        var upgrades = GameAssets.current?.upgrades;
+        if (upgrades == null || GameDatas.current == null) return 0;
+        int count = 0;
+        foreach (var upgrade in upgrades) if (upgrade.CanUpgrade()) count++;
+        return count;
     }
 
     /// <summary>The class of the player's upgrade popup, registered by that popup once it exists.</summary>

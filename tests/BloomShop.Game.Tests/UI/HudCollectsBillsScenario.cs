@@ -50,6 +50,9 @@ public sealed class HudCollectsBillsScenario : IDisposable
 
         Assert.True(counted, "the bar counted up rather than jumping");
         Assert.Equal((before + 100).ToString(), counter.CounterText);
+        var badge = UIManager.Instance.GetPanel<BloomShop.Screens.GamePanel>()!.UpgradeButton!.ContentAddon!;
+        bool affordable = GameAssets.current!.upgrades.Exists(u => u.CanUpgrade());
+        Assert.Equal(affordable, badge.IsNotificationShown);
         host.NotifyPause(true); // the application saves when it is paused
         var saved = GameDatas.Load(null, usePersistentPath: true);
         Assert.Equal(before + 100, saved.currencies[CurrencyType.SoftCurrency]);
