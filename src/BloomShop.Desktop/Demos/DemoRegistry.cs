@@ -25,6 +25,7 @@ static class DemoRegistry
         Register("camera", static () => new CameraDemo());
         Register("player", static () => new PlayerDemo());
         Register("hud", static () => new HudDemo());
+        Register("selling", static () => new SellingDemo());
     }
 
     public static void Register(string name, Func<IDesktopDemo> make) => s_demos[name] = make;

@@ -15,6 +15,7 @@ public static class GameBoot
         UI.UITemplates.Register();
         ActorTemplates.Register();
         PlayerContent.Register();
+        Selling.SellingTemplates.Register();
         MapBuilder.RegisterTemplate("Garden");
     }
 

@@ -27,6 +27,7 @@ public class StoreCheckoutManager : Behaviour
     const float BillInterval = 0.04f;
     const float QueueStepDelay = 0.2f;
     const float LeaveSeconds = 3f;
+    const float FlowerSpacingInBox = 0.12f;
 
     [SerializeField] public List<PlantInfo> m_acceptedPlants = new();
     [SerializeField] public IntRange m_numberOfFlowerAsked = new(1, 3);
@@ -265,8 +266,19 @@ public class StoreCheckoutManager : Behaviour
         yield return Wait.Seconds(HandOverDelay);
         var box = currentBoxFlower;
         for (int i = 0; i < m_readyToDeliver.Count; i++)
-            if (box != null) m_readyToDeliver[i].transform.SetParent(box.transform, true);
-            else SceneObject.Destroy(m_readyToDeliver[i]);
+        {
+            var flower = m_readyToDeliver[i].transform;
+            if (box == null)
+            {
+                SceneObject.Destroy(flower.sceneObject);
+                continue;
+            }
+            // Into the box, side by side, their heads showing over its rim.
+            flower.DOKill();
+            flower.SetParent(box.transform, true);
+            flower.localPosition = new Vector3((i - (m_readyToDeliver.Count - 1) * 0.5f) * FlowerSpacingInBox, 0f, 0f);
+            flower.localRotation = Quaternion.Identity;
+        }
         m_readyToDeliver.Clear();
         if (m_customers.Count == 0) yield break;
         var customer = m_customers[0];

@@ -52,7 +52,7 @@ public static class SellingTemplates
     /// <summary>A box with the first two packed flowers' icons on its left and right sides.</summary>
     static void BuildTruckBox(SceneObject root)
     {
-        var visual = GardenParts.Model(root.transform, "Visual", "OrderBox", Vector3.Zero);
+        var visual = GardenParts.Model(root.transform, "Visual", "OrderBox", new Vector3(0f, -TruckBayTemplate.BoxDrop, 0f));
         visual.localScale = new Vector3(0.7f);
         var box = root.AddComponent<BoxPackage>();
         box.visual = visual;

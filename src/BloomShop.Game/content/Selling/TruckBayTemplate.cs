@@ -23,6 +23,8 @@ public static class TruckBayTemplate
     public const string Name = "TruckBay";
     const float ZoneRadius = 1.2f;
     const float TableTop = 0.78f;
+    /// <summary>How far a truck box's bottom hangs below its origin.</summary>
+    public const float BoxDrop = 0.15f;
 
     public static TruckManager Place(Vector3 position, Quaternion rotation, Transform? parent, IList<PlantInfo>? plants = null)
     {
@@ -51,7 +53,11 @@ public static class TruckBayTemplate
 
         GardenParts.Model(r, "Table", "StockTable", Vector3.Zero);
         GardenParts.Obstacle(r, new Vector3(2f, 0.9f, 1f), new Vector3(0f, 0.45f, 0f));
-        var surface = GardenParts.Child(r, "WorkSurface", new Vector3(0.3f, TableTop - 0.27f, 0f));
+        // Boxes hang 0.15 below their origin, so a box made 0.4 above the work surface stands on the table and the
+        // flowers packed 0.27 above it and up land inside the box.
+        var surface = GardenParts.Child(r, "WorkSurface", new Vector3(0.3f, TableTop - 0.25f, 0f));
+        // Closed boxes wait 1.5 m behind the packing table, on a lower table of their own.
+        GardenParts.Model(r, "BoxTable", "StockTable", new Vector3(0.3f, -0.13f, -1.5f));
 
         var stockT = GardenParts.Child(r, "Stock", Vector3.Zero);
         var stockBase = GardenParts.Child(r, "StockBase", new Vector3(-0.65f, TableTop, 0f));
@@ -61,7 +67,7 @@ public static class TruckBayTemplate
         var truck = GardenParts.Model(r, "Truck", "Truck", new Vector3(0f, 0f, -3.2f));
         truck.localRotation = MathX.Euler(0f, 90f, 0f);
         GardenParts.Obstacle(truck, new Vector3(1.9f, 1.8f, 4.2f), new Vector3(0f, 0.9f, 0f));
-        var dock = GardenParts.Child(truck, "LoadingPoint", new Vector3(0f, 0.81f - 0.27f, -0.95f));
+        var dock = GardenParts.Child(truck, "LoadingPoint", new Vector3(0f, 0.81f - 0.27f + BoxDrop, -0.95f));
 
         var money = SellingTemplates.PlaceLocal(ObjectTemplate.Get(MoneyStackTemplate.Name), r, new Vector3(2.4f, 0f, 1.5f), 0f)
             .GetComponent<MoneyStack>();
