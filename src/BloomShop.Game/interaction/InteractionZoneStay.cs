@@ -7,12 +7,15 @@ public class InteractionZoneStay : InteractionZone
 {
     public Func<Actor, bool>? interactionPredicate;
     public readonly List<Actor> m_actors = new();
+    // One record per actor inside, reused every frame so standing in a zone allocates nothing.
+    readonly Dictionary<Actor, InteractData> m_data = new();
 
     public override void OnZoneEnter(Actor actor)
     {
         if (m_actors.Contains(actor)) return;
         m_interactable!.OnActorZoneEnter(actor);
         m_actors.Add(actor);
+        m_data[actor] = new InteractData(actor);
     }
 
     protected override void Update()
@@ -22,7 +25,8 @@ public class InteractionZoneStay : InteractionZone
             var actor = m_actors[i];
             // A refused actor holds the queue for this frame: those behind it wait too.
             if (interactionPredicate != null && !interactionPredicate(actor)) break;
-            CompleteInteraction(new InteractData(actor));
+            if (!m_data.TryGetValue(actor, out var data)) m_data[actor] = data = new InteractData(actor);
+            CompleteInteraction(data);
         }
     }
 
@@ -31,5 +35,6 @@ public class InteractionZoneStay : InteractionZone
         if (!m_actors.Contains(actor)) return;
         m_interactable!.OnActorZoneExit(actor);
         m_actors.Remove(actor);
+        m_data.Remove(actor);
     }
 }
