@@ -150,10 +150,18 @@ public class UIManager : SingletonPersistant<UIManager>
         OpenPanelWithFade(m_firstPanelToOpen.GetType());
     }
 
+    /// <summary>
+    /// The first panel opens under the cover as soon as loading ends; the reveal waits for the loading screen to
+    /// have faded away, so the player sees the garden open up.
+    /// </summary>
     void FirstRunAfterLoading()
     {
         LoadingManager.onLoadingFinished -= FirstRunAfterLoading;
-        if (IsAlive && m_firstPanelToOpen != null) OpenPanelWithFade(m_firstPanelToOpen.GetType());
+        if (!IsAlive || m_firstPanelToOpen == null) return;
+        var loading = SceneObject.FindObjectOfType<LoadingManager>();
+        float revealDelay = loading != null ? loading.m_timeBeforeFadeOut + LoadingManager.FadeDuration : 0f;
+        OpenPanel(m_firstPanelToOpen.GetType(), 0f, false, true, false, true, true);
+        FadeManager.FadeOut(revealDelay);
     }
 
     protected override void Update()

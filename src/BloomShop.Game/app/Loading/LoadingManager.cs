@@ -19,7 +19,7 @@ public class LoadingManager : Behaviour
     }
 
     const string LogPrefix = "<b>[LOADING]:</b> ";
-    const float FadeDuration = 0.5f;
+    public const float FadeDuration = 0.5f;
 
     static int m_firstSceneIndex = -1;
 

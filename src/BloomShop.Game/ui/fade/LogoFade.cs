@@ -15,12 +15,15 @@ public class LogoFade : BaseFadeEffect
 
     public bool IsFading => m_tween.IsActive();
 
+    /// <summary>Covers the screen at once: the window in the cover is shut.</summary>
     public override void ShowBlackScreen()
     {
         m_tween.Kill();
         sceneObject.SetActive(true);
-        if (m_logoRectTfm != null) m_logoRectTfm.localScale = new Vector3(m_scaleMax);
+        if (m_logoRectTfm != null) m_logoRectTfm.localScale = new Vector3(ClosedScale);
     }
+
+    const float ClosedScale = 1e-5f;
 
     public override void FadeIn(float delay, Action? onComplete)
     {
@@ -28,7 +31,7 @@ public class LogoFade : BaseFadeEffect
         sceneObject.SetActive(true);
         m_blockModal?.SetActive(true);
         if (m_logoRectTfm == null) { FinishFadeIn(onComplete); return; }
-        m_tween = ScaleTo(1e-5f, Ease.OutCubic, delay).OnComplete(() =>
+        m_tween = ScaleTo(ClosedScale, Ease.OutCubic, delay).OnComplete(() =>
         {
             m_tween = default;
             FinishFadeIn(onComplete);
