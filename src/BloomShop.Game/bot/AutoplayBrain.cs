@@ -1,55 +1,207 @@
+using System.Numerics;
 using BloomShop.Actors;
 using BloomShop.Content;
+using BloomShop.Economy;
+using BloomShop.Garden;
+using BloomShop.Platform.Scenes;
 
 namespace BloomShop.Bot;
 
 /// <summary>
-/// Decides what the bot does next in the garden: which station to walk to, and when the work there is done.
+/// Decides what the bot does next in the garden, the way a player keeps the loop going: cut what is grown, water
+/// what is thirsty, bring pots the seeds they wait for (shaking the tree of the missing colour first), carry the
+/// flowers to a selling spot and pick up the bills. A chosen job lasts until its station has done its work, or
+/// until it has plainly stalled.
 /// </summary>
 public sealed class AutoplayBrain
 {
-    const float StandRadius = 0.4f;
-    const float VisitSeconds = 2f;
+    const float StandRadius = 0.35f;
+    const float TreeStandDistance = 1.3f;
+    const float PotStandDistance = 1.0f;
+    const float JobTimeout = 12f;
+    const int CarryLimit = 8;
+    const float SellWhenCarrying = 4;
 
-    int m_index;
-    float m_waited;
+    public enum Job { None, Shake, Plant, Water, Cut, Sell, Collect }
+
+    readonly List<Tree> m_trees = new();
+    readonly List<FlowerPot> m_pots = new();
+    readonly List<MoneyStack> m_moneyStacks = new();
+    readonly List<BotSellSpot> m_sellSpots = new();
+    MapContent? m_map;
+
+    Job m_job;
+    Component? m_target;
+    CurrencyType m_seed;
+    float m_jobTime;
+
+    public Job job => m_job;
 
     public void Reset()
     {
-        m_index = 0;
-        m_waited = 0f;
+        m_map = null;
+        m_job = Job.None;
+        m_target = null;
     }
 
     /// <summary>The place to stand this frame; false to stand still.</summary>
     public bool Think(Player player, MapContent map, float dt, out BotGoal goal)
     {
         goal = default;
-        int count = map.seedTrees.Count + map.flowerPots.Count + map.checkouts.Count + map.truckBays.Count;
-        if (count == 0) return false;
-        var station = Station(map, m_index % count);
-        goal = new BotGoal(station.transform.position, StandRadius);
-        var flat = station.transform.position - player.transform.position;
-        flat.Y = 0f;
-        if (flat.Length() <= StandRadius)
-        {
-            m_waited += dt;
-            if (m_waited >= VisitSeconds)
-            {
-                m_waited = 0f;
-                m_index++;
-            }
-            return false;
-        }
+        if (m_map != map) Survey(map);
+        m_jobTime += dt;
+        if (m_job == Job.None || JobDone(player) || m_jobTime > JobTimeout) Choose(player);
+        if (m_job == Job.None || m_target == null || !m_target.IsAlive) return false;
+        goal = new BotGoal(StandPoint(player), StandRadius);
         return true;
     }
 
-    static Platform.Scenes.SceneObject Station(MapContent map, int i)
+    void Survey(MapContent map)
     {
-        if (i < map.seedTrees.Count) return map.seedTrees[i];
-        i -= map.seedTrees.Count;
-        if (i < map.flowerPots.Count) return map.flowerPots[i];
-        i -= map.flowerPots.Count;
-        if (i < map.checkouts.Count) return map.checkouts[i];
-        return map.truckBays[i - map.checkouts.Count];
+        m_map = map;
+        m_trees.Clear();
+        m_pots.Clear();
+        m_moneyStacks.Clear();
+        m_sellSpots.Clear();
+        foreach (var obj in map.seedTrees) if (obj.GetComponent<Tree>() is { } t) m_trees.Add(t);
+        foreach (var obj in map.flowerPots) if (obj.GetComponent<FlowerPot>() is { } p) m_pots.Add(p);
+        foreach (var obj in map.checkouts) BotSellSpot.Collect(obj, m_sellSpots, m_moneyStacks);
+        foreach (var obj in map.truckBays) BotSellSpot.Collect(obj, m_sellSpots, m_moneyStacks);
+    }
+
+    void Start(Job job, Component? target, CurrencyType seed = CurrencyType.Unknown)
+    {
+        m_job = target == null ? Job.None : job;
+        m_target = target;
+        m_seed = seed;
+        m_jobTime = 0f;
+    }
+
+    void Choose(Player player)
+    {
+        int carried = player.m_stack?.GetAmountOfPlantInStack() ?? 0;
+        var at = player.transform.position;
+        if (carried < CarryLimit && Nearest(at, FlowerPot.State.Harvestable) is { } grown) { Start(Job.Cut, grown); return; }
+        if (Nearest(at, FlowerPot.State.NeedWater) is { } thirsty) { Start(Job.Water, thirsty); return; }
+        if (carried >= SellWhenCarrying && SellSpotFor(player) is { } spot) { Start(Job.Sell, spot.zone); return; }
+        // A pot waiting for seeds the player holds gets them; otherwise the tree of the colour most missing.
+        FlowerPot? ready = null;
+        CurrencyType missing = CurrencyType.Unknown;
+        ulong mostMissing = 0;
+        float best = float.MaxValue;
+        foreach (var pot in m_pots)
+        {
+            if (pot.CurrentState != FlowerPot.State.WaitingForSeeds || pot.plantToGrow == null) continue;
+            bool hasAll = true;
+            foreach (var pair in pot.plantToGrow.GetCurrentRecipe())
+            {
+                ulong have = PlayerWallet.GetAmount(pair.Key);
+                if (have >= pair.Value) continue;
+                hasAll = false;
+                if (pair.Value - have > mostMissing && TreeOf(pair.Key) != null) { mostMissing = pair.Value - have; missing = pair.Key; }
+            }
+            float d = Vector3.DistanceSquared(at, pot.transform.position);
+            if (hasAll && d < best) { best = d; ready = pot; }
+        }
+        if (ready != null) { Start(Job.Plant, ready); return; }
+        if (carried > 0 && SellSpotFor(player) is { } sell) { Start(Job.Sell, sell.zone); return; }
+        if (FullestMoneyStack() is { } money) { Start(Job.Collect, money); return; }
+        if (missing != CurrencyType.Unknown) { Start(Job.Shake, TreeOf(missing), missing); return; }
+        // Nothing waits: gather seeds from the fullest tree for the next round.
+        Tree? fullest = null;
+        foreach (var tree in m_trees) if (fullest == null || tree.SeedCount > fullest.SeedCount) fullest = tree;
+        if (fullest != null && fullest.SeedCount > 0) Start(Job.Shake, fullest, fullest.SeedType);
+        else Start(Job.None, null);
+    }
+
+    bool JobDone(Player player)
+    {
+        if (m_target == null || !m_target.IsAlive) return true;
+        switch (m_job)
+        {
+            case Job.Cut: return ((FlowerPot)m_target).CurrentState != FlowerPot.State.Harvestable;
+            case Job.Water: return ((FlowerPot)m_target).CurrentState != FlowerPot.State.NeedWater;
+            case Job.Plant:
+                var pot = (FlowerPot)m_target;
+                return pot.CurrentState != FlowerPot.State.WaitingForSeeds;
+            case Job.Shake:
+                var tree = (Tree)m_target;
+                // Done when a pot got more urgent, or once the waiting pots have their seeds of this colour and the
+                // tree is bare; while they still lack some, the bot waits at the tree for the next seed to grow.
+                if (AnyPot(FlowerPot.State.Harvestable) || AnyPot(FlowerPot.State.NeedWater)) return true;
+                return tree.SeedCount == 0 && !tree.m_isShakingAnim && Missing(m_seed) == 0;
+            case Job.Sell: return (player.m_stack?.GetAmountOfPlantInStack() ?? 0) == 0;
+            case Job.Collect: return ((MoneyStack)m_target).billCount == 0;
+            default: return true;
+        }
+    }
+
+    Vector3 StandPoint(Player player)
+    {
+        var centre = m_target!.transform.position;
+        float distance = m_job switch
+        {
+            Job.Shake => TreeStandDistance,
+            Job.Plant or Job.Water or Job.Cut => PotStandDistance,
+            _ => 0f,
+        };
+        if (distance <= 0f) return centre;
+        // Stand on the side the player comes from, so the walk ends as soon as the zone is reached.
+        var from = player.transform.position - centre;
+        from.Y = 0f;
+        if (from.LengthSquared() < 1e-4f) from = new Vector3(-1f, 0f, -1f);
+        return centre + Vector3.Normalize(from) * distance;
+    }
+
+    FlowerPot? Nearest(Vector3 at, FlowerPot.State state)
+    {
+        FlowerPot? found = null;
+        float best = float.MaxValue;
+        foreach (var pot in m_pots)
+        {
+            if (pot.CurrentState != state) continue;
+            float d = Vector3.DistanceSquared(at, pot.transform.position);
+            if (d < best) { best = d; found = pot; }
+        }
+        return found;
+    }
+
+    /// <summary>How many seeds of a colour the pots waiting for seeds lack, beyond what the player holds.</summary>
+    ulong Missing(CurrencyType seed)
+    {
+        ulong wanted = 0;
+        foreach (var pot in m_pots)
+        {
+            if (pot.CurrentState != FlowerPot.State.WaitingForSeeds || pot.plantToGrow == null) continue;
+            if (pot.plantToGrow.GetCurrentRecipe().TryGetValue(seed, out var amount)) wanted += amount;
+        }
+        ulong have = PlayerWallet.GetAmount(seed);
+        return wanted > have ? wanted - have : 0;
+    }
+
+    bool AnyPot(FlowerPot.State state)
+    {
+        foreach (var pot in m_pots) if (pot.CurrentState == state) return true;
+        return false;
+    }
+
+    Tree? TreeOf(CurrencyType seed)
+    {
+        foreach (var tree in m_trees) if (tree.SeedType == seed) return tree;
+        return null;
+    }
+
+    MoneyStack? FullestMoneyStack()
+    {
+        MoneyStack? found = null;
+        foreach (var stack in m_moneyStacks)
+            if (stack.billCount > 0 && (found == null || stack.billCount > found.billCount)) found = stack;
+        return found;
+    }
+
+    BotSellSpot? SellSpotFor(Player player)
+    {
+        foreach (var spot in m_sellSpots) if (spot.Accepts(player)) return spot;
+        return null;
     }
 }

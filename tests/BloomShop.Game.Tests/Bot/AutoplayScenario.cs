@@ -2,6 +2,7 @@ using System.Numerics;
 using BloomShop.Actors;
 using BloomShop.Bot;
 using BloomShop.Content;
+using BloomShop.Content.Garden;
 using BloomShop.Platform.Input;
 using BloomShop.Platform.Scenes.Assets;
 using BloomShop.Platform.Timing;
@@ -29,22 +30,34 @@ public sealed class AutoplayScenario : IDisposable
     }
 
     [Fact]
-    public void The_bot_walks_the_player_to_the_first_tree_by_the_joystick()
+    public void The_bot_walks_the_player_by_the_joystick_into_a_tree_zone_and_shakes_seeds_off()
     {
         using var host = new GameHost(seed: 7);
         GameBoot.StartAutoplay(host, ownsInput: true);
         for (int i = 0; i < 300 && (LoadingManager.state != LoadingState.Loaded || Player.current == null); i++) host.Step();
         var map = MapContent.current!;
-        var tree = map.seedTrees[0].transform.position;
         var start = Player.current!.transform.position;
         float closest = float.MaxValue;
         for (int i = 0; i < 8 * 60; i++)
         {
             host.Step();
-            closest = Math.Min(closest, Flat(Player.current!.transform.position - tree));
+            foreach (var tree in map.seedTrees) closest = Math.Min(closest, Flat(Player.current!.transform.position - tree.transform.position));
         }
-        Assert.True(closest < 0.8f, "the player came within " + closest + " m of the tree (start " + start + ")");
+        Assert.True(closest < TreeTemplate.ZoneRadius, "the player came within " + closest + " m of a tree (start " + start + ")");
+        Assert.True(PlayStats.seedsCollected >= 1);
         Assert.True(InputManager.joystick!.joystick != null);
+    }
+
+    [Fact]
+    public void In_two_and_a_half_minutes_the_bot_grows_flowers_from_seeds_it_shook_off_the_trees()
+    {
+        using var host = new GameHost(seed: 7);
+        GameBoot.StartAutoplay(host, ownsInput: true);
+        host.StepSeconds(150);
+        var player = Player.current!;
+        int flowers = player.m_stack!.GetAmountOfPlantInStack() + PlayStats.flowersSold;
+        Assert.True(PlayStats.seedsCollected >= 6, "seeds collected: " + PlayStats.seedsCollected);
+        Assert.True(flowers >= 3, "flowers cut: " + flowers);
     }
 
     static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();

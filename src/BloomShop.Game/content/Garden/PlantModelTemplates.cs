@@ -11,7 +11,7 @@ namespace BloomShop.Content.Garden;
 /// </summary>
 public static class PlantModelTemplates
 {
-    public static readonly string[] Flowers = { "Tulip", "Daisy", "Lavender", "Rose", "Bluebell" };
+    public static readonly string[] Flowers = { "Tulip", "Daisy", "Lavender", "Rose", "Bluebell", "Sunflower" };
     public static readonly string[] SeedColours = { "Red", "Blue", "Cyan", "Green", "Orange", "Pink", "Purple", "Yellow" };
 
     public static string FlowerTemplate(string flower) => flower + "Flower";

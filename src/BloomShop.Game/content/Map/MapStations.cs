@@ -1,3 +1,4 @@
+using BloomShop.Content.Garden;
 using BloomShop.Platform.Mathematics;
 using BloomShop.Platform.Rendering;
 using BloomShop.Platform.Scenes;
@@ -15,6 +16,8 @@ public static class MapStations
         var rotation = MathX.Euler(0f, info.turn, 0f);
         var station = info.kind switch
         {
+            MapStationKind.SeedTree => TreeTemplate.Place(info.seed, info.position, parent: parent).sceneObject,
+            MapStationKind.FlowerPot => FlowerPotTemplate.Place(info.plant!, info.position, parent).sceneObject,
             _ => Stand(StandInModel(info.kind), info, parent),
         };
         station.transform.position = info.position;
