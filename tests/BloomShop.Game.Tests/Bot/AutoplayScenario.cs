@@ -18,12 +18,15 @@ public sealed class AutoplayScenario : IDisposable
     public AutoplayScenario()
     {
         DataFolder.Override(_dataDir);
+        AnalyticsEventLog.Reset();
         InputState.Current = new InputState();
         PlayStats.Reset();
     }
 
     public void Dispose()
     {
+        // The bot's run sends many analytics events; later tests read the recent ones.
+        AnalyticsEventLog.Reset();
         InputState.Current = new InputState();
         DataFolder.Override(null);
         Directory.Delete(_dataDir, true);
