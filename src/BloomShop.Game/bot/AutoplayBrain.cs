@@ -32,6 +32,7 @@ public sealed class AutoplayBrain
 
     Job m_job;
     Component? m_target;
+    BotSellSpot? m_sellSpot;
     CurrencyType m_seed;
     float m_jobTime;
 
@@ -77,13 +78,19 @@ public sealed class AutoplayBrain
         m_jobTime = 0f;
     }
 
+    void StartSelling(BotSellSpot spot)
+    {
+        Start(Job.Sell, spot.zone);
+        m_sellSpot = spot;
+    }
+
     void Choose(Player player)
     {
         int carried = player.m_stack?.GetAmountOfPlantInStack() ?? 0;
         var at = player.transform.position;
         if (carried < CarryLimit && Nearest(at, FlowerPot.State.Harvestable) is { } grown) { Start(Job.Cut, grown); return; }
         if (Nearest(at, FlowerPot.State.NeedWater) is { } thirsty) { Start(Job.Water, thirsty); return; }
-        if (carried >= SellWhenCarrying && SellSpotFor(player) is { } spot) { Start(Job.Sell, spot.zone); return; }
+        if (carried >= SellWhenCarrying && SellSpotFor(player) is { } spot) { StartSelling(spot); return; }
         // A pot waiting for seeds the player holds gets them; otherwise the tree of the colour most missing.
         FlowerPot? ready = null;
         CurrencyType missing = CurrencyType.Unknown;
@@ -104,7 +111,7 @@ public sealed class AutoplayBrain
             if (hasAll && d < best) { best = d; ready = pot; }
         }
         if (ready != null) { Start(Job.Plant, ready); return; }
-        if (carried > 0 && SellSpotFor(player) is { } sell) { Start(Job.Sell, sell.zone); return; }
+        if (carried > 0 && SellSpotFor(player) is { } sell) { StartSelling(sell); return; }
         if (FullestMoneyStack() is { } money) { Start(Job.Collect, money); return; }
         if (missing != CurrencyType.Unknown) { Start(Job.Shake, TreeOf(missing), missing); return; }
         // Nothing waits: gather seeds from the fullest tree for the next round.
@@ -130,7 +137,7 @@ public sealed class AutoplayBrain
                 // tree is bare; while they still lack some, the bot waits at the tree for the next seed to grow.
                 if (AnyPot(FlowerPot.State.Harvestable) || AnyPot(FlowerPot.State.NeedWater)) return true;
                 return tree.SeedCount == 0 && !tree.m_isShakingAnim && Missing(m_seed) == 0;
-            case Job.Sell: return (player.m_stack?.GetAmountOfPlantInStack() ?? 0) == 0;
+            case Job.Sell: return m_sellSpot == null || !m_sellSpot.Accepts(player);
             case Job.Collect: return ((MoneyStack)m_target).billCount == 0;
             default: return true;
         }

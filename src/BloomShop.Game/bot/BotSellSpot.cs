@@ -1,38 +1,52 @@
 using BloomShop.Actors;
 using BloomShop.Economy;
+using BloomShop.Garden;
 using BloomShop.Platform.Scenes;
 using BloomShop.Selling;
 
 namespace BloomShop.Bot;
 
-/// <summary>A place the bot can hand flowers in for sale: the zone to stand in and what it takes.</summary>
+/// <summary>
+/// A place the bot can hand flowers in for sale — a checkout's shelf or a truck's stock: the station to stand at
+/// and whether it would take something the player carries now.
+/// </summary>
 public sealed class BotSellSpot
 {
     public readonly Component zone;
+    readonly StoreCheckoutInteractable? m_checkout;
     readonly TruckInteractable? m_truck;
 
-    BotSellSpot(Component zone, TruckInteractable? truck)
+    BotSellSpot(Component zone, StoreCheckoutInteractable? checkout, TruckInteractable? truck)
     {
         this.zone = zone;
+        m_checkout = checkout;
         m_truck = truck;
     }
 
-    /// <summary>True when the spot would take a flower the player carries now.</summary>
+    public bool isCheckout => m_checkout != null;
+
     public bool Accepts(Player player)
     {
         var stack = player.m_stack;
-        if (stack == null || stack.GetAmountOfPlantInStack() == 0) return false;
-        var stock = m_truck?.PlantPackageStock;
-        if (stock == null) return false;
+        if (stack == null || !zone.IsAlive) return false;
         for (int i = 0; i < stack.plantsInStack.Count; i++)
-            if (stock.stockablePlantInfo.ContainsKey(stack.plantsInStack[i])) return true;
+            if (Takes(stack.plantsInStack[i])) return true;
         return false;
     }
 
-    /// <summary>Finds the selling spots and money stacks of a station's objects.</summary>
+    bool Takes(PlantInfo plant)
+    {
+        var chest = m_checkout?.plantChest;
+        if (chest != null) return chest.CheckIfChestCanReceivePlant(plant);
+        var stock = m_truck?.PlantPackageStock;
+        return stock != null && stock.stockablePlantInfo.ContainsKey(plant);
+    }
+
+    /// <summary>Finds the selling spots and money stacks under a station.</summary>
     public static void Collect(SceneObject station, List<BotSellSpot> spots, List<MoneyStack> moneyStacks)
     {
-        foreach (var truck in station.GetComponentsInChildren<TruckInteractable>()) spots.Add(new BotSellSpot(truck, truck));
+        foreach (var checkout in station.GetComponentsInChildren<StoreCheckoutInteractable>()) spots.Add(new BotSellSpot(checkout, checkout, null));
+        foreach (var truck in station.GetComponentsInChildren<TruckInteractable>()) spots.Add(new BotSellSpot(truck, null, truck));
         foreach (var money in station.GetComponentsInChildren<MoneyStack>()) moneyStacks.Add(money);
     }
 }

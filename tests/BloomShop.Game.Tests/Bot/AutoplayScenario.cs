@@ -52,15 +52,14 @@ public sealed class AutoplayScenario : IDisposable
     }
 
     [Fact]
-    public void In_two_and_a_half_minutes_the_bot_grows_flowers_from_seeds_it_shook_off_the_trees()
+    public void In_two_and_a_half_minutes_the_bot_grows_flowers_sells_them_and_picks_up_the_bills()
     {
         using var host = new GameHost(seed: 7);
         GameBoot.StartAutoplay(host, ownsInput: true);
         host.StepSeconds(150);
-        var player = Player.current!;
-        int flowers = player.m_stack!.GetAmountOfPlantInStack() + PlayStats.flowersSold;
         Assert.True(PlayStats.seedsCollected >= 6, "seeds collected: " + PlayStats.seedsCollected);
-        Assert.True(flowers >= 3, "flowers cut: " + flowers);
+        Assert.True(PlayStats.flowersSold >= 1, "flowers sold: " + PlayStats.flowersSold);
+        Assert.True(PlayStats.moneyEarned >= 1, "money earned: " + PlayStats.moneyEarned);
     }
 
     static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();

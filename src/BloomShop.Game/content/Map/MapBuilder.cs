@@ -39,6 +39,7 @@ public static class MapBuilder
         spawn.localRotation = MathX.Euler(0f, layout.playerSpawnTurn, 0f);
         content.playerSpawn = spawn;
 
+        var plants = layout.GrownPlants();
         foreach (var zone in layout.zones)
         {
             var zoneRoot = Child(root.transform, zone.zoneKey, zone.center);
@@ -48,7 +49,7 @@ public static class MapBuilder
             foreach (var prop in zone.props) BuildProp(scenery, prop);
             var stations = Child(zoneRoot, "Stations", zone.center);
             foreach (var station in zone.stations)
-                content.StationsOf(station.kind).Add(MapStations.Place(station, stations));
+                content.StationsOf(station.kind).Add(MapStations.Place(station, stations, plants));
         }
         return content;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using BloomShop.Garden;
 using BloomShop.Platform.Scenes.Assets;
 
 namespace BloomShop.Content;
@@ -38,6 +39,16 @@ public class MapLayout : DataAsset
 
     // Named as the asset store names files, from the assets folder.
     string FileName => Path.Combine("assets", "maps", name + ".json");
+
+    /// <summary>The plants the map's pots grow, each once, in layout order.</summary>
+    public List<PlantInfo> GrownPlants()
+    {
+        var plants = new List<PlantInfo>();
+        foreach (var zone in zones)
+            foreach (var station in zone.stations)
+                if (station.kind == MapStationKind.FlowerPot && station.plant != null && !plants.Contains(station.plant)) plants.Add(station.plant);
+        return plants;
+    }
 
     /// <summary>How many stations of a kind the map places, over all its zones.</summary>
     public int CountStations(MapStationKind kind)
