@@ -99,7 +99,11 @@ sealed class DesktopApp
             Raylib.ClearBackground(new Color(214, 240, 255, 255));
             var registry = RenderRegistry.Current;
             if (context.DrawWorld != null) context.DrawWorld();
-            else if (registry != null && registry.meshRenderers.Count + registry.skinnedMeshRenderers.Count > 0) world.Draw(registry, context.Width, context.Height);
+            else if (registry != null && registry.meshRenderers.Count + registry.skinnedMeshRenderers.Count > 0)
+            {
+                world.Draw(registry, context.Width, context.Height);
+                WorldCanvasPass.Draw(host, uiPainter, world.View);
+            }
             else
             {
                 backdrop.DrawSky(context.Width, context.Height);

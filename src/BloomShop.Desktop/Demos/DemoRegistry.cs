@@ -26,6 +26,7 @@ static class DemoRegistry
         Register("player", static () => new PlayerDemo());
         Register("hud", static () => new HudDemo());
         Register("selling", static () => new SellingDemo());
+        Register("garden", static () => new GardenDemo());
     }
 
     public static void Register(string name, Func<IDesktopDemo> make) => s_demos[name] = make;

@@ -27,6 +27,7 @@ public class FlowerRequestDisplay : Behaviour
             counter.SetAmountNeeded((ulong)Math.Max(0, pair.Value));
             counter.SetValueInstant(0);
         }
+        RequestBubble.FitWidth(m_rectVisbility, m_flowerParent, order.Count);
         RequestBubble.Show(m_rectVisbility);
     }
 

@@ -19,6 +19,16 @@ public static class RequestBubble
         bubble.DOScale(Vector3.One, 0.3f).SetEase(Ease.OutBack).SetTarget(bubble);
     }
 
+    /// <summary>Widens or narrows the bubble and its row to hold <paramref name="lines"/> counters side by side.</summary>
+    public static void FitWidth(Transform? bubble, Transform? row, int lines)
+    {
+        float rowWidth = Math.Max(1, lines) * (RequestCounterFactory.LineWidth + Spacing);
+        if (row is BloomShop.Platform.UI.RectTransform rowRt) rowRt.sizeDelta = new Vector2(rowWidth, rowRt.sizeDelta.Y);
+        if (bubble is BloomShop.Platform.UI.RectTransform rt) rt.sizeDelta = new Vector2(rowWidth + 2f * Padding, rt.sizeDelta.Y);
+    }
+
+    public const float Spacing = 8f, Padding = 12f;
+
     public static void Hide(Transform? bubble, bool instant = false)
     {
         if (bubble == null) return;

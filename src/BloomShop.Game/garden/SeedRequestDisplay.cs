@@ -32,6 +32,7 @@ public class SeedRequestDisplay : Behaviour
             if (suffixSize != null && fullColor.HasValue) counter.SetStyle(suffixSize, fullColor.Value);
             counter.SetValueInstant(0);
         }
+        RequestBubble.FitWidth(m_rectVisbility, m_seedsParent, recipe.Count);
         RequestBubble.Show(m_rectVisbility);
     }
 

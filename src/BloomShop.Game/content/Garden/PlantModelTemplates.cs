@@ -5,17 +5,14 @@ using BloomShop.Platform.Scenes;
 namespace BloomShop.Content.Garden;
 
 /// <summary>
-/// The grown flower of each plant ("TulipFlower", … — named by assets/plants/*.json "model") and one seed of each
-/// colour ("SeedRedModel", … — named by assets/currencies/*.json "currencyModel"). Nothing places these by hand:
-/// pots, stacks, shelves and trees instantiate them.
+/// The grown flower of each plant ("TulipFlower", … — named by assets/plants/*.json "model"). Nothing places these
+/// by hand: pots, stacks and shelves instantiate them.
 /// </summary>
 public static class PlantModelTemplates
 {
     public static readonly string[] Flowers = { "Tulip", "Daisy", "Lavender", "Rose", "Bluebell", "Sunflower" };
-    public static readonly string[] SeedColours = { "Red", "Blue", "Cyan", "Green", "Orange", "Pink", "Purple", "Yellow" };
 
     public static string FlowerTemplate(string flower) => flower + "Flower";
-    public static string SeedTemplate(string colour) => "Seed" + colour + "Model";
 
     public static void Register()
     {
@@ -29,11 +26,6 @@ public static class PlantModelTemplates
                 var plantModel = root.AddComponent<PlantModel>();
                 plantModel.model = renderers.Count > 0 ? renderers[0] : null;
             });
-        }
-        foreach (var colour in SeedColours)
-        {
-            var model = "Seed" + colour;
-            ObjectTemplate.Register(SeedTemplate(colour), root => ModelLibrary.AttachTo(root.transform, model));
         }
     }
 }

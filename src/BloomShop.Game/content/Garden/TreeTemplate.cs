@@ -20,6 +20,7 @@ public static class TreeTemplate
     public const string Name = "SeedTree";
     public const float ZoneRadius = 2.2f;
     const int SpawnsPerLevel = 5;
+    const float SeedScale = 1.5f;
 
     public static Tree Place(CurrencyType seed, Vector3 position, int level = 1, Transform? parent = null)
     {
@@ -60,20 +61,21 @@ public static class TreeTemplate
         GardenParts.Obstacle(r, new Vector3(0.6f, 2f, 0.6f), new Vector3(0f, 1f, 0f));
     }
 
-    // Seeds hang around the lower edge of the crown, which grows with the level.
+    // Seeds hang on the outside of the crown, on the half that faces the camera (−x, −z), around its middle height.
     static Transform[] Spawns(Transform visual, int level)
     {
         float s = 0.7f + 0.22f * level;
         float trunk = 0.9f + 0.35f * level;
-        float y = trunk + 0.55f * s - 0.45f * s;
+        float crown = trunk + 0.55f * s;
         var spawns = new Transform[SpawnsPerLevel];
         for (int i = 0; i < SpawnsPerLevel; i++)
         {
-            // Spread over the half of the crown that faces the camera, so every seed can be seen.
-            float angle = (135f + (i - 2) * 38f) * MathF.PI / 180f;
-            float radius = 0.95f * s;
-            var p = new Vector3(MathF.Sin(angle) * radius * -1f, y + (i % 2) * 0.25f * s, MathF.Cos(angle) * radius);
+            float angle = (225f + (i - 2) * 34f) * MathF.PI / 180f;
+            float height = crown + ((i % 2 == 0) ? -0.15f : 0.3f) * s;
+            float radius = 1.1f * s;
+            var p = new Vector3(MathF.Cos(angle) * radius, height, MathF.Sin(angle) * radius);
             spawns[i] = GardenParts.Child(visual, "SeedSpawnLv" + level + "_" + i, p);
+            spawns[i].localScale = new Vector3(SeedScale);
         }
         return spawns;
     }
