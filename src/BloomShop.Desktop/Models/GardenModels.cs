@@ -15,9 +15,10 @@ static class GardenModels
     public static void Register()
     {
         // Level 2 is the base shape; shape 0 at 100 shrinks it to level 1, shape 1 at 100 grows it to level 3.
-        var tree = Tree(2f).ToMesh("SeedTree");
-        Tree(1f).AddAsBlendShape(tree, "Level1");
-        Tree(3f).AddAsBlendShape(tree, "Level3");
+        var treeBase = Tree(2f);
+        var tree = treeBase.ToMesh("SeedTree");
+        Tree(1f).AddAsBlendShape(treeBase, tree, "Level1");
+        Tree(3f).AddAsBlendShape(treeBase, tree, "Level3");
         var treeModel = new Model("SeedTree");
         treeModel.parts.Add(new ModelPart { name = "SeedTreeVisual", mesh = tree, material = KitMaterials.Outlined, skinned = true, blobShadowSize = 3.2f });
         ModelLibrary.Register(treeModel);
@@ -25,8 +26,9 @@ static class GardenModels
         Single("Pot", Pot(), KitMaterials.Outlined, shadow: 1.1f);
 
         // Shape 0 grows the sprout from a bud in the soil to a seedling ready to flower.
-        var sprout = Sprout(0f).ToMesh("Sprout");
-        Sprout(1f).AddAsBlendShape(sprout, "Grow");
+        var sproutBase = Sprout(0f);
+        var sprout = sproutBase.ToMesh("Sprout");
+        Sprout(1f).AddAsBlendShape(sproutBase, sprout, "Grow");
         var sproutModel = new Model("Sprout");
         sproutModel.parts.Add(new ModelPart { name = "SproutVisual", mesh = sprout, material = KitMaterials.Toon, skinned = true });
         ModelLibrary.Register(sproutModel);

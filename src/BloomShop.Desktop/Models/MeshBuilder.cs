@@ -7,6 +7,8 @@ namespace BloomShop.Desktop.Models;
 /// <summary>
 /// Builds low-poly meshes from primitives placed by a transform stack. Faces are oriented from an outward hint, so
 /// callers never think about winding; the result winds clockwise seen from outside, as platform meshes do.
+/// Faceted surfaces get zero normals (shaded per face by the renderer) so their corners merge; smooth surfaces
+/// keep their normals.
 /// </summary>
 sealed class MeshBuilder
 {
@@ -69,9 +71,8 @@ sealed class MeshBuilder
         var f = Vector3.Cross(wb - wa, wc - wa);
         var o = Vector3.TransformNormal(outward, _m);
         if (Vector3.Dot(f, o) < 0) (wb, wc) = (wc, wb);
-        var n = Vector3.Cross(wb - wa, wc - wa);
-        n = n.LengthSquared() > 1e-14f ? Vector3.Normalize(n) : Vector3.UnitY;
-        _i.Add(Vertex(wa, n, color)); _i.Add(Vertex(wb, n, color)); _i.Add(Vertex(wc, n, color));
+        // Faceted corners carry no normal: the renderer shades them by their face, so faces can share corners.
+        _i.Add(Vertex(wa, Vector3.Zero, color)); _i.Add(Vertex(wb, Vector3.Zero, color)); _i.Add(Vertex(wc, Vector3.Zero, color));
     }
 
     /// <summary>A flat convex polygon (local points in order), facing <paramref name="outward"/>.</summary>
@@ -256,24 +257,62 @@ sealed class MeshBuilder
         }
     }
 
-    /// <summary>Copies positions only: blend shapes are the difference of two builds of the same topology.</summary>
-    public Vector3[] Positions() => _v.ToArray();
-
+    /// <summary>
+    /// The mesh, with identical vertices merged: the software renderer shades each distinct vertex of an indexed
+    /// draw once, so shared corners are nearly free.
+    /// </summary>
     public Mesh ToMesh(string name)
     {
         var mesh = new Mesh(name);
-        mesh.SetGeometry(_v.ToArray(), _n.ToArray(), _c.ToArray(), _uv.ToArray(), _i.ToArray());
+        var (v, n, c, uv, idx) = Merged();
+        mesh.SetGeometry(v, n, c, uv, idx);
         return mesh;
     }
 
-    /// <summary>Adds a blend shape to <paramref name="mesh"/> whose target is this build (same topology).</summary>
-    public void AddAsBlendShape(Mesh mesh, string name)
+    (Vector3[], Vector3[], PColor[], Vector2[], ushort[]) Merged()
     {
-        if (_v.Count != mesh.vertexCount) throw new InvalidOperationException("Blend shape '" + name + "' of " + mesh.name + " has another topology (" + _v.Count + " vs " + mesh.vertexCount + " vertices).");
-        var dv = new Vector3[_v.Count];
-        var dn = new Vector3[_v.Count];
+        var map = new Dictionary<(Vector3, Vector3, PColor, Vector2), ushort>();
+        var remap = new ushort[_v.Count];
+        var v = new List<Vector3>(); var n = new List<Vector3>(); var c = new List<PColor>(); var uv = new List<Vector2>();
+        for (int i = 0; i < _v.Count; i++)
+        {
+            var key = (_v[i], _n[i], _c[i], _uv[i]);
+            if (!map.TryGetValue(key, out var k))
+            {
+                k = (ushort)v.Count;
+                map[key] = k;
+                v.Add(_v[i]); n.Add(_n[i]); c.Add(_c[i]); uv.Add(_uv[i]);
+            }
+            remap[i] = k;
+        }
+        var idx = new ushort[_i.Count];
+        for (int i = 0; i < idx.Length; i++) idx[i] = remap[_i[i]];
+        _mergeRemap = remap;
+        return (v.ToArray(), n.ToArray(), c.ToArray(), uv.ToArray(), idx);
+    }
+
+    ushort[]? _mergeRemap;
+
+    /// <summary>
+    /// Adds a blend shape to <paramref name="mesh"/> whose target is this build (same calls, other sizes). Vertices
+    /// merged in <paramref name="baseBuild"/> take this build's values of their first raw vertex.
+    /// </summary>
+    public void AddAsBlendShape(MeshBuilder baseBuild, Mesh mesh, string name)
+    {
+        var remap = baseBuild._mergeRemap ?? throw new InvalidOperationException("Build the base mesh first.");
+        if (_v.Count != remap.Length) throw new InvalidOperationException("Blend shape '" + name + "' of " + mesh.name + " has another topology (" + _v.Count + " vs " + remap.Length + " vertices).");
+        var dv = new Vector3[mesh.vertexCount];
+        var dn = new Vector3[mesh.vertexCount];
+        var done = new bool[mesh.vertexCount];
         var bv = mesh.vertices; var bn = mesh.normals;
-        for (int i = 0; i < dv.Length; i++) { dv[i] = _v[i] - bv[i]; dn[i] = _n[i] - bn[i]; }
+        for (int i = 0; i < remap.Length; i++)
+        {
+            int k = remap[i];
+            if (done[k]) continue;
+            done[k] = true;
+            dv[k] = _v[i] - bv[k];
+            dn[k] = _n[i] - bn[k];
+        }
         mesh.AddBlendShape(new BlendShape(name, dv, dn));
         mesh.RecalculateBounds();
     }

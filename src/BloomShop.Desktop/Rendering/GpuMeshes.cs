@@ -45,30 +45,53 @@ sealed class GpuMeshes : IDisposable
         return g;
     }
 
+    /// <summary>
+    /// The outline hull: one vertex per distinct position, its normal the average of the faces around it, so the
+    /// pushed-out shell is closed over hard edges and costs as few vertices as the shape has corners.
+    /// </summary>
     public RMesh Hull(PMesh mesh, GpuMesh g)
     {
         if (g.hasHull) return g.hull;
-        var smooth = SmoothNormals(mesh, mesh.vertices, mesh.normals);
-        g.hull = Upload(mesh.vertices, smooth, mesh.colors, mesh.uv, mesh.triangles, dynamic: false);
+        var groups = SmoothGroups(mesh);
+        var (pos, nrm) = GroupNormals(mesh, mesh.vertices, groups);
+        var tris = mesh.triangles;
+        var idx = new ushort[tris.Length];
+        for (int i = 0; i < tris.Length; i++) idx[i] = (ushort)groups[tris[i]];
+        g.hull = Upload(pos, nrm, Array.Empty<BloomShop.Platform.Mathematics.Color>(), Array.Empty<Vector2>(), idx, dynamic: false);
         g.hasHull = true;
         return g.hull;
     }
 
-    /// <summary>Normals averaged over vertices that share a position, so an extruded hull has no gaps on hard edges.</summary>
-    public Vector3[] SmoothNormals(PMesh mesh, Vector3[] positions, Vector3[] normals, Vector3[]? into = null)
+    /// <summary>Per-vertex hull normals of a (morphed) mesh: the area-weighted face normals around each position.</summary>
+    public Vector3[] SmoothNormals(PMesh mesh, Vector3[] positions, Vector3[]? into = null)
     {
         var groups = SmoothGroups(mesh);
-        int groupCount = 0;
-        for (int i = 0; i < groups.Length; i++) groupCount = Math.Max(groupCount, groups[i] + 1);
-        var sum = new Vector3[groupCount];
-        for (int i = 0; i < groups.Length; i++) sum[groups[i]] += normals[i];
+        var (_, nrm) = GroupNormals(mesh, positions, groups);
         var result = into ?? new Vector3[positions.Length];
-        for (int i = 0; i < groups.Length; i++)
-        {
-            var s = sum[groups[i]];
-            result[i] = s.LengthSquared() > 1e-12f ? Vector3.Normalize(s) : normals[i];
-        }
+        for (int i = 0; i < groups.Length; i++) result[i] = nrm[groups[i]];
         return result;
+    }
+
+    static (Vector3[] pos, Vector3[] nrm) GroupNormals(PMesh mesh, Vector3[] positions, int[] groups)
+    {
+        int count = 0;
+        for (int i = 0; i < groups.Length; i++) count = Math.Max(count, groups[i] + 1);
+        var pos = new Vector3[count];
+        var nrm = new Vector3[count];
+        for (int i = 0; i < groups.Length; i++) pos[groups[i]] = positions[i];
+        var tris = mesh.triangles;
+        for (int t = 0; t + 2 < tris.Length; t += 3)
+        {
+            int a = tris[t], b = tris[t + 1], c = tris[t + 2];
+            // Clockwise front faces in the left-handed world: (b − a) × (c − a) points outwards.
+            var f = Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]);
+            // A corner counts each face once even where the face's corners were not merged.
+            nrm[groups[a]] += f;
+            if (groups[b] != groups[a]) nrm[groups[b]] += f;
+            if (groups[c] != groups[a] && groups[c] != groups[b]) nrm[groups[c]] += f;
+        }
+        for (int i = 0; i < count; i++) nrm[i] = nrm[i].LengthSquared() > 1e-14f ? Vector3.Normalize(nrm[i]) : Vector3.UnitY;
+        return (pos, nrm);
     }
 
     int[] SmoothGroups(PMesh mesh)

@@ -45,7 +45,7 @@ sealed class MorphedMesh : IDisposable
         if (!wantHull) return;
         if (!changed && hullUploaded) return;
         if (_hullNrm.Length != _pos.Length) _hullNrm = new Vector3[_pos.Length];
-        meshes.SmoothNormals(mesh, _pos, _nrm, _hullNrm);
+        meshes.SmoothNormals(mesh, _pos, _hullNrm);
         if (!hullUploaded)
         {
             hull = GpuMeshes.Upload(_pos, _hullNrm, mesh.colors, mesh.uv, mesh.triangles, dynamic: true);
@@ -64,7 +64,7 @@ sealed class MorphedMesh : IDisposable
         var n = mesh.normals;
         if (_pos.Length != v.Length) { _pos = new Vector3[v.Length]; _nrm = new Vector3[v.Length]; }
         Array.Copy(v, _pos, v.Length);
-        for (int i = 0; i < v.Length; i++) _nrm[i] = i < n.Length ? n[i] : Vector3.UnitY;
+        for (int i = 0; i < v.Length; i++) _nrm[i] = i < n.Length ? n[i] : Vector3.Zero;
         bool bentNormals = false;
         for (int s = 0; s < weights.Length; s++)
         {
@@ -84,7 +84,8 @@ sealed class MorphedMesh : IDisposable
             for (int i = 0; i < _nrm.Length; i++)
             {
                 float l = _nrm[i].LengthSquared();
-                _nrm[i] = l > 1e-12f ? _nrm[i] / MathF.Sqrt(l) : Vector3.UnitY;
+                // Faceted corners keep their zero normal (shaded by face).
+                if (l > 1e-12f) _nrm[i] /= MathF.Sqrt(l);
             }
     }
 

@@ -56,7 +56,7 @@ static class RenderBench
         var bareMaterial = Raylib.LoadMaterialDefault();
         bareMaterial.Shader = bare;
 
-        Console.WriteLine("== render (" + width + "x" + height + ", median of 120 frames after 30)");
+        Console.WriteLine("== render (" + width + "x" + height + ", median of 150 alternating frames after 30)");
         Console.WriteLine("  models   ours ms   bare ms   ratio   draw calls   triangles   bytes/frame");
         foreach (int n in new[] { 300, 1000, 3000 })
         {
@@ -85,27 +85,35 @@ static class RenderBench
             var registry = RenderRegistry.Current!;
             Frame(() => renderer.Draw(registry, width, height));
             var stats = renderer.LastFrame;
-            var (ours, bytes) = Measure(() => { host.Step(); Frame(() => renderer.Draw(registry, width, height)); });
-            if (Environment.GetEnvironmentVariable("BENCH_SPLIT") == "1")
-            {
-                renderer.drawOutlines = false;
-                var (noOutline, _) = Measure(() => Frame(() => renderer.Draw(registry, width, height)));
-                renderer.drawShadows = false;
-                var (noShadow, _) = Measure(() => Frame(() => renderer.Draw(registry, width, height)));
-                renderer.drawSky = false;
-                var (noSky, _) = Measure(() => Frame(() => renderer.Draw(registry, width, height)));
-                renderer.drawOutlines = renderer.drawShadows = renderer.drawSky = true;
-                Console.WriteLine("  split: no outlines " + F(noOutline) + ", no shadows " + F(noShadow) + ", no sky " + F(noSky));
-            }
 
             // Bare: the same triangle count as cube clusters, one instanced draw, no outlines, shadows or sky.
             int cubesPerModel = Math.Max(1, (int)MathF.Round(stats.triangles / (float)n / 12f));
-            var cluster = CubeCluster(cubesPerModel);
+            var cluster = CubeCluster(cubesPerModel, AverageModelSize());
             var gpu = GpuMeshes.Upload(cluster.vertices, cluster.normals, cluster.colors, cluster.uv, cluster.triangles, dynamic: false);
             var instances = new Matrix4x4[n];
             for (int i = 0; i < n; i++) instances[i] = Matrix4x4.Transpose(Matrix4x4.CreateTranslation(positions[i]));
             var view = renderer.View;
-            var (bareMs, _) = Measure(() => Frame(() => DrawBare(gpu, bareMaterial, instances, view)));
+            // Frames alternate between the two so that both see the same load on a shared machine.
+            var (ours, bareMs, bytes) = MeasurePair(
+                () => { host.Step(); Frame(() => renderer.Draw(registry, width, height)); },
+                () => Frame(() => DrawBare(gpu, bareMaterial, instances, view)));
+            if (Environment.GetEnvironmentVariable("BENCH_SPLIT") == "1")
+            {
+                Action bareFrame = () => Frame(() => DrawBare(gpu, bareMaterial, instances, view));
+                Action oursFrame = () => Frame(() => renderer.Draw(registry, width, height));
+                renderer.drawOutlines = false;
+                var (a1, b1, _) = MeasurePair(oursFrame, bareFrame);
+                renderer.drawShadows = false;
+                var (a2, b2, _) = MeasurePair(oursFrame, bareFrame);
+                renderer.drawSky = false;
+                var (a3, b3, _) = MeasurePair(oursFrame, bareFrame);
+                renderer.drawOutlines = renderer.drawShadows = renderer.drawSky = true;
+                var (a4, b4, _) = MeasurePair(() => { Raylib.BeginDrawing(); renderer.Draw(registry, width, height); Rlgl.DrawRenderBatchActive(); }, () => { Raylib.EndDrawing(); });
+                var (a5, b5, _) = MeasurePair(() => { Raylib.BeginDrawing(); DrawBare(gpu, bareMaterial, instances, view); Rlgl.DrawRenderBatchActive(); }, () => { Raylib.EndDrawing(); });
+                Console.WriteLine("  submit/finish ms: ours " + F(a4) + " / " + F(b4) + ", bare " + F(a5) + " / " + F(b5));
+                Console.WriteLine("  split ratios: no outlines " + F(a1 / b1) + ", and no shadows " + F(a2 / b2) + ", and no sky " + F(a3 / b3));
+            }
+            if (Environment.GetEnvironmentVariable("BENCH_SPLIT") == "1") Console.WriteLine("  vertices: ours " + stats.vertices + ", bare " + n * gpu.VertexCount);
             Raylib.UnloadMesh(gpu);
 
             Console.WriteLine("  " + n.ToString().PadLeft(6) + F(ours).PadLeft(10) + F(bareMs).PadLeft(10) + (ours / bareMs).ToString("0.00", CultureInfo.InvariantCulture).PadLeft(8)
@@ -136,29 +144,54 @@ static class RenderBench
         Raylib.EndMode3D();
     }
 
-    /// <summary>Median milliseconds per frame (the GPU is finished at each frame's end) and managed bytes per frame.</summary>
-    static (double ms, double bytes) Measure(Action frame)
+    /// <summary>
+    /// Median milliseconds per frame of two alternating frames (the GPU is finished at each frame's end), and the
+    /// managed bytes the first allocates per frame.
+    /// </summary>
+    static (double a, double b, double bytesA) MeasurePair(Action frameA, Action frameB)
     {
-        for (int i = 0; i < 30; i++) frame();
-        var times = new double[120];
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < times.Length; i++)
+        for (int i = 0; i < 30; i++) { frameA(); frameB(); }
+        const int frames = 150;
+        var ta = new double[frames];
+        var tb = new double[frames];
+        long bytes = 0;
+        for (int i = 0; i < frames; i++)
         {
+            long before = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
-            frame();
-            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            frameA();
+            ta[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            t0 = Stopwatch.GetTimestamp();
+            frameB();
+            tb[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
-        long after = GC.GetAllocatedBytesForCurrentThread();
-        Array.Sort(times);
-        return (times[times.Length / 2], (after - before) / (double)times.Length);
+        Array.Sort(ta);
+        Array.Sort(tb);
+        return (ta[frames / 2], tb[frames / 2], bytes / (double)frames);
     }
 
-    static PMesh CubeCluster(int cubes)
+    /// <summary>A block of cubes as large as an average kit model, so that both sides fill about as many pixels.</summary>
+    static PMesh CubeCluster(int cubes, float size)
     {
         var b = new MeshBuilder();
         int side = (int)MathF.Ceiling(MathF.Pow(cubes, 1f / 3f));
+        float pitch = size / side;
         for (int i = 0; i < cubes; i++)
-            b.Box(new Vector3(i % side, (i / side) % side, i / (side * side)) * 0.12f, new Vector3(0.1f), BloomShop.Platform.Mathematics.Color.White);
+            b.Box(new Vector3(i % side + 0.5f, (i / side) % side + 0.5f, i / (side * side) + 0.5f) * pitch - new Vector3(size * 0.5f, 0, size * 0.5f),
+                new Vector3(pitch * 0.85f), BloomShop.Platform.Mathematics.Color.White);
         return b.ToMesh("BenchCubes" + cubes);
+    }
+
+    /// <summary>The cube root of the mean bounding volume of the benchmark's models.</summary>
+    static float AverageModelSize()
+    {
+        double sum = 0;
+        foreach (var name in s_models)
+        {
+            var s = ModelLibrary.Find(name)!.mainMesh.bounds.size;
+            sum += s.X * s.Y * s.Z;
+        }
+        return (float)Math.Cbrt(sum / s_models.Length);
     }
 }

@@ -13,7 +13,7 @@ namespace BloomShop.Desktop.Rendering;
 /// <summary>What one frame cost: draw calls, instances and triangles submitted.</summary>
 public struct RenderStats
 {
-    public int drawCalls, instances, triangles, culled;
+    public int drawCalls, instances, triangles, vertices, culled;
 }
 
 /// <summary>
@@ -30,6 +30,7 @@ sealed class SceneRenderer : IDisposable
     readonly List<SkinnedMeshRenderer> _morphed = new();
     readonly Raylib_cs.Material _toonMaterial;
     readonly Raylib_cs.Material _blobMaterial;
+    readonly Raylib_cs.Material _outlineMaterial;
     readonly Raylib_cs.Mesh _blobQuad;
     Matrix4x4[] _blobs = new Matrix4x4[64];
     int _blobCount;
@@ -46,6 +47,8 @@ sealed class SceneRenderer : IDisposable
 
     /// <summary>Passes that can be switched off (benchmarks, icon baking).</summary>
     public bool drawOutlines = true, drawShadows = true, drawSky = true;
+    /// <summary>Objects smaller than this on screen (radius in pixels) get no outline: it would only muddy them.</summary>
+    public float outlineMinPixels = 12f;
 
     public RenderStats LastFrame => _stats;
     public WorldView View { get; private set; }
@@ -55,6 +58,8 @@ sealed class SceneRenderer : IDisposable
         _shaders = new WorldShaders();
         _toonMaterial = Raylib.LoadMaterialDefault();
         _toonMaterial.Shader = _shaders.Toon;
+        _outlineMaterial = Raylib.LoadMaterialDefault();
+        _outlineMaterial.Shader = _shaders.Outline;
         _blobMaterial = Raylib.LoadMaterialDefault();
         _blobMaterial.Shader = _shaders.Blob;
         _blobQuad = MakeGroundQuad();
@@ -131,13 +136,13 @@ sealed class SceneRenderer : IDisposable
                 var gpu = _meshes.Get(part.mesh);
                 if (pass == 0)
                 {
-                    _shaders.SetPass(false, 0f, default, mat.shader == ShaderKind.Unlit, default);
+                    _shaders.SetPass(mat.shader == ShaderKind.Unlit, default);
                     Raylib.DrawMeshInstanced(gpu.mesh, _toonMaterial, &m, 1);
                 }
                 else
                 {
-                    _shaders.SetPass(true, mat.outlineWidth * 0.6f, mat.outlineColor, false, default);
-                    Raylib.DrawMeshInstanced(_meshes.Hull(part.mesh, gpu), _toonMaterial, &m, 1);
+                    _shaders.SetOutline(mat.outlineWidth * 0.6f, mat.outlineColor);
+                    Raylib.DrawMeshInstanced(_meshes.Hull(part.mesh, gpu), _outlineMaterial, &m, 1);
                 }
             }
         }
@@ -195,7 +200,7 @@ sealed class SceneRenderer : IDisposable
 
         state.Refresh(r, mat);
         var packed = InstanceBatch.Pack(world, state.tint, state.highlight, state.contrast, state.opacity);
-        bool outline = mat.outline && r.drawOutline;
+        bool outline = mat.outline && r.drawOutline && radius * view.PixelsPerMetre(Vector3.Dot(center - view.eye, view.forward)) >= outlineMinPixels;
         if (morphed != null)
         {
             state.instance = packed;
@@ -244,9 +249,10 @@ sealed class SceneRenderer : IDisposable
         {
             var b = _active[i];
             if ((b.material.shader == ShaderKind.Transparent) != transparent) continue;
-            _shaders.SetPass(false, 0f, default, b.material.shader == ShaderKind.Unlit, b.material.GetColor(ShaderProperties.HighlightColor));
+            _shaders.SetPass(b.material.shader == ShaderKind.Unlit, b.material.GetColor(ShaderProperties.HighlightColor));
             fixed (Matrix4x4* p = b.instances) Raylib.DrawMeshInstanced(b.gpu.mesh, _toonMaterial, p, b.count);
             Count(b.count, b.gpu.triangles);
+            _stats.vertices += b.count * b.gpu.mesh.VertexCount;
         }
     }
 
@@ -260,7 +266,7 @@ sealed class SceneRenderer : IDisposable
             var state = (RendererState)r.backendData!;
             state.morph ??= new MorphedMesh();
             state.morph.Update(r, _meshes, state.outline);
-            _shaders.SetPass(false, 0f, default, mat.shader == ShaderKind.Unlit, mat.GetColor(ShaderProperties.HighlightColor));
+            _shaders.SetPass(mat.shader == ShaderKind.Unlit, mat.GetColor(ShaderProperties.HighlightColor));
             var m = state.instance;
             Raylib.DrawMeshInstanced(state.morph.gpu, _toonMaterial, &m, 1);
             Count(1, r.sharedMesh!.triangleCount);
@@ -276,9 +282,10 @@ sealed class SceneRenderer : IDisposable
             var b = _active[i];
             if (b.outlinedCount == 0 || b.material.shader == ShaderKind.Transparent) continue;
             var hull = _meshes.Hull(b.mesh, b.gpu);
-            _shaders.SetPass(true, b.material.outlineWidth, b.material.outlineColor, false, default);
-            fixed (Matrix4x4* p = b.outlined) Raylib.DrawMeshInstanced(hull, _toonMaterial, p, b.outlinedCount);
+            _shaders.SetOutline(b.material.outlineWidth, b.material.outlineColor);
+            fixed (Matrix4x4* p = b.outlined) Raylib.DrawMeshInstanced(hull, _outlineMaterial, p, b.outlinedCount);
             Count(b.outlinedCount, b.gpu.triangles);
+            _stats.vertices += b.outlinedCount * hull.VertexCount;
         }
         for (int i = 0; i < _morphed.Count; i++)
         {
@@ -286,9 +293,9 @@ sealed class SceneRenderer : IDisposable
             var state = (RendererState)r.backendData!;
             if (!state.outline || state.morph == null || !state.morph.hullUploaded) continue;
             var mat = r.sharedMaterial!;
-            _shaders.SetPass(true, mat.outlineWidth, mat.outlineColor, false, default);
+            _shaders.SetOutline(mat.outlineWidth, mat.outlineColor);
             var m = state.instance;
-            Raylib.DrawMeshInstanced(state.morph.hull, _toonMaterial, &m, 1);
+            Raylib.DrawMeshInstanced(state.morph.hull, _outlineMaterial, &m, 1);
             Count(1, r.sharedMesh!.triangleCount);
         }
     }
@@ -299,7 +306,7 @@ sealed class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         fixed (Matrix4x4* p = _blobs) Raylib.DrawMeshInstanced(_blobQuad, _blobMaterial, p, _blobCount);
         Rlgl.EnableDepthMask();
-        Count(_blobCount, 2);
+        Count(_blobCount, 8);
     }
 
     void Count(int instances, int triangles)
@@ -311,12 +318,27 @@ sealed class SceneRenderer : IDisposable
 
     static Raylib_cs.Mesh MakeGroundQuad()
     {
-        // A unit quad on the XZ plane facing up, clockwise seen from above.
-        var v = new[] { new Vector3(-0.5f, 0, -0.5f), new Vector3(-0.5f, 0, 0.5f), new Vector3(0.5f, 0, 0.5f), new Vector3(0.5f, 0, -0.5f) };
-        var n = new[] { Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY };
-        var c = new[] { PColor.White, PColor.White, PColor.White, PColor.White };
-        var uv = new[] { new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0) };
-        return GpuMeshes.Upload(v, n, c, uv, new ushort[] { 0, 1, 2, 0, 2, 3 }, dynamic: false);
+        // A unit octagon on the XZ plane facing up, clockwise seen from above: fewer empty corners to fill than a quad.
+        const int sides = 8;
+        var v = new Vector3[sides + 1];
+        var uv = new Vector2[sides + 1];
+        var idx = new ushort[sides * 3];
+        float r = 0.5f / MathF.Cos(MathF.PI / sides);
+        v[0] = Vector3.Zero;
+        uv[0] = new Vector2(0.5f, 0.5f);
+        for (int i = 0; i < sides; i++)
+        {
+            float a = -i * MathF.Tau / sides;
+            v[i + 1] = new Vector3(MathF.Cos(a) * r, 0, MathF.Sin(a) * r);
+            uv[i + 1] = new Vector2(0.5f + v[i + 1].X, 0.5f + v[i + 1].Z);
+            idx[i * 3] = 0;
+            idx[i * 3 + 1] = (ushort)(i + 1);
+            idx[i * 3 + 2] = (ushort)((i + 1) % sides + 1);
+        }
+        var n = new Vector3[sides + 1];
+        var c = new PColor[sides + 1];
+        for (int i = 0; i <= sides; i++) { n[i] = Vector3.UnitY; c[i] = PColor.White; }
+        return GpuMeshes.Upload(v, n, c, uv, idx, dynamic: false);
     }
 
     internal static RColor ToRay(PColor c) => new((byte)Math.Clamp((int)(c.r * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.g * 255f + 0.5f), 0, 255),

@@ -1,7 +1,8 @@
 namespace BloomShop.Desktop.Rendering;
 
 /// <summary>
-/// GLSL 330 programs of the world renderer. Every instanced program pins its instance matrix at attribute 8: left
+/// GLSL 330 programs of the world renderer. Vertex work runs on one thread in the software renderer and pixels
+/// on many, so vertex programs stay lean and the lighting happens per pixel. Every instanced program pins its instance matrix at attribute 8: left
 /// to the linker it may land on the vertex-colour slot and spoil later draws of the same mesh.
 /// The matrix's spare row carries per-object values: packed RGB tint, highlight, contrast and opacity.
 /// </summary>
@@ -15,30 +16,23 @@ static class ShaderSources
         layout(location = 8) in mat4 instanceTransform;
 
         uniform mat4 mvp;
-        uniform float outlineWidth;
 
         out vec3 fragNormal;
         out vec3 fragWorld;
         out vec4 fragColor;
-        out vec3 fragParams;
+        flat out vec4 fragSpare;
 
         void main()
         {
             mat4 m = instanceTransform;
-            vec4 spare = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+            fragSpare = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
             m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
-            mat3 m3 = mat3(m);
-            // Inverse-transpose of a scaled rotation without an inverse: divide by the squared axis lengths.
-            vec3 s2 = vec3(dot(m3[0], m3[0]), dot(m3[1], m3[1]), dot(m3[2], m3[2]));
-            vec3 n = normalize(m3 * (vertexNormal / max(s2, vec3(1e-8))));
             vec4 world = m * vec4(vertexPosition, 1.0);
-            world.xyz += n * outlineWidth;
-            int rgb = int(spare.x + 0.25); // exact below 2^24; +0.5 would round 0xFFFFFF up to 2^24
-            vec3 tint = vec3(float((rgb >> 16) & 255), float((rgb >> 8) & 255), float(rgb & 255)) / 255.0;
-            fragColor = vec4(vertexColor.rgb * tint * 1.0039, vertexColor.a * spare.w);
-            fragParams = vec3(spare.y, spare.z, 0.0);
-            fragNormal = n;
+            // Objects scale uniformly, so the model matrix turns normals as it turns the object; a zero normal
+            // marks a faceted corner and stays zero (the pixel shader takes the face's own normal).
+            fragNormal = mat3(m) * vertexNormal;
             fragWorld = world.xyz;
+            fragColor = vertexColor;
             gl_Position = mvp * world;
         }
         """;
@@ -48,12 +42,12 @@ static class ShaderSources
         in vec3 fragNormal;
         in vec3 fragWorld;
         in vec4 fragColor;
-        in vec3 fragParams;
+        flat in vec4 fragSpare;
 
         uniform vec3 lightDir;
         uniform vec3 viewPos;
-        uniform float outlineMode;
-        uniform vec4 outlineColor;
+        uniform vec3 Global_Sky_Color;
+        uniform vec3 Global_Ground_Color;
         uniform float unlit;
 
         uniform float Global_RampThreshold;
@@ -63,8 +57,6 @@ static class ShaderSources
         uniform float Global_Brightness;
         uniform float Global_Saturation;
         uniform float Global_Gamma;
-        uniform vec3 Global_Sky_Color;
-        uniform vec3 Global_Ground_Color;
         uniform vec3 Global_Shadow_Color;
         uniform vec3 highlightColor;
 
@@ -79,29 +71,55 @@ static class ShaderSources
 
         void main()
         {
-            if (outlineMode > 0.5) { finalColor = vec4(outlineColor.rgb, fragColor.a); return; }
-            vec3 base = fragColor.rgb;
+            // The instance's spare row: packed RGB tint, highlight, contrast, opacity.
+            int rgb = int(fragSpare.x + 0.25); // exact below 2^24; +0.5 would round 0xFFFFFF up to 2^24
+            vec3 tint = vec3(float((rgb >> 16) & 255), float((rgb >> 8) & 255), float(rgb & 255)) * (1.0 / 255.0);
+            vec2 fragParams = fragSpare.yz;
+            vec3 base = fragColor.rgb * tint;
             vec3 col = base;
             if (unlit < 0.5)
             {
-                vec3 n = normalize(fragNormal);
+                vec3 n = dot(fragNormal, fragNormal) > 1e-4 ? normalize(fragNormal) : normalize(cross(dFdy(fragWorld), dFdx(fragWorld)));
                 float ndl = dot(n, lightDir);
                 float halfRamp = max(Global_RampSmooth, 0.001) * 0.5;
                 float ramp = smoothstep(Global_RampThreshold - halfRamp, Global_RampThreshold + halfRamp, ndl);
                 vec3 shadowTone = mix(base, base * Global_Shadow_Color, Global_ShadowIntensity);
-                col = mix(shadowTone, base, ramp);
-                vec3 ambient = mix(Global_Ground_Color, Global_Sky_Color, n.y * 0.5 + 0.5);
-                col *= 0.8 + 0.28 * ambient;
-                vec3 v = normalize(viewPos - fragWorld);
-                float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0);
-                col += vec3(1.0, 0.97, 0.9) * rim * 0.22 * (0.35 + 0.65 * ramp);
+                vec3 ambient = 0.8 + 0.28 * mix(Global_Ground_Color, Global_Sky_Color, n.y * 0.5 + 0.5);
+                float facing = 1.0 - max(dot(n, normalize(viewPos - fragWorld)), 0.0);
+                float rim = facing * facing * facing * 0.22;
+                col = mix(shadowTone, base, ramp) * ambient + vec3(1.0, 0.97, 0.9) * (rim * (0.35 + 0.65 * ramp));
             }
-            col += highlightColor * fragParams.x * 0.5;
-            col = grade(col, fragParams.y, 0.0, mix(1.0, 0.35, clamp(1.0 - fragParams.y, 0.0, 1.0)));
+            col += highlightColor * (fragParams.x * 0.5);
+            // Per-object contrast (locked scenery is washed out and paler); most objects keep 1 and skip it.
+            if (fragParams.y != 1.0) col = grade(col, fragParams.y, 0.0, mix(1.0, 0.35, clamp(1.0 - fragParams.y, 0.0, 1.0)));
             col = grade(col, Global_Contrast, Global_Brightness, Global_Saturation);
-            col = pow(max(col, vec3(0.0)), vec3(1.0 / max(Global_Gamma, 0.01)));
-            finalColor = vec4(col, fragColor.a);
+            if (Global_Gamma != 1.0) col = pow(max(col, vec3(0.0)), vec3(1.0 / max(Global_Gamma, 0.01)));
+            finalColor = vec4(col, fragColor.a * fragSpare.w);
         }
+        """;
+
+    /// <summary>The outline hull: the mesh pushed out along its smoothed normals, in one flat colour.</summary>
+    public const string OutlineVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        layout(location = 8) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform float outlineWidth;
+        void main()
+        {
+            mat4 m = instanceTransform;
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            vec4 world = m * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * vec4(world.xyz + normalize(mat3(m) * vertexNormal) * outlineWidth, 1.0);
+        }
+        """;
+
+    public const string OutlineFragment = """
+        #version 330
+        uniform vec4 outlineColor;
+        out vec4 finalColor;
+        void main() { finalColor = outlineColor; }
         """;
 
     /// <summary>Round soft shadows: a flat quad whose alpha falls off from its centre.</summary>

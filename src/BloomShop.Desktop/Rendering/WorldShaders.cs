@@ -8,11 +8,12 @@ namespace BloomShop.Desktop.Rendering;
 sealed class WorldShaders : IDisposable
 {
     public readonly Shader Toon;
+    public readonly Shader Outline;
     public readonly Shader Blob;
     public readonly Shader Billboard;
 
     // Toon uniforms.
-    readonly int _lightDir, _viewPos, _outlineWidth, _outlineMode, _outlineColor, _unlit, _highlightColor;
+    readonly int _lightDir, _viewPos, _outlineWidth, _outlineColor, _unlit, _highlightColor;
     readonly int _rampThreshold, _rampSmooth, _shadowIntensity, _contrast, _brightness, _saturation, _gamma;
     readonly int _sky, _ground, _shadow;
     readonly int _blobColor, _blobIntensity;
@@ -22,14 +23,14 @@ sealed class WorldShaders : IDisposable
     public WorldShaders()
     {
         Toon = Load("toon", ShaderSources.ToonVertex, ShaderSources.ToonFragment);
+        Outline = Load("outline", ShaderSources.OutlineVertex, ShaderSources.OutlineFragment);
         Blob = Load("blob shadow", ShaderSources.BlobVertex, ShaderSources.BlobFragment);
         Billboard = Load("billboard", ShaderSources.BillboardVertex, ShaderSources.BillboardFragment);
 
         _lightDir = Loc(Toon, "lightDir");
         _viewPos = Loc(Toon, "viewPos");
-        _outlineWidth = Loc(Toon, "outlineWidth");
-        _outlineMode = Loc(Toon, "outlineMode");
-        _outlineColor = Loc(Toon, "outlineColor");
+        _outlineWidth = Loc(Outline, "outlineWidth");
+        _outlineColor = Loc(Outline, "outlineColor");
         _unlit = Loc(Toon, "unlit");
         _highlightColor = Loc(Toon, "highlightColor");
         _rampThreshold = Loc(Toon, ShaderGlobals.RampThreshold);
@@ -93,13 +94,16 @@ sealed class WorldShaders : IDisposable
 
     public void SetAtlasCells(int cells) => SetFloat(Billboard, _atlasCells, cells);
 
-    public void SetPass(bool outline, float outlineWidth, BloomShop.Platform.Mathematics.Color outlineColor, bool unlit, BloomShop.Platform.Mathematics.Color highlight)
+    public void SetPass(bool unlit, BloomShop.Platform.Mathematics.Color highlight)
     {
-        SetFloat(Toon, _outlineMode, outline ? 1f : 0f);
-        SetFloat(Toon, _outlineWidth, outline ? outlineWidth : 0f);
         SetFloat(Toon, _unlit, unlit ? 1f : 0f);
-        if (outline) SetVec4(Toon, _outlineColor, new Vector4(outlineColor.r, outlineColor.g, outlineColor.b, 1f));
-        else SetColor(Toon, _highlightColor, highlight);
+        SetColor(Toon, _highlightColor, highlight);
+    }
+
+    public void SetOutline(float width, BloomShop.Platform.Mathematics.Color color)
+    {
+        SetFloat(Outline, _outlineWidth, width);
+        SetVec4(Outline, _outlineColor, new Vector4(color.r, color.g, color.b, 1f));
     }
 
     static void SetFloat(Shader s, int loc, float v) { if (loc >= 0) Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Float); }
@@ -110,6 +114,7 @@ sealed class WorldShaders : IDisposable
     public void Dispose()
     {
         Raylib.UnloadShader(Toon);
+        Raylib.UnloadShader(Outline);
         Raylib.UnloadShader(Blob);
         Raylib.UnloadShader(Billboard);
     }
