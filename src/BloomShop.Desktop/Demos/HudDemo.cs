@@ -41,7 +41,7 @@ sealed class HudDemo : IDesktopDemo
         IEnumerator Feed()
         {
             while (LoadingManager.state != LoadingState.Loaded || Player.current == null) yield return null;
-            yield return Wait.Seconds(1.8f);
+            yield return Wait.Seconds(2.6f); // the iris has opened
             while (true)
             {
                 var player = Player.current;

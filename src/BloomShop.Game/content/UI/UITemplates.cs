@@ -127,6 +127,8 @@ public static class UITemplates
         var bar = Rect(rt, "Bar", new Vector2(0.5f, 1f), new Vector2(0, -86), new Vector2(400, 112));
         var slide = Slide(bar, new Vector3(0, 220, 0));
         var display = BuildCurrencyDisplay(bar, CurrencyType.SoftCurrency, iconSize: 132, fontSize: 62, out _);
+        display.counterDisplay!.showCounterBubble = true;
+        display.counterDisplay.m_counterBubble = BuildBubble(bar);
 
         var top = rt.sceneObject.AddComponent<CurrencyTopCanvas>();
         top.currencyType = CurrencyType.SoftCurrency;
@@ -222,6 +224,50 @@ public static class UITemplates
         display.burstPS = burst;
         display.loopPS = burst;
         return display;
+    }
+
+    /// <summary>The "+25" that floats up beside the money bar and adds up the money collected in a row.</summary>
+    static CounterDisplayBubble BuildBubble(RectTransform bar)
+    {
+        var rt = Rect(bar, "Bubble", new Vector2(1f, 0.5f), new Vector2(110, 0), new Vector2(190, 84));
+        rt.sceneObject.SetActive(false);
+        var canvas = rt.sceneObject.AddComponent<Canvas>();
+        canvas.overrideSorting = true;
+        canvas.sortingOrder = TopBarOrder + 1;
+        var pop = Rect(rt, "Pop", new Vector2(0.5f), Vector2.Zero, new Vector2(190, 84)); // the states anchor it at the centre
+        var face = Shape(pop, ImageShape.RoundedRectangle, Color.Hex("#f4ffe9"), Color.Hex("#d7f5c4"), 42);
+        face.outlineColor = Color.White;
+        face.outlineWidth = 5;
+        var label = Label(Stretched(pop, "Amount"), "+0", 46, LeafBottom, bold: true);
+        label.enableWordWrapping = false;
+        var counter = pop.sceneObject.AddComponent<CounterDisplay>();
+        counter.m_counterTextArray = new[] { label };
+        var anim = pop.sceneObject.AddComponent<RectTransformAnimation>();
+        anim.m_punchScaleOSConfig.offSetValue = new Vector3(0.25f);
+        anim.m_punchScaleOSConfig.duration = 0.35f;
+
+        var rtv = pop.sceneObject.AddComponent<MoveFadeScaleAnchorRTV>();
+        rtv.m_canvasGroup = pop.sceneObject.AddComponent<CanvasGroup>();
+        var rest = new RectTfmSnapInfo(RectTfmSnapInfo.Default) { stateName = "Shown" };
+        rtv.posesArray = new[]
+        {
+            new RectTfmSnapInfo(rest) { stateName = "Entering", isVisible = false, anchoredPosition = new Vector2(-40, -30), scale = 0.5f, alpha = 0f },
+            rest,
+            new RectTfmSnapInfo(rest) { stateName = "Leaving", isVisible = false, anchoredPosition = new Vector2(0, 60), scale = 0.8f, alpha = 0f },
+        };
+        rtv.m_tweenConfig.showEase = BloomShop.Platform.Tweening.Ease.OutBack;
+
+        var bubble = rt.sceneObject.AddComponent<CounterDisplayBubble>();
+        bubble.m_rtv = rtv;
+        bubble.m_counter = counter;
+        bubble.m_rectAnimation = anim;
+        bubble.m_canvas = canvas;
+        bubble.m_setBubbleTextColor = true;
+        bubble.m_positiveColor = LeafBottom;
+        bubble.m_negativeColor = Badge;
+        bubble.m_lifeTime = 1.2f;
+        rt.sceneObject.SetActive(true);
+        return bubble;
     }
 
     // ---- overlays ----
