@@ -69,6 +69,7 @@ sealed class ModelsDemo : IDesktopDemo
             var pose = c.AddComponent<IdleSway>();
             pose.phase = i * 1.7f;
             foreach (var part in outfits[i]) ModelLibrary.AttachTo(c.transform, part);
+            if (i < 2) HoldTool(c.transform, i == 0 ? "Shears" : "WateringCan");
         }
         var label = new SceneObject("Label");
         label.transform.position = V(-2.6f, 2.35f, -2.6f);
@@ -146,6 +147,16 @@ sealed class ModelsDemo : IDesktopDemo
     }
 
     static Vector3 V(float x, float y, float z) => new(x, y, z);
+
+    /// <summary>Puts a tool model in the character's right hand.</summary>
+    static void HoldTool(Transform character, string tool)
+    {
+        var hand = character.FindDeep("RightHand");
+        if (hand == null) return;
+        var obj = ModelLibrary.Instantiate(tool, hand);
+        obj.transform.localPosition = new Vector3(0, -0.06f, 0.02f);
+        obj.transform.localRotation = MathX.Euler(tool == "Shears" ? 90 : 0, 0, 0);
+    }
 
     // Seen from the orbit's distance the effects' game sizes are specks; the demo shows them larger.
     static void Bigger(ParticleEmitter e, float k) => e.startSize *= k;

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using BloomShop.Platform.Mathematics;
 using BloomShop.Platform.Rendering;
+using BloomShop.Desktop.Rendering.UI;
 using Raylib_cs;
 using PColor = BloomShop.Platform.Mathematics.Color;
 using RColor = Raylib_cs.Color;
@@ -13,9 +14,6 @@ sealed class WorldOverlay : IDisposable
 {
     readonly WorldShaders _shaders;
     readonly Texture2D _white;
-
-    /// <summary>The font of world labels; the UI's font takes over once it is loaded.</summary>
-    public static Func<bool, Font> FontFor = static _ => Raylib.GetFontDefault();
 
     public WorldOverlay(WorldShaders shaders)
     {
@@ -73,9 +71,10 @@ sealed class WorldOverlay : IDisposable
     static void V(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
 
     /// <summary>After the 3D pass: labels placed where their points fall on screen, sized by distance.</summary>
-    public unsafe void DrawScreenSpace(RenderRegistry registry, in WorldView view)
+    public void DrawScreenSpace(RenderRegistry registry, in WorldView view)
     {
         var texts = registry.worldTexts;
+        var fonts = UIPainter.Instance?.Fonts;
         for (int i = 0; i < texts.Count; i++)
         {
             var w = texts[i];
@@ -85,27 +84,77 @@ sealed class WorldOverlay : IDisposable
             float px = w.size * view.PixelsPerMetre(depth) * 1.35f;
             if (px < 4f) continue;
             if (screen.X < -px * 20 || screen.X > view.width + px * 20 || screen.Y < -px || screen.Y > view.height + px) continue;
-            var cache = w.backendData as TextCache;
-            if (cache == null) { cache = new TextCache(); w.backendData = cache; }
-            var bytes = cache.Bytes(w.text);
-            var font = FontFor(w.bold);
-            float spacing = px * 0.06f;
-            fixed (byte* b = bytes)
+            float outline = w.outlineWidth > 0f ? MathF.Max(1f, px * w.outlineWidth * 0.5f) : 0f;
+            var color = SceneRenderer.ToRay(w.color);
+            var outlineColor = SceneRenderer.ToRay(w.outlineColor.WithAlpha(w.outlineColor.a * w.color.a));
+            if (fonts != null && fonts.hasAtlas) DrawAtlasText(fonts, w.text, w.bold, px, screen, outline, color, outlineColor);
+            else DrawDefaultText(w, px, screen, outline, color, outlineColor);
+        }
+    }
+
+    /// <summary>The UI's own glyphs: crisp at every size, the same face as the interface.</summary>
+    static void DrawAtlasText(UIFonts fonts, string text, bool bold, float size, Vector2 center, float outline, RColor color, RColor outlineColor)
+    {
+        var table = fonts.TableFor(size, bold);
+        float width = 0f;
+        for (int i = 0; i < text.Length; i++) width += fonts.Glyph(table, text[i]).advance * size;
+        var origin = new Vector2(MathF.Round(center.X - width * 0.5f), MathF.Round(center.Y - fonts.LineHeight(size) * 0.5f));
+        Rlgl.CheckRenderBatchLimit(text.Length * 4 * 9);
+        Rlgl.SetTexture(fonts.atlas.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        if (outline > 0f)
+        {
+            Rlgl.Color4ub(outlineColor.R, outlineColor.G, outlineColor.B, outlineColor.A);
+            for (int k = 0; k < 8; k++)
             {
-                var size = Raylib.MeasureTextEx(font, (sbyte*)b, px, spacing);
-                var pos = new Vector2(MathF.Round(screen.X - size.X * 0.5f), MathF.Round(screen.Y - size.Y * 0.5f));
-                if (w.outlineWidth > 0f)
-                {
-                    float o = MathF.Max(1f, px * w.outlineWidth * 0.5f);
-                    var oc = SceneRenderer.ToRay(w.outlineColor.WithAlpha(w.outlineColor.a * w.color.a));
-                    for (int k = 0; k < 8; k++)
-                    {
-                        float a = k * MathF.PI / 4f;
-                        Raylib.DrawTextEx(font, (sbyte*)b, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o, px, spacing, oc);
-                    }
-                }
-                Raylib.DrawTextEx(font, (sbyte*)b, pos, px, spacing, SceneRenderer.ToRay(w.color));
+                float a = k * MathF.PI / 4f;
+                Glyphs(fonts, table, text, size, origin + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline);
             }
+        }
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Glyphs(fonts, table, text, size, origin);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    static void Glyphs(UIFonts fonts, UIGlyph[] table, string text, float size, Vector2 origin)
+    {
+        float x = origin.X;
+        for (int i = 0; i < text.Length; i++)
+        {
+            char ch = text[i];
+            ref readonly var g = ref fonts.Glyph(table, ch);
+            if (g.visible && ch != ' ')
+            {
+                float x0 = x + g.offsetX * size, y0 = origin.Y + g.offsetY * size;
+                float x1 = x0 + g.width * size, y1 = y0 + g.height * size;
+                Rlgl.TexCoord2f(g.u0, g.v0); Rlgl.Vertex2f(x0, y0);
+                Rlgl.TexCoord2f(g.u0, g.v1); Rlgl.Vertex2f(x0, y1);
+                Rlgl.TexCoord2f(g.u1, g.v1); Rlgl.Vertex2f(x1, y1);
+                Rlgl.TexCoord2f(g.u1, g.v0); Rlgl.Vertex2f(x1, y0);
+            }
+            x += g.advance * size;
+        }
+    }
+
+    /// <summary>Without a TrueType face: raylib's built-in font.</summary>
+    unsafe void DrawDefaultText(WorldText w, float px, Vector2 screen, float outline, RColor color, RColor outlineColor)
+    {
+        var cache = w.backendData as TextCache;
+        if (cache == null) { cache = new TextCache(); w.backendData = cache; }
+        var bytes = cache.Bytes(w.text);
+        var font = Raylib.GetFontDefault();
+        float spacing = px * 0.06f;
+        fixed (byte* b = bytes)
+        {
+            var size = Raylib.MeasureTextEx(font, (sbyte*)b, px, spacing);
+            var pos = new Vector2(MathF.Round(screen.X - size.X * 0.5f), MathF.Round(screen.Y - size.Y * 0.5f));
+            for (int k = 0; outline > 0f && k < 8; k++)
+            {
+                float a = k * MathF.PI / 4f;
+                Raylib.DrawTextEx(font, (sbyte*)b, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline, px, spacing, outlineColor);
+            }
+            Raylib.DrawTextEx(font, (sbyte*)b, pos, px, spacing, color);
         }
     }
 

@@ -92,6 +92,9 @@ sealed class UIPainter
         """;
 
     readonly UIFonts _fonts;
+
+    /// <summary>The UI's fonts; world labels draw with them too.</summary>
+    internal UIFonts Fonts => _fonts;
     readonly Vector2[] _outer = new Vector2[256];
     readonly Vector2[] _inner = new Vector2[256];
     readonly Vector2[] _fan = new Vector2[300];
