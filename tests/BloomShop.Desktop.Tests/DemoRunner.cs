@@ -7,7 +7,10 @@ namespace BloomShop.Desktop.Tests;
 static class DemoRunner
 {
     /// <summary>Runs <c>--demo NAME</c> for some frames on the fixed clock and returns the last frame's picture (unload it).</summary>
-    public static async Task<Image> Screenshot(string demo, int frames)
+    public static async Task<Image> Screenshot(string demo, int frames) => (await Run(demo, frames)).image;
+
+    /// <summary>Like <see cref="Screenshot"/>, with what the game printed.</summary>
+    public static async Task<(Image image, string output)> Run(string demo, int frames)
     {
         bool needsVirtualDisplay = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         string? xvfbRun = needsVirtualDisplay ? FindOnPath("xvfb-run") : null;
@@ -34,7 +37,7 @@ static class DemoRunner
             Assert.True(p.ExitCode == 0, "The demo failed (" + p.ExitCode + "): " + await stdout + await stderr);
             var image = Raylib.LoadImage(shot);
             Assert.True(image.Width == 1280 && image.Height == 720, "Unexpected screenshot size " + image.Width + "x" + image.Height);
-            return image;
+            return (image, await stdout + await stderr);
         }
         finally
         {

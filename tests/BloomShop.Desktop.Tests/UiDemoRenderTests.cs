@@ -8,9 +8,12 @@ public class UiDemoRenderTests
     [Fact]
     public async Task UiDemoPaintsShapesAndText()
     {
-        var image = await DemoRunner.Screenshot("ui", 8);
+        var (image, output) = await DemoRunner.Run("ui", 8);
         try
         {
+            // a shader that fails to compile falls back quietly in raylib: the painter says so, and must not
+            Assert.DoesNotContain("UI shader did not compile", output);
+            Assert.DoesNotContain("TrueType", output);
             // the title card is cream, the buttons green, blue and orange (window pixels at 1280×720)
             var title = Raylib.GetImageColor(image, 300, 60);
             Assert.True(title.R > 230 && title.G > 215 && title.B > 190, "title card " + title.R + "," + title.G + "," + title.B);

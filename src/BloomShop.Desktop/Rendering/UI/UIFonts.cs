@@ -14,7 +14,7 @@ struct UIGlyph
 }
 
 /// <summary>
-/// The UI's fonts: a regular and a bold TrueType face found with fontconfig, rasterised at two sizes into one
+/// The UI's fonts: a regular and a bold TrueType face found with fontconfig, rasterised at three sizes into one
 /// mipmapped, trilinear atlas (so every text size stays crisp) that also holds a white block for shapes — the
 /// whole interface then draws from one texture, in a handful of batches. Without a face it falls back to
 /// raylib's built-in font, with one warning. It is also the platform's text measurer, so layout uses the same
@@ -23,7 +23,7 @@ struct UIGlyph
 sealed unsafe class UIFonts : ITextMeasurer
 {
     /// <summary>Raster sizes; a size draws from the smallest at least as big (larger sizes from the largest).</summary>
-    static readonly int[] s_sizes = { 32, 96 };
+    static readonly int[] s_sizes = { 32, 96, 160 };
     const int Padding = 4;
     const int AtlasWidth = 2048;
     const int WhiteBlock = 8;

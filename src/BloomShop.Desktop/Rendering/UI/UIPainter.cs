@@ -36,12 +36,10 @@ sealed class UIPainter
         out vec2 fragTexCoord;
         out vec4 fragColor;
         flat out vec4 fragShape;
-        flat out float fragBand;
         void main()
         {
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            fragBand = 0.0;
             float z = vertexPosition.z;
             if (z > -0.55)
             {
@@ -49,9 +47,9 @@ sealed class UIPainter
                 float band = floor(code / 4194304.0);
                 code -= band * 4194304.0;
                 float w4 = floor(code / 2048.0);
-                vec2 half = abs(vertexTexCoord) - vec2(1.0);
-                fragShape = vec4(band > 0.5 ? 1.0 : half.x, half.y, (code - w4 * 2048.0) * 0.25, w4 * 0.25);
-                fragBand = band;
+                vec2 halfSize = abs(vertexTexCoord) - vec2(1.0);
+                // a band's radius slot says "band" (−1): it only needs its half height
+                fragShape = vec4(band > 0.5 ? 1.0 : halfSize.x, halfSize.y, band > 0.5 ? -1.0 : (code - w4 * 2048.0) * 0.25, w4 * 0.25);
             }
             else fragShape = vec4(0.0, z > -0.8 ? 1.0 : 0.0, 0.0, 0.0);
             gl_Position = mvp * vec4(vertexPosition.xy, 0.0, 1.0);
@@ -63,15 +61,9 @@ sealed class UIPainter
         in vec2 fragTexCoord;
         in vec4 fragColor;
         flat in vec4 fragShape;
-        flat in float fragBand;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         out vec4 finalColor;
-        float roundBox(vec2 p, vec2 b, float r)
-        {
-            vec2 q = abs(p) - b + r;
-            return min(max(q.x, q.y), 0.0) + length(max(q, 0.0)) - r;
-        }
         void main()
         {
             if (fragShape.x <= 0.0)
@@ -81,7 +73,10 @@ sealed class UIPainter
                 finalColor = t;
                 return;
             }
-            float d = fragBand > 0.5 ? abs(fragTexCoord.y) - fragShape.y : roundBox(fragTexCoord, fragShape.xy, fragShape.z);
+            float r = max(fragShape.z, 0.0);
+            vec2 q = abs(fragTexCoord) - fragShape.xy + r;
+            float box = min(max(q.x, q.y), 0.0) + length(max(q, 0.0)) - r;
+            float d = mix(box, abs(fragTexCoord.y) - fragShape.y, step(fragShape.z, -0.5));
             // one pixel of soft edge whatever the scale the surface is painted at
             float px = max(fwidth(d), 1e-4);
             float cover = clamp(0.5 - d / px, 0.0, 1.0);
