@@ -29,5 +29,11 @@ public sealed class CanvasScaler : Behaviour
         return MathF.Pow(2f, w + (h - w) * t);
     }
 
-    protected internal override void OnEnable() => GetComponent<Canvas>()?.SetDirty();
+    protected internal override void OnEnable()
+    {
+        var canvas = GetComponent<Canvas>();
+        if (canvas == null) return;
+        canvas.SetDirty();
+        if (canvas.isActiveAndEnabled) Timing.GameHost.Current?.GetSystem<UISystem>().Refit(canvas);
+    }
 }

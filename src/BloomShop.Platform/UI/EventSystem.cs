@@ -159,7 +159,8 @@ public sealed class EventSystem : IHostSystem
         p.clickTarget = FindHandler<IPointerClickHandler>(hitObj);
         p.pointerPress = down ?? p.clickTarget;
         p.pointerDrag = FindHandler<IDragHandler>(hitObj);
-        if (p.pointerPress != null && (FindHandler<Selectable>(p.pointerPress) != null)) currentSelectedGameObject = p.pointerPress;
+        // a press selects the control it lands on, and a press elsewhere clears the selection (no stray submits)
+        currentSelectedGameObject = p.pointerPress != null ? FindHandler<Selectable>(p.pointerPress) : null;
     }
 
     void Move(PointerEventData p, Vector2 pos)

@@ -45,6 +45,7 @@ public abstract class Graphic : Behaviour
     Color _color = Color.White;
     Color _tint = Color.White;
     bool _raycastTarget = true;
+    bool _maskable = true;
 
     public Color color { get => _color; set { if (_color == value) return; _color = value; SetDirty(); } }
 
@@ -55,6 +56,9 @@ public abstract class Graphic : Behaviour
 
     /// <summary>Pointers hit this graphic (also when fully transparent).</summary>
     public bool raycastTarget { get => _raycastTarget; set { if (_raycastTarget == value) return; _raycastTarget = value; SetDirty(); } }
+
+    /// <summary>Masks above clip this graphic (for drawing and hits); an invisible hit area may reach past them.</summary>
+    public bool maskable { get => _maskable; set { if (_maskable == value) return; _maskable = value; SetDirty(); } }
 
     public RectTransform rectTransform => transform as RectTransform
         ?? throw new InvalidOperationException("The graphic on '" + name + "' needs a rectangle transform.");

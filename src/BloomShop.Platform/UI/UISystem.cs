@@ -60,6 +60,23 @@ public sealed class UISystem : IHostSystem
         canvas.registration = ++_registrations;
         _canvases.Add(canvas);
         _registryDirty = true;
+        Refit(canvas);
+    }
+
+    /// <summary>Sizes a screen canvas to the screen now, so rectangles are right before the next frame.</summary>
+    internal void Refit(Canvas canvas)
+    {
+        SyncScreen();
+        if (canvas.renderMode == RenderMode.ScreenSpaceOverlay && canvas.isRootCanvas) FitToScreen(canvas);
+    }
+
+    void SyncScreen()
+    {
+        var input = InputState.Current;
+        if (input.screenWidth == _screenW && input.screenHeight == _screenH) return;
+        _screenW = input.screenWidth;
+        _screenH = input.screenHeight;
+        for (int i = 0; i < _canvases.Count; i++) _canvases[i].SetDirty();
     }
 
     internal void Unregister(Canvas canvas)
@@ -74,18 +91,12 @@ public sealed class UISystem : IHostSystem
     /// <summary>Sizes screen canvases, runs pending layout and rebuilds what changed. Idempotent within a frame.</summary>
     public void Prepare()
     {
-        var input = InputState.Current;
         if (_measurerVersion != TextMeasurer.version)
         {
             _measurerVersion = TextMeasurer.version;
             MarkAllDirty();
         }
-        if (input.screenWidth != _screenW || input.screenHeight != _screenH)
-        {
-            _screenW = input.screenWidth;
-            _screenH = input.screenHeight;
-            for (int i = 0; i < _canvases.Count; i++) _canvases[i].SetDirty();
-        }
+        SyncScreen();
         for (int i = 0; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
@@ -267,11 +278,12 @@ public sealed class UISystem : IHostSystem
         {
             var toSurface = rt.localToWorldMatrix * worldToSurface;
             var ctx = new UIDrawContext(toSurface, state.alpha);
-            list.clipActive = state.clipped;
             list.clipRect = state.clip;
             for (int i = 0; i < comps.Count; i++)
             {
                 if (comps[i] is not Graphic gr || !gr.isActiveAndEnabled) continue;
+                bool clipped = state.clipped && gr.maskable;
+                list.clipActive = clipped;
                 if (state.alpha > 0f) gr.Populate(list, ctx);
                 if (gr.raycastTarget)
                 {
@@ -283,7 +295,7 @@ public sealed class UISystem : IHostSystem
                         c1 = ctx.ToSurface(new Vector2(r.xMin, r.yMax)),
                         c2 = ctx.ToSurface(new Vector2(r.xMax, r.yMax)),
                         c3 = ctx.ToSurface(new Vector2(r.xMax, r.yMin)),
-                        clipped = state.clipped,
+                        clipped = clipped,
                         clip = state.clip,
                         blocks = state.blocks,
                         interactable = state.interactable,

@@ -71,6 +71,7 @@ public class EventSystemTests
         { "group not interactable", "nobody" },
         { "top graphic not a raycast target", "bottom" },
         { "top clipped away by a mask", "bottom" },
+        { "top not maskable", "top" },
     };
 
     [Theory]
@@ -89,6 +90,8 @@ public class EventSystemTests
             case "group not interactable": holder.sceneObject.AddComponent<CanvasGroup>().interactable = false; break;
             case "top graphic not a raycast target": top.GetComponent<Image>()!.raycastTarget = false; break;
             case "top clipped away by a mask":
+            case "top not maskable":
+                top.GetComponent<Image>()!.maskable = setup == "top clipped away by a mask";
                 holder.sizeDelta = new Vector2(50, 50);
                 holder.anchoredPosition = new Vector2(-120, 0);
                 holder.sceneObject.AddComponent<RectMask>();
@@ -117,5 +120,33 @@ public class EventSystemTests
         ui.Press(0, ui.Window(0, 0)); ui.Frame();
         Assert.Equal(Selectable.SelectionState.Disabled, button.currentSelectionState);
         Assert.False(button.isPointerDown);
+    }
+
+    sealed class SubmitCounter : Selectable, ISubmitHandler
+    {
+        public int submits;
+        public void OnSubmit(PointerEventData eventData) => submits++;
+    }
+
+    [Fact]
+    public void Submit_goes_to_the_pressed_control_until_a_press_lands_elsewhere()
+    {
+        using var ui = new UiFixture();
+        var button = UiFixture.Box(ui.root, "button", Vector2.Zero, new Vector2(200, 100)).sceneObject.AddComponent<SubmitCounter>();
+        UiFixture.Box(ui.root, "panel", new Vector2(400, 0), new Vector2(200, 100));
+        ui.Press(0, ui.Window(0, 0)); ui.Frame();
+        ui.Release(0, ui.Window(0, 0)); ui.Frame();
+        Platform.Input.InputState.Current.BeginFrame(ui.width, ui.height);
+        Platform.Input.InputState.Current.SetKey(Platform.Input.Key.Enter, true);
+        ui.host.Step();
+        Assert.Equal(1, button.submits);
+
+        Platform.Input.InputState.Current.SetKey(Platform.Input.Key.Enter, false);
+        ui.Press(0, ui.Window(400, 0)); ui.Frame();
+        ui.Release(0, ui.Window(400, 0)); ui.Frame();
+        Platform.Input.InputState.Current.BeginFrame(ui.width, ui.height);
+        Platform.Input.InputState.Current.SetKey(Platform.Input.Key.Enter, true);
+        ui.host.Step();
+        Assert.Equal(1, button.submits);
     }
 }

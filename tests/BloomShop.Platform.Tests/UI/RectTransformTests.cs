@@ -53,6 +53,15 @@ public class RectTransformTests
     }
 
     [Fact]
+    public void A_screen_canvas_made_mid_frame_is_sized_at_once()
+    {
+        using var ui = new UiFixture(1280, 720);
+        var late = ui.MakeCanvas("late", 0, scaler: true);
+        Near(V(1920, 1080), late.rectTransform.rect.size);
+        Assert.Equal(2f / 3f, late.scaleFactor, 4);
+    }
+
+    [Fact]
     public void A_resized_parent_keeps_anchored_positions_and_offsets_follow_the_edges()
     {
         using var ui = new UiFixture(1000, 500);
