@@ -20,7 +20,7 @@ sealed class ModelsDemo : IDesktopDemo
         ModelKit.RegisterAll();
         DemoLook.Apply();
 
-        Place("Lawn", V(0, 0, 0));
+        Place("Lawn", V(0, 0, 0), scenery: true);
         var center = new SceneObject("Center");
         center.transform.position = V(0, 0.8f, 0.5f);
 
@@ -31,8 +31,8 @@ sealed class ModelsDemo : IDesktopDemo
             var grower = tree.AddComponent<TreeLevelCycler>();
             grower.level = level;
         }
-        Place("SeedChest", V(5f, 0, 6.5f), 200);
-        Place("StockTable", V(8.5f, 0, 6f), 180);
+        Place("SeedChest", V(5f, 0, 6.5f), 200, scenery: true);
+        Place("StockTable", V(8.5f, 0, 6f), 180, scenery: true);
         Place("OrderBox", V(8.1f, 0.77f, 6f), 10);
         Place("OrderBox", V(8.85f, 0.77f, 6.1f), -15);
 
@@ -83,27 +83,27 @@ sealed class ModelsDemo : IDesktopDemo
         Place("Coin", V(3.2f, 0, -2.5f), 160);
         Place("Coin", V(3.7f, 0, -2.2f), 200);
         Place("OrderBox", V(5f, 0, -2.6f), 20);
-        Place("Truck", V(-8.5f, 0, -7.5f), 90);
-        Place("CheckoutCounter", V(5.5f, 0, -8f), 180);
+        Place("Truck", V(-8.5f, 0, -7.5f), 90, scenery: true);
+        Place("CheckoutCounter", V(5.5f, 0, -8f), 180, scenery: true);
         Place("Shears", V(-3.2f, 0.05f, 0.4f), 40, 1.6f);
         var can = Place("WateringCan", V(-2.4f, 0.55f, 0.6f), 120, 1.4f);
 
         // Scenery around.
-        for (int i = 0; i < 6; i++) Place("FenceSegment", V(-10f + i * 2f + 1f, 0, 10.5f));
-        Place("FencePost", V(-10f, 0, 10.5f));
-        Place("FencePost", V(2f, 0, 10.5f));
-        Place("Bush", V(9.5f, 0, 9.5f));
-        Place("BushSmall", V(-10.5f, 0, 7.5f));
-        Place("Bush", V(-10.5f, 0, -6f));
-        Place("Rock", V(10f, 0, 2.5f), 30);
-        Place("RockSmall", V(9.6f, 0, 3.4f), 80);
-        Place("Rock", V(-9.5f, 0, -9f), 130);
-        for (int i = 0; i < 5; i++) Place("PathTile", V(0f, 0, -5f - i * 2f));
+        for (int i = 0; i < 6; i++) Place("FenceSegment", V(-10f + i * 2f + 1f, 0, 10.5f), scenery: true);
+        Place("FencePost", V(-10f, 0, 10.5f), scenery: true);
+        Place("FencePost", V(2f, 0, 10.5f), scenery: true);
+        Place("Bush", V(9.5f, 0, 9.5f), scenery: true);
+        Place("BushSmall", V(-10.5f, 0, 7.5f), scenery: true);
+        Place("Bush", V(-10.5f, 0, -6f), scenery: true);
+        Place("Rock", V(10f, 0, 2.5f), 30, scenery: true);
+        Place("RockSmall", V(9.6f, 0, 3.4f), 80, scenery: true);
+        Place("Rock", V(-9.5f, 0, -9f), 130, scenery: true);
+        for (int i = 0; i < 5; i++) Place("PathTile", V(0f, 0, -5f - i * 2f), scenery: true);
         var ring = Place("ZoneRing", V(7f, 0, -2.5f));
         ring.transform.localScale = V(1.3f, 1, 1.3f);
         var fill = Place("ZoneFill", V(7f, 0, -2.5f));
         fill.transform.localScale = V(1.3f, 1, 1.3f);
-        Place("UnlockSign", V(7f, 0, -5.5f), 180);
+        Place("UnlockSign", V(7f, 0, -5.5f), 180, scenery: true);
         Place("DirectionArrow", V(4f, 0, -6f), 0);
 
         BuildUi();
@@ -213,9 +213,9 @@ sealed class ModelsDemo : IDesktopDemo
         return rt;
     }
 
-    static SceneObject Place(string model, Vector3 position, float yaw = 0f, float scale = 1f)
+    static SceneObject Place(string model, Vector3 position, float yaw = 0f, float scale = 1f, bool scenery = false)
     {
-        var obj = ModelLibrary.Instantiate(model);
+        var obj = ModelLibrary.Instantiate(model, null, scenery);
         obj.transform.position = position;
         obj.transform.rotation = MathX.Euler(0, yaw, 0);
         obj.transform.localScale = new Vector3(scale);

@@ -49,6 +49,15 @@ sealed class GpuMeshes : IDisposable
     /// The outline hull: one vertex per distinct position, its normal the average of the faces around it, so the
     /// pushed-out shell is closed over hard edges and costs as few vertices as the shape has corners.
     /// </summary>
+    /// <summary>Unloads a mesh's GPU copies now.</summary>
+    public void Release(PMesh mesh)
+    {
+        if (!_byId.TryGetValue(mesh.id, out var g)) return;
+        if (g.version >= 0) Unload(g);
+        _byId.Remove(mesh.id);
+        _smoothGroups.Remove(mesh.id);
+    }
+
     public RMesh Hull(PMesh mesh, GpuMesh g)
     {
         if (g.hasHull) return g.hull;

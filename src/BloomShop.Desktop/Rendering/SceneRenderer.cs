@@ -36,6 +36,7 @@ sealed class SceneRenderer : IDisposable
     int _blobCount;
     readonly WorldOverlay _overlay;
     readonly ParticleRenderer _particles;
+    readonly StaticBatcher _static = new();
     RenderStats _stats;
 
     /// <summary>Direction toward the sun (world space): from the upper left of the usual iso view.</summary>
@@ -163,6 +164,7 @@ sealed class SceneRenderer : IDisposable
         _active.Clear();
         _morphed.Clear();
         _blobCount = 0;
+        if (_static.NeedsRebuild(registry)) _static.Rebuild(registry, this);
 
         var list = registry.meshRenderers;
         for (int i = 0; i < list.Count; i++)
@@ -172,6 +174,21 @@ sealed class SceneRenderer : IDisposable
             var mat = r.sharedMaterial;
             if (mesh == null || mat == null || mesh.vertexCount == 0) continue;
             Submit(r, mesh, mat, view, null);
+        }
+        var chunks = _static.chunks;
+        for (int i = 0; i < chunks.Count; i++)
+        {
+            var chunk = chunks[i];
+            var c = chunk.mesh.bounds.center;
+            if (!view.SphereVisible(c, chunk.mesh.bounds.extents.Length())) { _stats.culled++; continue; }
+            var batch = Batch(chunk.mesh, chunk.material);
+            if (!batch.active)
+            {
+                batch.active = true;
+                batch.gpu = _meshes.Get(chunk.mesh);
+                _active.Add(batch);
+            }
+            batch.Add(StaticBatcher.Identity, chunk.material.outline);
         }
         var skinned = registry.skinnedMeshRenderers;
         for (int i = 0; i < skinned.Count; i++)
@@ -189,13 +206,20 @@ sealed class SceneRenderer : IDisposable
         var state = r.backendData as RendererState;
         if (state == null) { state = new RendererState(); r.backendData = state; }
         var world = r.transform.localToWorldMatrix;
+        if (state.baked)
+        {
+            // Baked into a scenery chunk: only a change sends it back to the baker.
+            if (!state.StillBaked(r, mat)) _static.MarkDirty();
+            if (r.castShadows && r.blobShadowSize > 0f) AddBlob(world, r.blobShadowSize);
+            return;
+        }
 
         var b = mesh.bounds;
         var center = Vector3.Transform(b.center, world);
         float scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
         float radius = b.extents.Length() * scale;
-        if (r.castShadows && r.blobShadowSize > 0f) AddBlob(center, world, r.blobShadowSize);
+        if (r.castShadows && r.blobShadowSize > 0f) AddBlob(world, r.blobShadowSize);
         if (!view.SphereVisible(center, radius)) { _stats.culled++; return; }
 
         state.Refresh(r, mat);
@@ -220,6 +244,18 @@ sealed class SceneRenderer : IDisposable
         batch.Add(packed, outline);
     }
 
+    /// <summary>Forgets a mesh that will not be drawn again (a rebuilt scenery chunk): its batch and GPU copy.</summary>
+    internal void Forget(PMesh mesh, PMaterial mat)
+    {
+        long key = InstanceBatch.Key(mesh, mat);
+        if (_batches.TryGetValue(key, out var batch))
+        {
+            _batches.Remove(key);
+            _active.Remove(batch);
+        }
+        _meshes.Release(mesh);
+    }
+
     InstanceBatch Batch(PMesh mesh, PMaterial mat)
     {
         long key = InstanceBatch.Key(mesh, mat);
@@ -231,7 +267,7 @@ sealed class SceneRenderer : IDisposable
         return batch;
     }
 
-    void AddBlob(Vector3 center, in Matrix4x4 world, float size)
+    void AddBlob(in Matrix4x4 world, float size)
     {
         // The blob lies on the ground under the object and fades as the object rises.
         float height = MathF.Max(0f, world.M42);
@@ -351,36 +387,5 @@ sealed class SceneRenderer : IDisposable
         _meshes.Dispose();
         Raylib.UnloadMesh(_blobQuad);
         _shaders.Dispose();
-    }
-
-    /// <summary>What the renderer remembers per platform renderer: its batch and its packed per-object values.</summary>
-    sealed class RendererState
-    {
-        public InstanceBatch? batch;
-        public MorphedMesh? morph;
-        public Matrix4x4 instance;
-        public bool outline;
-        public float tint, highlight, contrast = 1f, opacity = 1f;
-        int _materialId = -1, _materialVersion = -1, _blockVersion = -1;
-
-        public void Refresh(Renderer r, PMaterial mat)
-        {
-            var block = r.propertyOverrides;
-            if (_materialId == mat.id && _materialVersion == mat.version && _blockVersion == block.version) return;
-            _materialId = mat.id;
-            _materialVersion = mat.version;
-            _blockVersion = block.version;
-            var c = block.TryGetColor(ShaderProperties.Color, out var oc) ? oc : mat.color;
-            tint = PackRgb(c);
-            highlight = block.TryGetFloat(ShaderProperties.HighlightValue, out var h) ? h : mat.GetFloat(ShaderProperties.HighlightValue);
-            contrast = block.TryGetFloat(ShaderProperties.Contrast, out var k) ? k : mat.GetFloat(ShaderProperties.Contrast);
-            opacity = (block.TryGetFloat(ShaderProperties.Opacity, out var o) ? o : mat.GetFloat(ShaderProperties.Opacity)) * c.a;
-        }
-
-        static float PackRgb(PColor c)
-        {
-            int r = Math.Clamp((int)(c.r * 255f + 0.5f), 0, 255), g = Math.Clamp((int)(c.g * 255f + 0.5f), 0, 255), b = Math.Clamp((int)(c.b * 255f + 0.5f), 0, 255);
-            return (r << 16) | (g << 8) | b;
-        }
     }
 }

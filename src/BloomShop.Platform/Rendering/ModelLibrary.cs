@@ -65,12 +65,16 @@ public static class ModelLibrary
         }
     }
 
-    /// <summary>A new object named after the model, holding its parts, under <paramref name="parent"/>.</summary>
-    public static SceneObject Instantiate(string name, Transform? parent = null)
+    /// <summary>
+    /// A new object named after the model, holding its parts, under <paramref name="parent"/>. Scenery that never
+    /// moves passes <paramref name="isStatic"/>: the desktop bakes it into chunked meshes (place it before the
+    /// first frame, or toggle the flag after moving it).
+    /// </summary>
+    public static SceneObject Instantiate(string name, Transform? parent = null, bool isStatic = false)
     {
         var root = new SceneObject(name);
         if (parent != null) root.transform.SetParent(parent, false);
-        AttachTo(root.transform, name);
+        AttachTo(root.transform, name, null, isStatic);
         return root;
     }
 
@@ -78,7 +82,7 @@ public static class ModelLibrary
     /// Adds the model's parts to <paramref name="root"/>: joint parts under the joint of that name (a rig built
     /// before), the others under the root. Returns the part objects' renderers' count (0 for an unknown model).
     /// </summary>
-    public static int AttachTo(Transform root, string name, List<Renderer>? renderers = null)
+    public static int AttachTo(Transform root, string name, List<Renderer>? renderers = null, bool isStatic = false)
     {
         var model = Find(name);
         if (model == null)
@@ -110,6 +114,7 @@ public static class ModelLibrary
             }
             r.sharedMaterial = part.material;
             r.blobShadowSize = part.blobShadowSize;
+            r.isStatic = isStatic && !part.skinned;
             renderers?.Add(r);
         }
         return model.parts.Count;
