@@ -1,34 +1,41 @@
 using BloomShop.Platform.Diagnostics;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Scenes.Assets;
+using BloomShop.Screens;
 
 namespace BloomShop.Garden;
 
 /// <summary>
-/// The bubble above the checkout: one counter per flower kind of the order, "on the plate/ordered". Counters are
-/// made on demand and kept for reuse; the bubble starts hidden.
+/// The bubble above the checkout: one flower counter per kind of the order, "on the plate/ordered". Counters are
+/// made on demand from the flower counter template and kept for reuse; the bubble starts hidden.
 /// </summary>
 public class FlowerRequestDisplay : Behaviour
 {
+    public const string FlowerCounterTemplate = "FlowerCounterDisplay";
+
     [SerializeField] public Transform? m_rectVisbility;
     [SerializeField] public Transform? m_flowerParent;
-    public readonly Dictionary<PlantInfo, RequestCounter> m_flowerDictionary = new();
+    [SerializeField] public ObjectTemplate? m_flowerCounterTemplate;
+    public readonly Dictionary<PlantInfo, FlowerCounterDisplay> m_flowerDictionary = new();
 
-    protected override void Awake() => RequestBubble.Hide(m_rectVisbility, instant: true);
+    protected override void Awake() => RequestBubble.SetVisible(m_rectVisbility, false, instant: true);
 
     /// <summary>Shows the order: flower kind → number ordered.</summary>
     public void InitFlowerRequest(IDictionary<PlantInfo, int> order)
     {
-        foreach (var counter in m_flowerDictionary.Values) counter.SetVisible(false);
+        foreach (var counter in m_flowerDictionary.Values) counter.SetVisible(false, 0f);
+        float lineWidth = 0f;
         foreach (var pair in order)
         {
             var counter = GetOrCreate(pair.Key);
+            if (counter == null) continue;
+            lineWidth = Math.Max(lineWidth, RequestBubble.WidthOf(counter.transform));
             counter.SetVisible(true);
-            counter.SetAmountNeeded((ulong)Math.Max(0, pair.Value));
-            counter.SetValueInstant(0);
+            counter.SetAmountNeeded(pair.Value);
+            counter.SetValueInstant(0f);
         }
-        RequestBubble.FitWidth(m_rectVisbility, m_flowerParent, order.Count);
-        RequestBubble.Show(m_rectVisbility);
+        RequestBubble.FitWidth(m_rectVisbility, m_flowerParent, order.Count, lineWidth);
+        RequestBubble.SetVisible(m_rectVisbility, true);
     }
 
     /// <summary>Each kind's counter shows ordered − still missing.</summary>
@@ -37,21 +44,26 @@ public class FlowerRequestDisplay : Behaviour
         foreach (var pair in remaining)
         {
             if (m_flowerDictionary.TryGetValue(pair.Key, out var counter))
-                counter.UpdateValue((ulong)Math.Max(0L, (long)counter.AmountNeeded - pair.Value));
+                counter.UpdateValue(Math.Max(0, counter.AmountNeeded - pair.Value));
             else Log.Warning("the flower type : " + pair.Key.name + " hasn't been instantiated first!", this);
         }
     }
 
-    public void Hide() => RequestBubble.Hide(m_rectVisbility);
+    public void Hide() => RequestBubble.SetVisible(m_rectVisbility, false);
 
-    RequestCounter GetOrCreate(PlantInfo plant)
+    FlowerCounterDisplay? GetOrCreate(PlantInfo plant)
     {
         if (m_flowerDictionary.TryGetValue(plant, out var existing)) return existing;
-        var counter = RequestCounterFactory.Create(m_flowerParent ?? transform);
-        counter.sceneObject.name = plant.name;
-        counter.SetIcon(plant.icon);
-        counter.SetValueInstant(0);
-        counter.SetVisible(false);
+        var template = m_flowerCounterTemplate ?? ObjectTemplate.Find(FlowerCounterTemplate);
+        if (template == null) return null;
+        var obj = SceneObject.Instantiate(template, m_flowerParent ?? transform);
+        var counter = obj.GetComponent<FlowerCounterDisplay>();
+        if (counter == null) return null;
+        obj.name = plant.name;
+        counter.plantInfo = plant;
+        counter.UpdateType();
+        counter.SetValueInstant(0f);
+        counter.SetVisible(false, 0f);
         m_flowerDictionary[plant] = counter;
         return counter;
     }

@@ -24,12 +24,30 @@ public class HarvestUIManager : SingletonPersistant<HarvestUIManager>
     public HarvestUI? m_currentHarvestUI;
     public int m_indexCanvasOrder;
     LoadingElement? m_loadingElement;
+    Action? m_showMoneyHarvest;
 
     protected override void Awake()
     {
         base.Awake();
         m_loadingElement = GetComponent<LoadingElement>();
         if (m_loadingElement != null) m_loadingElement.onLoadingStarted += Load;
+        if (!ReferenceEquals(Instance, this)) return;
+        m_showMoneyHarvest = ShowMoneyHarvest;
+        PlayerWallet.showMoneyHarvestDisplay = m_showMoneyHarvest;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (m_showMoneyHarvest != null && PlayerWallet.showMoneyHarvestDisplay == m_showMoneyHarvest) PlayerWallet.showMoneyHarvestDisplay = null;
+    }
+
+    /// <summary>A money "+1" over the player each time money reaches the wallet.</summary>
+    void ShowMoneyHarvest()
+    {
+        var player = BloomShop.Actors.Player.current;
+        if (player == null || !player.IsAlive) return;
+        SpawnHarvestUI(player.transform.position, 1, CurrencyAssets.Icon(CurrencyType.SoftCurrency), player.transform, 0.6f, 0.6f, 0.2f);
     }
 
     void Load()

@@ -3,37 +3,44 @@ using BloomShop.Platform.Diagnostics;
 using BloomShop.Platform.Mathematics;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Scenes.Assets;
+using BloomShop.Screens;
 
 namespace BloomShop.Garden;
 
 /// <summary>
-/// The bubble above a pot or the seed chest: one counter per seed colour, "given/needed". Counters are made on
-/// demand and kept for reuse; the bubble starts hidden.
+/// The bubble above a pot or the seed chest: one seed counter per colour, "given/needed". Counters are made on
+/// demand from the seed display template and kept for reuse; the bubble starts hidden.
 /// </summary>
 public class SeedRequestDisplay : Behaviour
 {
+    public const string SeedCounterTemplate = "SeedCurrencyDisplay";
 
     [SerializeField] public Transform? m_rectVisbility;
     [SerializeField] public Transform? m_seedsParent;
-    public readonly Dictionary<CurrencyType, RequestCounter> m_seedDictionary = new();
+    [SerializeField] public ObjectTemplate? m_seedCounterTemplate;
+    public readonly Dictionary<CurrencyType, SeedCurrencyDisplay> m_seedDictionary = new();
 
-    protected override void Awake() => RequestBubble.Hide(m_rectVisbility, instant: true);
+    protected override void Awake() => RequestBubble.SetVisible(m_rectVisbility, false, instant: true);
 
     public void InitSeedState(IDictionary<CurrencyType, ulong> recipe) => InitSeedState(recipe, null, null);
 
     public void InitSeedState(IDictionary<CurrencyType, ulong> recipe, string? suffixSize, Color? fullColor)
     {
-        foreach (var counter in m_seedDictionary.Values) counter.SetVisible(false);
+        foreach (var counter in m_seedDictionary.Values) counter.SetVisible(false, 0f);
+        float lineWidth = 0f;
         foreach (var pair in recipe)
         {
             var counter = GetOrCreate(pair.Key);
+            if (counter == null) continue;
+            lineWidth = Math.Max(lineWidth, RequestBubble.WidthOf(counter.transform));
             counter.SetVisible(true);
             counter.SetAmountNeeded(pair.Value);
-            if (suffixSize != null && fullColor.HasValue) counter.SetStyle(suffixSize, fullColor.Value);
-            counter.SetValueInstant(0);
+            if (suffixSize != null) counter.suffixSize = suffixSize;
+            if (fullColor.HasValue) counter.m_amountTextColor[0] = fullColor.Value;
+            counter.SetValueInstant(0f);
         }
-        RequestBubble.FitWidth(m_rectVisbility, m_seedsParent, recipe.Count);
-        RequestBubble.Show(m_rectVisbility);
+        RequestBubble.FitWidth(m_rectVisbility, m_seedsParent, recipe.Count, lineWidth);
+        RequestBubble.SetVisible(m_rectVisbility, true);
     }
 
     /// <summary>Shows how many seeds of each listed colour have been given.</summary>
@@ -51,19 +58,25 @@ public class SeedRequestDisplay : Behaviour
     {
         foreach (var pair in stored)
         {
-            if (m_seedDictionary.TryGetValue(pair.Key.type, out var counter)) counter.UpdateValue((ulong)Math.Max(0, pair.Value));
+            if (m_seedDictionary.TryGetValue(pair.Key.type, out var counter)) counter.UpdateValue(Math.Max(0, pair.Value));
             else Log.Warning("the currency type : " + pair.Key.type + " hasn't been instantiated first!", this);
         }
     }
 
-    public void Hide() => RequestBubble.Hide(m_rectVisbility);
+    public void Hide() => RequestBubble.SetVisible(m_rectVisbility, false);
 
-    RequestCounter GetOrCreate(CurrencyType type)
+    SeedCurrencyDisplay? GetOrCreate(CurrencyType type)
     {
         if (m_seedDictionary.TryGetValue(type, out var existing)) return existing;
-        var counter = RequestCounterFactory.Create(m_seedsParent ?? transform);
-        counter.sceneObject.name = type.ToString();
-        counter.SetIcon(CurrencyAssets.Icon(type));
+        var template = m_seedCounterTemplate ?? ObjectTemplate.Find(SeedCounterTemplate);
+        if (template == null) return null;
+        var obj = SceneObject.Instantiate(template, m_seedsParent ?? transform);
+        var counter = obj.GetComponent<SeedCurrencyDisplay>();
+        if (counter == null) return null;
+        obj.name = type.ToString();
+        counter.currencytype = type;
+        counter.UpdateType();
+        counter.SetVisible(false, 0f);
         m_seedDictionary[type] = counter;
         return counter;
     }

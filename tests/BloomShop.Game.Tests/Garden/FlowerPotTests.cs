@@ -87,5 +87,9 @@ public sealed class FlowerPotTests : IDisposable
         popups.Clear();
         SceneObject.FindObjectsOfType(popups);
         Assert.Empty(popups); // all faded and gone
+
+        // Money reaching the wallet rises over the player too, riding along with it.
+        PlayerWallet.Add(CurrencyType.SoftCurrency, 1);
+        Assert.Same(player.transform, manager.m_currentHarvestUI!.actorToFollow);
     }
 }

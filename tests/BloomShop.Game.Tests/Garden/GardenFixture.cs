@@ -95,7 +95,7 @@ public sealed class GardenFixture : IDisposable
 
     public void Dispose()
     {
-        GardenHooks.rollForCurrencyDrop = null;
+        GardenHooks.rollForCurrencyDrop = BloomShop.Economy.RandomCurrencyDrop.RollForCurrencyDrop;
         host.Dispose();
         GameDatas.current = null;
         DataFolder.Override(null);

@@ -82,4 +82,23 @@ public sealed class StationTests : IDisposable
         Assert.Equal(1, player.stack!.GetAmountOfPlantInStack());
         Assert.Equal(0, gardener.stack!.GetAmountOfPlantInStack());
     }
+
+    [Fact]
+    public void The_seed_bubble_counts_each_colour_given_against_its_need()
+    {
+        var plant = Plant(2);
+        plant.firstRecipe.recipe[CurrencyType.BlueSeed] = 1;
+        var pot = FlowerPotTemplate.Place(plant, Vector3.Zero);
+        _g.Player(Vector3.Zero);
+        PlayerWallet.Add(CurrencyType.RedSeed, 1);
+        _g.Until(() => pot.CurrentState == FlowerPot.State.WaitingForSeeds);
+        _g.Seconds(1f);
+        var bubble = pot.GetFlowerPotInteractable<SeedTakerInteractable>()!.m_seedsDisplay!;
+        var red = bubble.m_seedDictionary[CurrencyType.RedSeed];
+        var blue = bubble.m_seedDictionary[CurrencyType.BlueSeed];
+        Assert.Equal((2ul, 1f), (red.m_amountNeeded, red.currencyDisplay!.counterDisplay!.FinalValue));
+        Assert.Equal((1ul, 0f), (blue.m_amountNeeded, blue.currencyDisplay!.counterDisplay!.FinalValue));
+        Assert.Equal(FlowerPot.State.WaitingForSeeds, pot.CurrentState);
+        Assert.Equal(1ul, pot.GetFlowerPotInteractable<SeedTakerInteractable>()!.currentSeedCost[CurrencyType.RedSeed]);
+    }
 }

@@ -96,14 +96,9 @@ public static class FlowerPotTemplate
 
     static SeedRequestDisplay SeedBubble(Transform root)
     {
-        var canvas = GardenParts.WorldCanvas(root, "SeedBubble", 2.1f, new Vector2(700f, 80f));
+        var canvas = GardenParts.WorldCanvas(root, "SeedBubble", 2.1f, new Vector2(760f, 110f));
         var display = canvas.sceneObject.AddComponent<SeedRequestDisplay>();
-        var bubble = GardenParts.Rect(canvas, "Bubble", new Vector2(200f, 80f), Vector2.Zero);
-        GardenParts.Panel(bubble, GardenParts.BubbleColour);
-        var row = GardenParts.Rect(bubble, "Seeds", new Vector2(190f, 70f), Vector2.Zero);
-        var layout = row.sceneObject.AddComponent<HorizontalLayoutGroup>();
-        layout.childAlignment = UIAlignment.MiddleCenter;
-        layout.spacing = RequestBubble.Spacing;
+        var bubble = GardenParts.Bubble(canvas, new Vector2(200f, 108f), out var row);
         display.m_rectVisbility = bubble;
         display.m_seedsParent = row;
         return display;

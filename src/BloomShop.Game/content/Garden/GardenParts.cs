@@ -100,5 +100,24 @@ static class GardenParts
         return image;
     }
 
+    /// <summary>A bubble's backing panel under <paramref name="canvas"/> that pops in and out by scale, holding a centred row.</summary>
+    public static RectTransform Bubble(RectTransform canvas, Vector2 size, out RectTransform row)
+    {
+        var bubble = Rect(canvas, "Bubble", size, Vector2.Zero);
+        Panel(bubble, BubbleColour);
+        var visibility = bubble.sceneObject.AddComponent<Tovel.UI.ScaleRTV>();
+        visibility.m_specifyHiddenScale = true;
+        visibility.m_hiddenScale = Vector3.Zero;
+        row = Rect(bubble, "Row", size - new Vector2(10f, 10f), Vector2.Zero);
+        var layout = row.sceneObject.AddComponent<HorizontalLayoutGroup>();
+        layout.childAlignment = UIAlignment.MiddleCenter;
+        layout.spacing = global::BloomShop.Garden.RequestBubble.Spacing;
+        layout.childControlWidth = true;
+        layout.childControlHeight = true;
+        layout.childForceExpandWidth = false;
+        layout.childForceExpandHeight = false;
+        return bubble;
+    }
+
     public static readonly Color BubbleColour = new(0.16f, 0.13f, 0.2f, 0.82f);
 }

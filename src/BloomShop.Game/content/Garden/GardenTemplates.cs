@@ -25,5 +25,6 @@ public static class GardenTemplates
         SeedChestTemplate.Register();
         PlantChestTemplate.Register();
         HarvestUITemplates.Register();
+        RequestCounterTemplates.Register();
     }
 }

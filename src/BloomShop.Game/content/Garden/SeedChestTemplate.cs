@@ -37,14 +37,9 @@ public static class SeedChestTemplate
         GardenParts.Ring(zone.transform, ZoneRadius);
         GardenParts.Obstacle(r, new Vector3(1.2f, 1f, 0.8f), new Vector3(0f, 0.5f, 0f));
 
-        var canvas = GardenParts.WorldCanvas(r, "SeedBubble", 2f, new Vector2(700f, 80f));
+        var canvas = GardenParts.WorldCanvas(r, "SeedBubble", 2f, new Vector2(760f, 110f));
         var display = canvas.sceneObject.AddComponent<SeedRequestDisplay>();
-        var bubble = GardenParts.Rect(canvas, "Bubble", new Vector2(340f, 80f), Vector2.Zero);
-        GardenParts.Panel(bubble, GardenParts.BubbleColour);
-        var row = GardenParts.Rect(bubble, "Seeds", new Vector2(330f, 70f), Vector2.Zero);
-        var layout = row.sceneObject.AddComponent<HorizontalLayoutGroup>();
-        layout.childAlignment = UIAlignment.MiddleCenter;
-        layout.spacing = RequestBubble.Spacing;
+        var bubble = GardenParts.Bubble(canvas, new Vector2(360f, 108f), out var row);
         display.m_rectVisbility = bubble;
         display.m_seedsParent = row;
         chest.m_seedDisplay = display;
