@@ -85,4 +85,27 @@ public sealed class WindowTests : IDisposable
         root.SetActive(true);
         Assert.True(log.Contains(LogLevel.Error, "Modal alpha is 0 in Clearplz set another value > 0"));
     }
+
+    sealed class Bar : AUITopCanvas { }
+
+    [Fact]
+    public void A_top_bar_shown_again_during_its_hide_keeps_its_canvas()
+    {
+        var obj = new SceneObject("Bar", new RectTransform());
+        obj.SetActive(false);
+        obj.AddComponent<Canvas>();
+        var bar = obj.AddComponent<Bar>();
+        bar.m_setCanvasEnableWithVisibility = true;
+        bar.m_rectVisbility = obj.AddComponent<ScaleRTV>();
+        obj.SetActive(true);
+        bar.OnRegister();
+        bar.SetVisible(false);
+        _rig.host.StepSeconds(0.1f);
+        bar.SetVisible(true);
+        _rig.host.StepSeconds(0.5f);
+        Assert.True(bar.Visible && bar.CanvasEnabled);
+        bar.SetVisible(false);
+        _rig.host.StepSeconds(0.5f);
+        Assert.False(bar.CanvasEnabled);
+    }
 }

@@ -10,6 +10,7 @@ public abstract class AUITopCanvas : UICanvasParent
     [SerializeField] public bool m_visibleAtStart = true;
     [SerializeField] public bool m_setCanvasEnableWithVisibility;
     protected bool m_visible;
+    Action? m_disableCanvas;
 
     public bool Visible => m_visible;
 
@@ -34,8 +35,10 @@ public abstract class AUITopCanvas : UICanvasParent
         if (visible) sceneObject.SetActive(true);
         if (m_setCanvasEnableWithVisibility && m_rectVisbility != null)
         {
+            // A show that interrupts a hide must not switch the canvas off when it completes.
+            m_rectVisbility.onTweenFinishAction -= m_disableCanvas;
             if (visible) SetCanvasEnable(true);
-            else m_rectVisbility.onTweenFinishAction += DisableCanvas;
+            else m_rectVisbility.onTweenFinishAction += m_disableCanvas ??= DisableCanvas;
         }
         m_rectVisbility?.SetVisible(visible, duration, delay, onFinishAction);
     }
