@@ -60,6 +60,7 @@ sealed class UiBenchDemo : IDesktopDemo
         readonly double[][] _times = new double[3][];
         readonly double[][] _paint = new double[3][];
         readonly int[] _count = new int[3];
+        readonly long[] _allocStart = new long[3], _allocEnd = new long[3];
         long _last;
 
         public void Init(Canvas canvas, int frames)
@@ -79,6 +80,8 @@ sealed class UiBenchDemo : IDesktopDemo
             int phase = Math.Min(2, f / third);
             if (f == third) _canvas!.enabled = true;
             if (f == 2 * third) Shrink();
+            if (f % third == 10) _allocStart[phase] = GC.GetAllocatedBytesForCurrentThread();
+            if (f % third == third - 1 || f == _frames - 2) _allocEnd[phase] = GC.GetAllocatedBytesForCurrentThread();
             // a few frames after each switch are warm-up
             if (f % third > 10 && f < _frames - 1)
             {
@@ -108,8 +111,10 @@ sealed class UiBenchDemo : IDesktopDemo
             Log.Info("UI bench, 100 rounded rectangles + 50 labels, median frame: " + off.ToString("0.00") + " ms without UI; large tiles "
                 + large.ToString("0.00") + " ms (+" + (large - off).ToString("0.00") + ", painter CPU " + Median(_paint[1], _count[1]).ToString("0.00")
                 + "); HUD-sized tiles " + small.ToString("0.00") + " ms (+" + (small - off).ToString("0.00") + ", painter CPU "
-                + Median(_paint[2], _count[2]).ToString("0.00") + ")");
+                + Median(_paint[2], _count[2]).ToString("0.00") + "); allocated per frame " + PerFrame(1) + " and " + PerFrame(2) + " bytes");
         }
+
+        string PerFrame(int phase) => (_count[phase] > 0 ? (_allocEnd[phase] - _allocStart[phase]) / _count[phase] : 0).ToString();
 
         static double Median(double[] values, int count)
         {
