@@ -23,7 +23,22 @@ public class SeedCurrencyDisplay : Behaviour
     public CurrencyDisplay? currencyDisplay => m_currencyDisplay;
     public ARectTransformVisibility? rtv => m_rtv;
 
-    public string Suffix => m_amountNeeded != 0 ? suffixSize + "/" + m_amountNeeded : suffixSize;
+    string? m_suffix;
+    ulong m_suffixNeed = ulong.MaxValue;
+
+    /// <summary>The size tag and, when a need is set, "/need"; kept while the need stays, so counting builds no suffix.</summary>
+    public string Suffix
+    {
+        get
+        {
+            if (m_suffix == null || m_suffixNeed != m_amountNeeded)
+            {
+                m_suffixNeed = m_amountNeeded;
+                m_suffix = m_amountNeeded != 0 ? suffixSize + "/" + m_amountNeeded : suffixSize;
+            }
+            return m_suffix;
+        }
+    }
 
     public void SetAmountNeeded(ulong amount) => m_amountNeeded = amount;
 
