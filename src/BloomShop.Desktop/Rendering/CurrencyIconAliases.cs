@@ -4,7 +4,7 @@ using BloomShop.Platform.Rendering;
 namespace BloomShop.Desktop.Rendering;
 
 /// <summary>
-/// The currency assets name their icons "icon_money", "icon_seed_red", …; those names point at the baked icons
+/// The currency and plant assets name their icons "icon_money", "icon_seed_red", "icon_flower_rose", …; those names point at the baked icons
 /// (the outline names at the same pictures) so counters and flying rewards show them.
 /// </summary>
 static class CurrencyIconAliases
@@ -13,6 +13,8 @@ static class CurrencyIconAliases
     {
         Alias("icon_money", IconNames.Money);
         foreach (var s in SeedModels.Seeds) Alias("icon_seed_" + s.name.ToLowerInvariant(), IconNames.Seed(s.name));
+        // The plant assets name theirs "icon_flower_tulip", … (order bubbles, shelf and box labels show them).
+        foreach (var f in FlowerModels.Names) Alias("icon_flower_" + f.ToLowerInvariant(), IconNames.Flower(f));
     }
 
     static void Alias(string alias, string baked)
