@@ -153,4 +153,63 @@ public sealed class UIManagerTests : IDisposable
         Assert.True(covered);
         Assert.Same(_rig.Get<PanelA>(), M.currentPanel);
     }
+
+    [Fact]
+    public void The_typed_fade_form_covers_the_screen_before_the_panel_opens()
+    {
+        var fadeObj = new BloomShop.Platform.Scenes.SceneObject("Fade", new BloomShop.Platform.UI.RectTransform());
+        fadeObj.SetActive(false);
+        var cover = fadeObj.AddComponent<BloomShop.Platform.UI.Image>();
+        var effect = fadeObj.AddComponent<SimpleFade>();
+        effect.m_image = cover;
+        var fade = fadeObj.AddComponent<FadeManager>();
+        fade.m_useLogoFadePerDefault = false;
+        fade.m_simpleFadeEffect = effect;
+        fadeObj.SetActive(true);
+        FadeManager.FadeOut();
+        _rig.host.StepSeconds(1f);
+
+        M.OpenPanelWithFade<PanelA>();
+        _rig.host.StepSeconds(0.5f);
+        Assert.Null(M.currentPanel);
+        _rig.host.StepSeconds(0.4f);
+        Assert.Same(_rig.Get<PanelA>(), M.currentPanel);
+        Assert.True(cover.alpha > 0.75f, "opened under the cover");
+        _rig.host.StepSeconds(0.9f);
+        Assert.False(fadeObj.activeSelf); // revealed
+    }
+
+    [Fact]
+    public void Losing_the_connection_opens_the_offline_popup_once_or_queues_it()
+    {
+        var config = Tovel.GameConfig.current;
+        Tovel.GameConfig.current = new Tovel.GameConfig();
+        Tovel.GameConfig.current.app.requireInternetToPlay = true;
+        UIManager.offlinePopupType = typeof(ClosablePopup);
+        try
+        {
+            M.Load();
+            OpenRoot();
+            M.OpenPopup<PlainPopup>();
+            Tovel.NetworkManager.onConnectionChanged?.Invoke(false);
+            Assert.Single(M.succesivePopups);
+            M.ClosePopup<PlainPopup>();
+            _rig.host.StepSeconds(0.5f);
+            Assert.IsType<ClosablePopup>(M.activePopup);
+            using var log = new CapturingLogSink();
+            Tovel.NetworkManager.onConnectionChanged?.Invoke(false);
+            Tovel.NetworkManager.onConnectionChanged?.Invoke(true);
+            Assert.Empty(M.succesivePopups);
+            Assert.False(log.ContainsText("already"));
+        }
+        finally
+        {
+            UIManager.offlinePopupType = null;
+            Tovel.GameConfig.current = config;
+            _rig.manager.sceneObject.SetActive(false);
+            SceneObjectDestroy(_rig.manager);
+        }
+    }
+
+    static void SceneObjectDestroy(UIManager manager) => BloomShop.Platform.Scenes.SceneObject.DestroyImmediate(manager.sceneObject);
 }
