@@ -2,6 +2,7 @@ using System.Numerics;
 using BloomShop.Platform.Animation;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Scenes.Assets;
+using BloomShop.Platform.Tweening;
 
 namespace BloomShop.Npc;
 
@@ -41,6 +42,7 @@ public class CustomerAI : AI
 
     protected override void OnDestroy()
     {
+        transform.DOKill();
         if (m_AIMovement == null) return;
         m_AIMovement.onVelocityChange -= m_onVelocity;
         m_AIMovement.onAIReachTarget -= m_onArrival;

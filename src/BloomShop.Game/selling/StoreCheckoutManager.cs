@@ -27,6 +27,7 @@ public class StoreCheckoutManager : Behaviour
     const float BillInterval = 0.04f;
     const float QueueStepDelay = 0.2f;
     const float LeaveSeconds = 3f;
+    const float ShrinkSeconds = 0.4f;
     const float FlowerSpacingInBox = 0.12f;
 
     [SerializeField] public List<PlantInfo> m_acceptedPlants = new();
@@ -331,6 +332,8 @@ public class StoreCheckoutManager : Behaviour
             m_leavePath.Add(3f * spawn + t.right);
             customer.MoveTo(m_leavePath);
             SceneObject.Destroy(customer.sceneObject, LeaveSeconds);
+            // It shrinks away just before it is gone rather than vanishing mid-stride.
+            t.DOScale(Vector3.Zero, ShrinkSeconds).SetDelay(LeaveSeconds - ShrinkSeconds).SetEase(Ease.InBack);
         }
         m_queueRoutine = StartRoutine(MoveQueueUp());
     }

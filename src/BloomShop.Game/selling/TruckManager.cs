@@ -236,12 +236,13 @@ public class TruckManager : Behaviour
         var truck = m_truckTfm;
         if (truck != null)
         {
-            float home = truck.position.X;
-            truck.DOMoveX(home + DriveDistance, DriveSeconds).SetEase(Ease.InCubic);
+            // The truck drives straight ahead (along +x when it is laid out facing +x) and backs in again.
+            var home = truck.position;
+            truck.DOMove(home + truck.forward * DriveDistance, DriveSeconds).SetEase(Ease.InCubic);
             yield return Wait.Seconds(DriveSeconds);
             for (int i = 0; i < m_packageToDestroy.Count; i++) SceneObject.Destroy(m_packageToDestroy[i].sceneObject);
             m_packageToDestroy.Clear();
-            truck.DOMoveX(home, DriveSeconds).SetEase(Ease.OutCubic);
+            truck.DOMove(home, DriveSeconds).SetEase(Ease.OutCubic);
             yield return Wait.Seconds(DriveSeconds);
         }
         else

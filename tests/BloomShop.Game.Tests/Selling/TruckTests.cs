@@ -89,12 +89,12 @@ public sealed class TruckTests : SellingFixture
             Assert.Equal(2, bay.manager.m_packageToDestroy.Count);
             Assert.All(bay.manager.m_packageToDestroy, b => Assert.Same(bay.truck, b.transform.parent));
             host.StepSeconds(1.5f);
-            Assert.True(bay.truck.position.X > 25f, "the truck drives off");
+            Assert.True(bay.truck.position.Z > 1f, "the truck drives off straight ahead");
 
             host.StepSeconds(4.5f);
             Assert.Equal(1, returns);
             Assert.Equal(1, departures);
-            Assert.Equal(24f, bay.truck.position.X, 3);
+            Assert.True(Vector3.Distance(new Vector3(24, 0, 0), bay.truck.position) < 1e-3f, "the truck is back at the dock");
             Assert.Empty(bay.manager.m_packageToDestroy);
             Assert.True(bay.manager.m_isTruckWaiting);
             Assert.Equal(0, bay.manager.m_numberOfFlowerReady);
