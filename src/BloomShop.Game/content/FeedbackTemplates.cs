@@ -17,9 +17,9 @@ public static class FeedbackTemplates
     public const string GameCameraId = "Game";
     public const string GameCameraRig = "GameCameraRig";
 
-    // The view looks down at about 55° from the iso corner (the 45° heading of the iso conversion), 16 m from the
-    // dynamic target.
-    public static readonly Vector3 GameCameraOffset = new(-6.49f, 13.11f, -6.49f);
+    // The view looks down at about 55° from the iso corner (the 45° heading of the iso conversion), 18 m from the
+    // dynamic target: far enough to see the trees, the pots and the checkout's queue together.
+    public static readonly Vector3 GameCameraOffset = new(-7.30f, 14.75f, -7.30f);
 
     static bool s_registered;
 
