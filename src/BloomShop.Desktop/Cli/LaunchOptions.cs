@@ -19,6 +19,7 @@ public sealed class LaunchOptions
     public double Minutes;
     public string? Report;
     public bool Help;
+    public bool AllocReport;
     public readonly List<string> Positional = new();
 
     public const string Usage =
@@ -28,6 +29,7 @@ public sealed class LaunchOptions
         "  bloomshop [--data-dir DIR] [--seed N] [--size WxH] [--fixed-step] [--frames N] [--screenshot FILE]\n" +
         "            [--autoplay] [--remote-config FILE] [--demo NAME] [--bench NAME]      play in a window\n" +
         "  bloomshop simulate --minutes M [--autoplay] [--data-dir DIR] [--seed N] [--report FILE]\n" +
+        "                     [--alloc-report]   (prints who allocates in steady frames)\n" +
         "  bloomshop balance MAPFILE [list | apply | cleanup | insert KEY]\n" +
         "\n" +
         "options:\n" +
@@ -73,6 +75,7 @@ public sealed class LaunchOptions
                 case "--demo": o.Demo = Value(args, ref i, a); break;
                 case "--bench": o.Bench = Value(args, ref i, a); break;
                 case "--report": o.Report = Value(args, ref i, a); break;
+                case "--alloc-report": o.AllocReport = true; break;
                 case "--minutes":
                     var m = Value(args, ref i, a);
                     if (!double.TryParse(m, NumberStyles.Float, CultureInfo.InvariantCulture, out o.Minutes) || o.Minutes <= 0 || double.IsInfinity(o.Minutes))

@@ -42,13 +42,22 @@ sealed class SimulateCommand
         long ticksPerMs = Stopwatch.Frequency / 1000;
         for (int f = 0; f < frames && !host.QuitRequested; f++)
         {
-            if (f == WarmupFrames) allocatedAtWarmup = GC.GetAllocatedBytesForCurrentThread();
+            if (f == WarmupFrames)
+            {
+                allocatedAtWarmup = GC.GetAllocatedBytesForCurrentThread();
+                AllocationProbe.Enabled = _options.AllocReport;
+                AllocationProbe.Reset();
+            }
             long start = Stopwatch.GetTimestamp();
             host.Step();
             logicMs[f] = (Stopwatch.GetTimestamp() - start) / (double)ticksPerMs;
             measuredFrames = f + 1;
         }
         allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
+        AllocationProbe.Enabled = false;
+        if (_options.AllocReport)
+            foreach (var (name, bytes, calls) in AllocationProbe.Top(25))
+                Console.Error.WriteLine($"alloc {bytes / (double)Math.Max(1, measuredFrames - WarmupFrames),10:0.0} B/frame  {calls,8} calls  {name}");
         host.Quit();
         wall.Stop();
 

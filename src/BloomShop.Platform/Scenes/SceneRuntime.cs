@@ -353,6 +353,7 @@ public sealed class SceneRuntime
             {
                 var b = _items[i];
                 if (b == null || !b.started) continue;
+                long mark = AllocationProbe.Enabled ? AllocationProbe.Mark() : 0;
                 try
                 {
                     switch (_slot)
@@ -366,6 +367,7 @@ public sealed class SceneRuntime
                 {
                     Log.Exception(e, b);
                 }
+                if (AllocationProbe.Enabled && AllocationProbe.Since(mark) is > 0 and var spent) AllocationProbe.Charge(b.GetType().Name + (_slot == UpdateList ? ".Update" : _slot == FixedList ? ".FixedUpdate" : ".LateUpdate"), spent);
             }
             _running = false;
             if (_holes > 0) Compact();

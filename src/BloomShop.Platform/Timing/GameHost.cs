@@ -152,8 +152,10 @@ public sealed class GameHost : IDisposable
         var actions = _byPhase[(int)phase];
         for (int i = 0; i < actions.Length; i++)
         {
+            long mark = AllocationProbe.Enabled ? AllocationProbe.Mark() : 0;
             try { actions[i](); }
             catch (Exception e) { Log.Exception(e, phase.ToString()); }
+            if (AllocationProbe.Enabled && AllocationProbe.Since(mark) is > 0 and var spent) AllocationProbe.Charge(phase + ":" + (actions[i].Method.DeclaringType?.Name ?? "?") + "." + actions[i].Method.Name, spent);
         }
     }
 

@@ -155,7 +155,10 @@ public sealed class RoutineScheduler
         for (int i = 0; i < count; i++)
         {
             var r = _routines[i];
-            if (r.IsRunning && r.Ready(frame)) r.Advance();
+            if (!r.IsRunning || !r.Ready(frame)) continue;
+            long mark = AllocationProbe.Enabled ? AllocationProbe.Mark() : 0;
+            r.Advance();
+            if (AllocationProbe.Enabled && AllocationProbe.Since(mark) is > 0 and var spent) AllocationProbe.Charge("routine of " + r.Owner.GetType().Name, spent);
         }
         Compact();
     }

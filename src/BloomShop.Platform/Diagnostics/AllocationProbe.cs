@@ -1,0 +1,32 @@
+namespace BloomShop.Platform.Diagnostics;
+
+/// <summary>
+/// Finds who allocates in steady frames: while enabled, the host charges the bytes each behaviour callback, frame
+/// hook and routine step allocates to a name (the behaviour's type, the hook's declaring type, the routine's owner).
+/// Off by default; `bloomshop simulate --alloc-report` turns it on.
+/// </summary>
+public static class AllocationProbe
+{
+    static readonly Dictionary<string, (long bytes, long calls)> s_totals = new(StringComparer.Ordinal);
+
+    public static bool Enabled;
+
+    /// <summary>Bytes allocated on this thread so far; pair with <see cref="Since"/>.</summary>
+    public static long Mark() => GC.GetAllocatedBytesForCurrentThread();
+
+    /// <summary>Bytes allocated since <paramref name="mark"/>; read it before naming the culprit (naming allocates).</summary>
+    public static long Since(long mark) => GC.GetAllocatedBytesForCurrentThread() - mark;
+
+    public static void Charge(string name, long bytes)
+    {
+        if (bytes <= 0) return;
+        s_totals.TryGetValue(name, out var t);
+        s_totals[name] = (t.bytes + bytes, t.calls + 1);
+    }
+
+    public static void Reset() => s_totals.Clear();
+
+    /// <summary>The heaviest allocators first.</summary>
+    public static IReadOnlyList<(string name, long bytes, long calls)> Top(int count) =>
+        s_totals.OrderByDescending(kv => kv.Value.bytes).Take(count).Select(kv => (kv.Key, kv.Value.bytes, kv.Value.calls)).ToList();
+}
