@@ -25,8 +25,30 @@ public sealed class ConnectivityProbe
         return true;
     }
 
-    /// <summary>What the system says about its network links, before any request is sent.</summary>
+    static int s_reachable = -1; // unknown until first asked; then kept current by the system's change notices
+
+    /// <summary>
+    /// What the system says about its network links, before any request is sent. Asking enumerates every interface,
+    /// so the answer is read once and then updated when the system reports a change (polling it allocated each second).
+    /// </summary>
     public static bool IsNetworkReachable()
+    {
+        if (s_reachable < 0)
+        {
+            s_reachable = ReadReachable() ? 1 : 0;
+            try
+            {
+                NetworkChange.NetworkAvailabilityChanged += static (_, e) => s_reachable = e.IsAvailable ? 1 : 0;
+            }
+            catch (Exception e) when (e is NetworkInformationException or PlatformNotSupportedException)
+            {
+                // No change notices here: keep the first answer.
+            }
+        }
+        return s_reachable == 1;
+    }
+
+    static bool ReadReachable()
     {
         try
         {
