@@ -196,7 +196,8 @@ public class Tree : AInteractable
         var visual = m_visual!.transform;
         float half = m_durationToGrowOneSeed * 0.5f;
         var squashed = new Vector3(m_baseScale.X - 0.2f, m_baseScale.Y + 0.1f, m_baseScale.Z - 0.2f);
-        var pop = t.DOScale(finalScale, m_durationToPopSeed).From(new Vector3(0.2f)).SetEase(Ease.OutBack).SetTarget(t);
+        // The seed stays hidden until the squash turns back, then pops from a fifth of its size.
+        var pop = Tween.Virtual(0.2f, 1f, m_durationToPopSeed, v => t.localScale = finalScale * v).SetEase(Ease.OutBack).SetTarget(t);
         m_breathingTreeSequence = Tween.Sequence()
             .Append(visual.DOScale(squashed, half))
             .Append(visual.DOScale(m_baseScale, half))

@@ -44,6 +44,22 @@ public sealed class TreeTests : IDisposable
     }
 
     [Fact]
+    public void A_new_seed_stays_hidden_while_the_tree_squashes_then_pops_to_full_size_and_counts()
+    {
+        var tree = StartedTree(3);
+        var helper = GardenFixture.Body<TestSeedTaker>("helper", new Vector3(60, 0, 60));
+        tree.Interact(new InteractData(helper));
+        _g.host.Step(2);
+        var growing = tree.m_allSeeds[^1];
+        _g.Seconds(1.4f);
+        Assert.Equal(Vector3.Zero, growing.transform.localScale);
+        Assert.Equal(2, tree.SeedCount);
+        _g.Seconds(0.6f); // half of the 3 s growth, then the 0.3 s pop
+        Assert.Equal(3, tree.SeedCount);
+        Assert.Equal(1f, growing.transform.localScale.X, 2);
+    }
+
+    [Fact]
     public void Upgrades_add_room_and_speed_until_level_three_then_do_nothing()
     {
         var tree = StartedTree(3);
