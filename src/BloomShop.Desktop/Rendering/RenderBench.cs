@@ -110,6 +110,8 @@ static class RenderBench
                 renderer.drawOutlines = renderer.drawShadows = renderer.drawSky = true;
                 var (a4, b4, _) = MeasurePair(() => { Raylib.BeginDrawing(); renderer.Draw(registry, width, height); Rlgl.DrawRenderBatchActive(); }, () => { Raylib.EndDrawing(); });
                 var (a5, b5, _) = MeasurePair(() => { Raylib.BeginDrawing(); DrawBare(gpu, bareMaterial, instances, view); Rlgl.DrawRenderBatchActive(); }, () => { Raylib.EndDrawing(); });
+                var (a6, b6, _) = MeasurePair(() => Frame(() => DrawBare(gpu, bareMaterial, instances, view, stats.drawCalls)), bareFrame);
+                Console.WriteLine("  bare in " + stats.drawCalls + " draws / one draw: " + F(a6 / b6));
                 Console.WriteLine("  submit/finish ms: ours " + F(a4) + " / " + F(b4) + ", bare " + F(a5) + " / " + F(b5));
                 Console.WriteLine("  split ratios: no outlines " + F(a1 / b1) + ", and no shadows " + F(a2 / b2) + ", and no sky " + F(a3 / b3));
             }
@@ -133,13 +135,16 @@ static class RenderBench
         Raylib.EndDrawing();
     }
 
-    static unsafe void DrawBare(Raylib_cs.Mesh mesh, Raylib_cs.Material material, Matrix4x4[] instances, WorldView view)
+    static unsafe void DrawBare(Raylib_cs.Mesh mesh, Raylib_cs.Material material, Matrix4x4[] instances, WorldView view, int draws = 1)
     {
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 45f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.view));
         Rlgl.SetCullFace(0);
-        fixed (Matrix4x4* p = instances) Raylib.DrawMeshInstanced(mesh, material, p, instances.Length);
+        int per = (instances.Length + draws - 1) / draws;
+        fixed (Matrix4x4* p = instances)
+            for (int start = 0; start < instances.Length; start += per)
+                Raylib.DrawMeshInstanced(mesh, material, p + start, Math.Min(per, instances.Length - start));
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
     }

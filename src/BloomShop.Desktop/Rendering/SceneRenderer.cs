@@ -31,6 +31,8 @@ sealed class SceneRenderer : IDisposable
     readonly Raylib_cs.Material _toonMaterial;
     readonly Raylib_cs.Material _blobMaterial;
     readonly Raylib_cs.Material _outlineMaterial;
+    readonly Raylib_cs.Material _skyMaterial;
+    readonly Raylib_cs.Mesh _skyQuad;
     readonly Raylib_cs.Mesh _blobQuad;
     Matrix4x4[] _blobs = new Matrix4x4[64];
     int _blobCount;
@@ -48,8 +50,8 @@ sealed class SceneRenderer : IDisposable
 
     /// <summary>Passes that can be switched off (benchmarks, icon baking).</summary>
     public bool drawOutlines = true, drawShadows = true, drawSky = true;
-    /// <summary>Objects smaller than this on screen (radius in pixels) get no outline: it would only muddy them.</summary>
-    public float outlineMinPixels = 12f;
+    /// <summary>An outline drawn thinner than this many pixels (far away) is left out: it would only flicker.</summary>
+    public float outlineMinPixels = 1f;
 
     public RenderStats LastFrame => _stats;
     public WorldView View { get; private set; }
@@ -59,6 +61,9 @@ sealed class SceneRenderer : IDisposable
         _shaders = new WorldShaders();
         _toonMaterial = Raylib.LoadMaterialDefault();
         _toonMaterial.Shader = _shaders.Toon;
+        _skyMaterial = Raylib.LoadMaterialDefault();
+        _skyMaterial.Shader = _shaders.Sky;
+        _skyQuad = MakeScreenQuad();
         _outlineMaterial = Raylib.LoadMaterialDefault();
         _outlineMaterial.Shader = _shaders.Outline;
         _blobMaterial = Raylib.LoadMaterialDefault();
@@ -86,8 +91,12 @@ sealed class SceneRenderer : IDisposable
         else view = WorldView.Make(fallbackPose.position, fallbackPose.rotation, fallbackPose.fieldOfView, 0.3f, 400f, width, height);
         View = view;
 
-        if (drawSky) Raylib.DrawRectangleGradientV(0, 0, width, height, ToRay(skyTop), ToRay(cam?.backgroundColor ?? skyBottom));
-        if (registry == null) return;
+        var bottom = cam?.backgroundColor ?? skyBottom;
+        if (registry == null)
+        {
+            if (drawSky) Raylib.DrawRectangleGradientV(0, 0, width, height, ToRay(skyTop), ToRay(bottom));
+            return;
+        }
         Gather(registry, view);
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 45f, CameraProjection.Perspective));
@@ -100,6 +109,7 @@ sealed class SceneRenderer : IDisposable
         DrawBatches(transparent: false);
         DrawMorphed(transparent: false);
         if (drawOutlines) DrawOutlines();
+        if (drawSky) DrawSky(bottom);
         Rlgl.SetCullFace(0);
         if (drawShadows) DrawShadows();
         Rlgl.DisableDepthMask();
@@ -188,7 +198,7 @@ sealed class SceneRenderer : IDisposable
                 batch.gpu = _meshes.Get(chunk.mesh);
                 _active.Add(batch);
             }
-            batch.Add(StaticBatcher.Identity, chunk.material.outline);
+            batch.Add(StaticBatcher.Identity, chunk.material.outline && chunk.material.outlineWidth * view.PixelsPerMetre(Vector3.Dot(c - view.eye, view.forward)) >= outlineMinPixels);
         }
         var skinned = registry.skinnedMeshRenderers;
         for (int i = 0; i < skinned.Count; i++)
@@ -224,7 +234,7 @@ sealed class SceneRenderer : IDisposable
 
         state.Refresh(r, mat);
         var packed = InstanceBatch.Pack(world, state.tint, state.highlight, state.contrast, state.opacity);
-        bool outline = mat.outline && r.drawOutline && radius * view.PixelsPerMetre(Vector3.Dot(center - view.eye, view.forward)) >= outlineMinPixels;
+        bool outline = mat.outline && r.drawOutline && mat.outlineWidth * view.PixelsPerMetre(Vector3.Dot(center - view.eye, view.forward)) >= outlineMinPixels;
         if (morphed != null)
         {
             state.instance = packed;
@@ -269,8 +279,9 @@ sealed class SceneRenderer : IDisposable
 
     void AddBlob(in Matrix4x4 world, float size)
     {
-        // The blob lies on the ground under the object and fades as the object rises.
-        float height = MathF.Max(0f, world.M42);
+        // The blob lies on the ground under the object and fades as the object rises (a body's hips stand about
+        // a metre up, so only what is lifted higher fades).
+        float height = MathF.Max(0f, world.M42 - 1f);
         float fade = MathX.Clamp01(1f - height / 4f);
         if (fade <= 0f) return;
         float s = size * (1f - 0.3f * (1f - fade));
@@ -336,6 +347,23 @@ sealed class SceneRenderer : IDisposable
         }
     }
 
+    void DrawSky(PColor bottom)
+    {
+        _shaders.SetSky(skyTop, bottom);
+        Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(_skyQuad, _skyMaterial, Matrix4x4.Identity);
+        Rlgl.EnableBackfaceCulling();
+        _stats.drawCalls++;
+    }
+
+    static Raylib_cs.Mesh MakeScreenQuad()
+    {
+        var v = new[] { new Vector3(-1, -1, 0), new Vector3(1, -1, 0), new Vector3(1, 1, 0), new Vector3(-1, 1, 0) };
+        var n = new[] { Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ };
+        var c = new[] { PColor.White, PColor.White, PColor.White, PColor.White };
+        return GpuMeshes.Upload(v, n, c, new Vector2[4], new ushort[] { 0, 1, 2, 0, 2, 3 }, dynamic: false);
+    }
+
     unsafe void DrawShadows()
     {
         if (_blobCount == 0) return;
@@ -386,6 +414,7 @@ sealed class SceneRenderer : IDisposable
         _particles.Dispose();
         _meshes.Dispose();
         Raylib.UnloadMesh(_blobQuad);
+        Raylib.UnloadMesh(_skyQuad);
         _shaders.Dispose();
     }
 }

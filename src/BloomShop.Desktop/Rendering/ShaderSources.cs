@@ -122,6 +122,30 @@ static class ShaderSources
         void main() { finalColor = outlineColor; }
         """;
 
+    /// <summary>
+    /// The sky: a screen-filling quad at the far plane, drawn after the opaque world so that only the pixels the
+    /// world left empty are shaded.
+    /// </summary>
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        out float fragHeight;
+        void main()
+        {
+            fragHeight = vertexPosition.y * 0.5 + 0.5;
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in float fragHeight;
+        uniform vec3 skyTop;
+        uniform vec3 skyBottom;
+        out vec4 finalColor;
+        void main() { finalColor = vec4(mix(skyBottom, skyTop, fragHeight), 1.0); }
+        """;
+
     /// <summary>Round soft shadows: a flat quad whose alpha falls off from its centre.</summary>
     public const string BlobVertex = """
         #version 330

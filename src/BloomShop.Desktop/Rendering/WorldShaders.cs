@@ -9,6 +9,7 @@ sealed class WorldShaders : IDisposable
 {
     public readonly Shader Toon;
     public readonly Shader Outline;
+    public readonly Shader Sky;
     public readonly Shader Blob;
     public readonly Shader Billboard;
 
@@ -18,12 +19,17 @@ sealed class WorldShaders : IDisposable
     readonly int _sky, _ground, _shadow;
     readonly int _blobColor, _blobIntensity;
     readonly int _camRight, _camUp, _atlasCells;
+    readonly int _skyTop, _skyBottom;
     int _globalsVersion = -1;
 
     public WorldShaders()
     {
         Toon = Load("toon", ShaderSources.ToonVertex, ShaderSources.ToonFragment);
         Outline = Load("outline", ShaderSources.OutlineVertex, ShaderSources.OutlineFragment);
+        Sky = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
+        if (Sky.Id == 0 || Sky.Id == Rlgl.GetShaderIdDefault()) throw new InvalidOperationException("The sky shader did not compile or link; see the GL log above.");
+        _skyTop = Loc(Sky, "skyTop");
+        _skyBottom = Loc(Sky, "skyBottom");
         Blob = Load("blob shadow", ShaderSources.BlobVertex, ShaderSources.BlobFragment);
         Billboard = Load("billboard", ShaderSources.BillboardVertex, ShaderSources.BillboardFragment);
 
@@ -92,6 +98,12 @@ sealed class WorldShaders : IDisposable
     static BloomShop.Platform.Mathematics.Color Lighten(BloomShop.Platform.Mathematics.Color c) =>
         new(c.r * 0.6f + 0.05f, c.g * 0.6f + 0.12f, c.b * 0.6f + 0.18f);
 
+    public void SetSky(BloomShop.Platform.Mathematics.Color top, BloomShop.Platform.Mathematics.Color bottom)
+    {
+        SetColor(Sky, _skyTop, top);
+        SetColor(Sky, _skyBottom, bottom);
+    }
+
     public void SetAtlasCells(int cells) => SetFloat(Billboard, _atlasCells, cells);
 
     public void SetPass(bool unlit, BloomShop.Platform.Mathematics.Color highlight)
@@ -115,6 +127,7 @@ sealed class WorldShaders : IDisposable
     {
         Raylib.UnloadShader(Toon);
         Raylib.UnloadShader(Outline);
+        Raylib.UnloadShader(Sky);
         Raylib.UnloadShader(Blob);
         Raylib.UnloadShader(Billboard);
     }
