@@ -10,10 +10,11 @@ using BloomShop.Platform.UI;
 namespace BloomShop.Desktop.Demos;
 
 /// <summary>
-/// What painting a HUD costs: 100 rounded rectangles (outlined, gradient) and 50 labels. The run has three
-/// thirds: canvas off, large tiles (170×90 reference pixels, most of the screen), HUD-sized tiles (100×46); at
-/// the end it logs the median frame of each, the differences and the painter's own CPU time. Run with
-/// --fixed-step --frames N (uncapped frames).
+/// What painting a HUD costs: 100 rounded rectangles (outlined, gradient) and 50 labels, as large tiles (170×90
+/// reference pixels, most of the screen) on one canvas and HUD-sized tiles (100×46) on another. The run cycles
+/// every 30 frames between no canvas, the large one and the small one, so the machine's load weighs on all three
+/// alike; at the end it logs the median frame of each, the differences, the painter's own CPU time and the bytes
+/// allocated per frame. Run with --fixed-step --frames N (uncapped frames).
 /// </summary>
 sealed class UiBenchDemo : IDesktopDemo
 {
@@ -21,7 +22,15 @@ sealed class UiBenchDemo : IDesktopDemo
 
     public void Setup(GameHost host, DesktopContext context)
     {
-        var obj = new SceneObject("BenchCanvas", new RectTransform());
+        var large = Build("LargeTiles", new Vector2(170, 90), 32);
+        var small = Build("HudTiles", new Vector2(100, 46), 24);
+        int frames = context.Options.Frames > 0 ? context.Options.Frames : 1800;
+        large.sceneObject.AddComponent<FrameTimer>().Init(large, small, frames);
+    }
+
+    static Canvas Build(string name, Vector2 tile, float fontSize)
+    {
+        var obj = new SceneObject(name, new RectTransform());
         var canvas = obj.AddComponent<Canvas>();
         obj.AddComponent<CanvasScaler>();
         var root = (RectTransform)obj.transform;
@@ -31,7 +40,7 @@ sealed class UiBenchDemo : IDesktopDemo
             rt.SetParent(root, false);
             rt.anchorMin = rt.anchorMax = Vector2.Zero;
             rt.pivot = Vector2.Zero;
-            rt.sizeDelta = new Vector2(170, 90);
+            rt.sizeDelta = tile;
             rt.anchoredPosition = new Vector2(20 + (i % 10) * 188, 30 + (i / 10) * 102);
             var img = rt.sceneObject.AddComponent<Image>();
             img.shape = ImageShape.RoundedRectangle;
@@ -46,75 +55,66 @@ sealed class UiBenchDemo : IDesktopDemo
                 lt.Stretch();
                 var label = lt.sceneObject.AddComponent<TextLabel>();
                 label.text = "<b>" + (i * 37) + "</b> seeds";
-                label.fontSize = 32;
+                label.fontSize = fontSize;
             }
         }
-        int frames = context.Options.Frames > 0 ? context.Options.Frames : 900;
-        obj.AddComponent<FrameTimer>().Init(canvas, frames);
+        return canvas;
     }
 
     sealed class FrameTimer : Behaviour
     {
-        Canvas? _canvas;
+        const int Stretch = 30, WarmUp = 5;
+        Canvas? _large, _small;
         int _frames;
         readonly double[][] _times = new double[3][];
         readonly double[][] _paint = new double[3][];
         readonly int[] _count = new int[3];
-        readonly long[] _allocStart = new long[3], _allocEnd = new long[3];
-        long _last;
+        readonly long[] _bytes = new long[3];
+        long _last, _lastBytes;
 
-        public void Init(Canvas canvas, int frames)
+        public void Init(Canvas large, Canvas small, int frames)
         {
-            _canvas = canvas;
+            _large = large;
+            _small = small;
             _frames = frames;
             for (int i = 0; i < 3; i++) { _times[i] = new double[frames]; _paint[i] = new double[frames]; }
-            canvas.enabled = false;
+            large.enabled = false;
+            small.enabled = false;
         }
 
         protected override void Update()
         {
-            long now = Stopwatch.GetTimestamp();
+            long now = Stopwatch.GetTimestamp(), bytes = GC.GetAllocatedBytesForCurrentThread();
             double ms = _last == 0 ? 0 : Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds;
+            long allocated = bytes - _lastBytes;
             _last = now;
-            int f = Time.frameCount, third = _frames / 3;
-            int phase = Math.Min(2, f / third);
-            if (f == third) _canvas!.enabled = true;
-            if (f == 2 * third) Shrink();
-            if (f % third == 10) _allocStart[phase] = GC.GetAllocatedBytesForCurrentThread();
-            if (f % third == third - 1 || f == _frames - 2) _allocEnd[phase] = GC.GetAllocatedBytesForCurrentThread();
-            // a few frames after each switch are warm-up
-            if (f % third > 10 && f < _frames - 1)
+            _lastBytes = bytes;
+            int f = Time.frameCount;
+            // the frame that just ended ran with the previous frame's choice of canvas
+            int phase = (f - 1) / Stretch % 3;
+            if ((f - 1) % Stretch >= WarmUp && f > 2 * Stretch)
             {
                 int n = _count[phase]++;
                 _times[phase][n] = ms;
                 _paint[phase][n] = UIPainter.lastPaintMilliseconds;
+                _bytes[phase] += allocated;
             }
+            int next = f / Stretch % 3;
+            _large!.enabled = next == 1;
+            _small!.enabled = next == 2;
             if (f == _frames - 1) Report();
-        }
-
-        void Shrink()
-        {
-            var root = _canvas!.transform;
-            for (int i = 0; i < root.childCount; i++)
-            {
-                var rt = (RectTransform)root.GetChild(i);
-                rt.sizeDelta = new Vector2(100, 46);
-                var label = rt.childCount > 0 ? rt.GetChild(0).sceneObject.GetComponent<TextLabel>() : null;
-                if (label != null) label.fontSize = 24;
-            }
         }
 
         void Report()
         {
-            double off = Median(_times[0], _count[0]);
-            double large = Median(_times[1], _count[1]), small = Median(_times[2], _count[2]);
+            double off = Median(_times[0], _count[0]), large = Median(_times[1], _count[1]), small = Median(_times[2], _count[2]);
             Log.Info("UI bench, 100 rounded rectangles + 50 labels, median frame: " + off.ToString("0.00") + " ms without UI; large tiles "
                 + large.ToString("0.00") + " ms (+" + (large - off).ToString("0.00") + ", painter CPU " + Median(_paint[1], _count[1]).ToString("0.00")
                 + "); HUD-sized tiles " + small.ToString("0.00") + " ms (+" + (small - off).ToString("0.00") + ", painter CPU "
                 + Median(_paint[2], _count[2]).ToString("0.00") + "); allocated per frame " + PerFrame(1) + " and " + PerFrame(2) + " bytes");
         }
 
-        string PerFrame(int phase) => (_count[phase] > 0 ? (_allocEnd[phase] - _allocStart[phase]) / _count[phase] : 0).ToString();
+        string PerFrame(int phase) => (_count[phase] > 0 ? _bytes[phase] / _count[phase] : 0).ToString();
 
         static double Median(double[] values, int count)
         {

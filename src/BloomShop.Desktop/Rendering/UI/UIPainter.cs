@@ -361,16 +361,19 @@ sealed class UIPainter
         RlglVertex.TexCoord2f(e.X, -e.Y); V3(Place(new Vector2(e.X, -e.Y), center, rot), z);
     }
 
+    /// <summary>Half size from which an outline is drawn as bands: below it the extra vertices cost more than the pixels saved.</summary>
+    const float BandsFrom = 24f;
+
     /// <summary>
-    /// An outline: four bands along the edges rather than a quad over the whole shape, so the pixels inside are
-    /// not shaded twice. The side bands hold the corners; a shape too small for bands gets the one quad.
+    /// An outline: on a large shape four bands along the edges rather than a quad over the whole shape, so the
+    /// pixels inside are not shaded twice. The side bands hold the corners; smaller shapes get the one quad.
     /// </summary>
     static void Ring(Vector2 center, Vector2 half, Vector2 rot, Color col, float r4, float w4)
     {
         float w = w4 * 0.25f, side = MathF.Max(r4 * 0.25f, w) + 1f;
         float code = r4 + w4 * WidthUnit;
         var e = half + new Vector2(1f);
-        if (side * 2f >= half.X * 2f - 2f || (w + 1f) * 2f >= half.Y * 2f - 2f)
+        if (half.X < BandsFrom || half.Y < BandsFrom || side * 2f >= half.X * 2f - 2f || (w + 1f) * 2f >= half.Y * 2f - 2f)
         {
             ShapeQuad(center, half, rot, col, col, code);
             return;
