@@ -195,8 +195,10 @@ public class TruckManager : Behaviour
         int order = m_numberOfPackageNecessary;
         m_boxesLoaded = 0;
         var dock = m_truckPackagingPos ?? m_truckTfm ?? transform;
-        for (int i = 0; i < order && m_packageReadyToDeliver.Count > 0; i++)
+        for (int i = 0; i < order; i++)
         {
+            // A box counted as closed may still be flying to its place: load it once it has landed.
+            while (m_packageReadyToDeliver.Count == 0) yield return null;
             var box = m_packageReadyToDeliver[^1];
             m_packageReadyToDeliver.RemoveAt(m_packageReadyToDeliver.Count - 1);
             TxExchange.Exchange(box.sceneObject)
@@ -206,7 +208,7 @@ public class TruckManager : Behaviour
                 .Start();
             yield return Wait.Seconds(BoxFlightSeconds);
         }
-        while (m_boxesLoaded < order && m_packageToDestroy.Count < order) yield return null;
+        while (m_boxesLoaded < order) yield return null;
         yield return Delivery();
     }
 

@@ -107,6 +107,30 @@ public sealed class TruckTests : SellingFixture
     }
 
     [Fact]
+    public void Flowers_packed_while_the_truck_is_away_are_loaded_and_paid_as_soon_as_it_is_back()
+    {
+        var rose = Plant(3);
+        var bay = Build(rose); // the tutorial is not over: one box per order
+        int departures = 0;
+        void Departed() => departures++;
+        TruckManager.onTruckDeparture.action += Departed;
+        try
+        {
+            Carrier(new Vector3(20, 0, 0), rose, rose, rose, rose, rose, rose, rose, rose);
+            host.StepSeconds(7f);
+            Assert.Equal(1, departures);
+            Assert.Equal(12, bay.bills.billCount);
+            host.StepSeconds(3f); // the second box closes while the truck is away
+            Assert.Equal(1, bay.manager.m_numberOfPackageReady);
+            Assert.Equal(1, departures);
+            host.StepSeconds(4f);
+            Assert.Equal(2, departures);
+            Assert.Equal(24, bay.bills.billCount);
+        }
+        finally { TruckManager.onTruckDeparture.action -= Departed; }
+    }
+
+    [Fact]
     public void Nothing_is_packed_with_nobody_in_the_zone_nor_until_the_stock_has_been_quiet()
     {
         var rose = Plant();
