@@ -71,19 +71,23 @@ static class FlowerModels
         var b = new MeshBuilder();
         Stem(b, 0.42f);
         Leaf(b, 0.16f, 60, 0.2f);
-        using (b.Push(V(0, 0.46f, 0.02f), V(-60, 0, 0), null))
+        using (b.Push(V(0, 0.46f, 0.02f), V(50, 0, 0), null))
         {
-            Span<Vector2> petals = stackalloc Vector2[16];
-            for (int i = 0; i < 16; i++)
+            // Six pointed yellow petals (both sides) around a brown dome that bulges toward the viewer.
+            const int points = 12;
+            var p3 = new Vector3[points];
+            for (int i = 0; i < points; i++)
             {
-                float a = i * MathF.Tau / 16;
-                float r = (i & 1) == 0 ? 0.19f : 0.1f;
-                petals[i] = new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
+                float a = i * MathF.Tau / points;
+                float r = (i & 1) == 0 ? 0.2f : 0.1f;
+                p3[i] = new Vector3(MathF.Cos(a) * r, 0, MathF.Sin(a) * r);
             }
-            Span<Vector3> p3 = stackalloc Vector3[16];
-            for (int i = 0; i < 16; i++) p3[i] = new Vector3(petals[i].X, 0, petals[i].Y);
-            for (int i = 0; i < 16; i++) b.Triangle(Vector3.Zero, p3[i], p3[(i + 1) % 16], Palette.Yellow, Vector3.UnitY);
-            b.Cylinder(V(0, 0, 0), 0.085f, 0.07f, 0.04f, 6, PColor.Hex("#7a4a2a"), caps: true, capColor: PColor.Hex("#8e5a33"));
+            for (int i = 0; i < points; i++)
+            {
+                b.Triangle(Vector3.Zero, p3[i], p3[(i + 1) % points], Palette.Yellow, Vector3.UnitY);
+                b.Triangle(Vector3.Zero, p3[i], p3[(i + 1) % points], Palette.Darker(Palette.Yellow, 0.85f), -Vector3.UnitY);
+            }
+            b.Cylinder(V(0, 0.005f, 0), 0.09f, 0f, 0.05f, 6, PColor.Hex("#7a4a2a"), caps: false);
         }
         return b;
     }
@@ -93,7 +97,7 @@ static class FlowerModels
         var b = new MeshBuilder();
         Stem(b, 0.34f);
         Leaf(b, 0.1f, 250, 0.16f);
-        using (b.Push(V(0, 0.37f, 0), V(-25, 0, 0), null))
+        using (b.Push(V(0, 0.37f, 0), V(25, 0, 0), null))
         {
             // Six rounded white petals as thin diamonds around a yellow dome.
             for (int i = 0; i < 6; i++)
@@ -118,10 +122,16 @@ static class FlowerModels
         {
             float y = 0.27f + i * 0.075f, r = 0.06f - i * 0.01f;
             var c = i % 2 == 0 ? purple : Palette.Lighter(purple, 0.2f);
-            using (b.Push(V(0, y, 0), V(0, i * 45, 0), null))
+            var bottom = V(0, y, 0);
+            var top = V(0, y + 0.08f, 0);
+            for (int k = 0; k < 4; k++)
             {
-                b.Cylinder(V(0, 0, 0), 0.01f, r, 0.04f, 4, c, caps: false);
-                b.Cylinder(V(0, 0.04f, 0), r, 0.008f, 0.04f, 4, c, caps: false);
+                float a0 = (k + i * 0.5f) * MathF.Tau / 4, a1 = (k + 1 + i * 0.5f) * MathF.Tau / 4;
+                var e0 = V(MathF.Cos(a0) * r, y + 0.04f, MathF.Sin(a0) * r);
+                var e1 = V(MathF.Cos(a1) * r, y + 0.04f, MathF.Sin(a1) * r);
+                var out0 = V(MathF.Cos((a0 + a1) * 0.5f), 0, MathF.Sin((a0 + a1) * 0.5f));
+                b.Triangle(e0, e1, top, c, out0 + V(0, 0.5f, 0));
+                b.Triangle(e0, e1, bottom, Palette.Darker(c, 0.85f), out0 - V(0, 0.5f, 0));
             }
         }
         return b;
@@ -138,8 +148,8 @@ static class FlowerModels
         {
             using (b.Push(V(x, y, 0), V(180, 0, 0), null))
             {
-                b.Cylinder(V(0, 0, 0), 0.025f, 0.07f, 0.09f, 5, blue, caps: false);
-                b.Cylinder(V(0, 0.09f, 0), 0.07f, 0.095f, 0.02f, 5, Palette.Lighter(blue, 0.2f), caps: false);
+                // A cup flaring to a wide mouth, seen open from below.
+                b.Cylinder(V(0, 0, 0), 0.022f, 0.09f, 0.11f, 5, blue, caps: false);
             }
         }
         return b;

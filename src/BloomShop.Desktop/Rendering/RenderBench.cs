@@ -14,7 +14,8 @@ namespace BloomShop.Desktop.Rendering;
 
 /// <summary>
 /// `--bench render`: 300, 1,000 and 3,000 kit models in view, drawn by the scene renderer (toon, outlines, blob
-/// shadows), against the same number of triangles drawn bare (one instanced draw of cube clusters, flat colour).
+/// shadows), against the same number of triangles drawn bare (one instanced draw of cube clusters, flat colour);
+/// both frames step the same scene, so the ratio is the cost of drawing it.
 /// Prints the median frame times, their ratio and the managed bytes allocated per frame.
 /// </summary>
 static class RenderBench
@@ -96,7 +97,7 @@ static class RenderBench
             // Frames alternate between the two so that both see the same load on a shared machine.
             var (ours, bareMs, bytes) = MeasurePair(
                 () => { host.Step(); Frame(() => renderer.Draw(registry, width, height)); },
-                () => Frame(() => DrawBare(gpu, bareMaterial, instances, view)));
+                () => { host.Step(); Frame(() => DrawBare(gpu, bareMaterial, instances, view)); });
             if (Environment.GetEnvironmentVariable("BENCH_SPLIT") == "1")
             {
                 Action bareFrame = () => Frame(() => DrawBare(gpu, bareMaterial, instances, view));
