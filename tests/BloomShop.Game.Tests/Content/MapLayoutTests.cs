@@ -15,10 +15,13 @@ public sealed class MapLayoutTests
         var layout = AssetStore.Default.Get<MapLayout>("Garden");
         var content = MapBuilder.Build(new SceneObject("Map"), layout);
 
-        Assert.Equal(2, content.seedTrees.Count);
-        Assert.Equal(3, content.flowerPots.Count);
-        Assert.Single(content.checkouts);
-        Assert.Single(content.truckBays);
+        Assert.Equal(2, content.seedTrees.Count(o => o.GetComponent<BloomShop.Garden.Tree>() != null));
+        Assert.Equal(3, content.flowerPots.Count(o => o.GetComponent<BloomShop.Garden.FlowerPot>() != null));
+        Assert.Single(content.checkouts, o => o.GetComponent<BloomShop.Selling.StoreCheckoutManager>() != null);
+        Assert.Single(content.truckBays, o => o.GetComponent<BloomShop.Selling.TruckManager>() != null);
+        // The checkout and the truck sell exactly what the map's pots grow, the first pot's plant first.
+        var sold = content.checkouts[0].GetComponent<BloomShop.Selling.StoreCheckoutManager>()!.m_acceptedPlants;
+        Assert.Equal(layout.GrownPlants(), sold);
         var zone = layout.zones[0];
         Assert.Equal(2, zone.stations.Where(s => s.kind == MapStationKind.SeedTree).Select(s => s.seed).Distinct().Count());
         Assert.Equal(3, zone.stations.Where(s => s.kind == MapStationKind.FlowerPot).Select(s => s.plant).Distinct().Count());
