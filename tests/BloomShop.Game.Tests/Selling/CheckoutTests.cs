@@ -156,6 +156,36 @@ public sealed class CheckoutTests : SellingFixture
     }
 
     [Fact]
+    public void The_ring_pulses_while_an_ordered_flower_waits_on_the_shelf_and_a_helper_keeps_it_pulsing()
+    {
+        var tulip = AssetStore.Default.Get<PlantInfo>("Tulip");
+        var daisy = AssetStore.Default.Get<PlantInfo>("Daisy");
+        var checkout = Checkout(new[] { tulip, daisy });
+        checkout.m_firstOrders.Clear();
+        checkout.m_firstOrders.Add(new SerializableDictionary<PlantInfo, int> { [tulip] = 1 });
+        var ring = checkout.m_visualInteractionZone!;
+        host.StepSeconds(0.5f);
+        Assert.True(ring.isBumping); // no order yet: nothing is missing
+
+        host.StepSeconds(3f); // the head customer orders a tulip
+        Assert.True(checkout.hasOrder);
+        Assert.False(ring.isBumping);
+        checkout.m_plantChest!.AddOnePlantToChest(new SceneObject("daisy"), daisy);
+        host.StepSeconds(0.5f);
+        Assert.False(ring.isBumping); // a flower that was not ordered does not call the player
+        checkout.m_plantChest.AddOnePlantToChest(new SceneObject("tulip"), tulip);
+        host.StepSeconds(0.5f);
+        Assert.True(ring.isBumping);
+
+        var helper = new SceneObject("Cashier").AddComponent<BloomShop.Game.Tests.Npc.TestHelper>();
+        checkout.m_storeCheckoutInteractable!.OnActorZoneEnter(helper);
+        Assert.True(ring.HasPNJ);
+        checkout.m_plantChest.RemovePlant(tulip);
+        host.StepSeconds(0.5f);
+        Assert.True(ring.isBumping); // with a helper in charge the ring keeps its own pulse
+    }
+
+    [Fact]
     public void The_queue_holds_at_most_ten_customers_one_every_three_seconds_in_slots_a_metre_apart()
     {
         var checkout = Checkout(new[] { Plant() });
