@@ -17,6 +17,7 @@ public static class GameBoot
         PlayerContent.Register();
         Selling.SellingTemplates.Register();
         MapBuilder.RegisterTemplate("Garden");
+        MapLayoutsCheck.Register();
     }
 
     /// <summary>Starts as if the app had been launched into scene <paramref name="startScene"/>: the loading scene always runs first.</summary>
