@@ -183,20 +183,14 @@ sealed class MeshBuilder
                 var outward = a + b + c + d;
                 if (smooth)
                 {
+                    // Smooth bands colour each corner by its own direction, so neighbouring faces share corners.
                     var nrm = (Vector3 x) => N(Vector3.Normalize(x / (radii * radii)));
-                    if (r == 0)
-                    {
-                        AddSmoothTri(Pos(a), Pos(c), Pos(d), nrm(a), nrm(c), nrm(d), Col((c + d) * 0.5f), outward);
-                    }
-                    else if (r == rings - 1)
-                    {
-                        AddSmoothTri(Pos(a), Pos(b), Pos(c), nrm(a), nrm(b), nrm(c), Col((a + b) * 0.5f), outward);
-                    }
+                    if (r == 0) AddSmoothTri(Pos(a), Pos(c), Pos(d), nrm(a), nrm(c), nrm(d), Col(a), Col(c), Col(d), outward);
+                    else if (r == rings - 1) AddSmoothTri(Pos(a), Pos(b), Pos(c), nrm(a), nrm(b), nrm(c), Col(a), Col(b), Col(c), outward);
                     else
                     {
-                        var col = Col(outward);
-                        AddSmoothTri(Pos(a), Pos(b), Pos(c), nrm(a), nrm(b), nrm(c), col, outward);
-                        AddSmoothTri(Pos(a), Pos(c), Pos(d), nrm(a), nrm(c), nrm(d), col, outward);
+                        AddSmoothTri(Pos(a), Pos(b), Pos(c), nrm(a), nrm(b), nrm(c), Col(a), Col(b), Col(c), outward);
+                        AddSmoothTri(Pos(a), Pos(c), Pos(d), nrm(a), nrm(c), nrm(d), Col(a), Col(c), Col(d), outward);
                     }
                 }
                 else
@@ -209,9 +203,9 @@ sealed class MeshBuilder
             }
     }
 
-    void AddSmoothTri(Vector3 a, Vector3 b, Vector3 c, Vector3 na, Vector3 nb, Vector3 nc, PColor color, Vector3 outwardLocal)
+    void AddSmoothTri(Vector3 a, Vector3 b, Vector3 c, Vector3 na, Vector3 nb, Vector3 nc, PColor ca, PColor cb, PColor cc, Vector3 outwardLocal)
     {
-        var ia = Vertex(P(a), na, color); var ib = Vertex(P(b), nb, color); var ic = Vertex(P(c), nc, color);
+        var ia = Vertex(P(a), na, ca); var ib = Vertex(P(b), nb, cb); var ic = Vertex(P(c), nc, cc);
         AddOriented(ia, ib, ic, Vector3.TransformNormal(outwardLocal, _m));
     }
 

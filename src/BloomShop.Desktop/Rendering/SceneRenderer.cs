@@ -52,6 +52,8 @@ sealed class SceneRenderer : IDisposable
     public bool drawOutlines = true, drawShadows = true, drawSky = true;
     /// <summary>An outline drawn thinner than this many pixels (far away) is left out: it would only flicker.</summary>
     public float outlineMinPixels = 1f;
+    /// <summary>Blob shadows smaller than this many pixels across are left out.</summary>
+    public float blobMinPixels = 9f;
 
     public RenderStats LastFrame => _stats;
     public WorldView View { get; private set; }
@@ -229,12 +231,14 @@ sealed class SceneRenderer : IDisposable
         float scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
         float radius = b.extents.Length() * scale;
-        if (r.castShadows && r.blobShadowSize > 0f) AddBlob(world, r.blobShadowSize);
         if (!view.SphereVisible(center, radius)) { _stats.culled++; return; }
+        float pixelsPerMetre = view.PixelsPerMetre(Vector3.Dot(center - view.eye, view.forward));
+        // A blob a few pixels across reads as dirt, not shade.
+        if (r.castShadows && r.blobShadowSize * pixelsPerMetre >= blobMinPixels) AddBlob(world, r.blobShadowSize);
 
         state.Refresh(r, mat);
         var packed = InstanceBatch.Pack(world, state.tint, state.highlight, state.contrast, state.opacity);
-        bool outline = mat.outline && r.drawOutline && mat.outlineWidth * view.PixelsPerMetre(Vector3.Dot(center - view.eye, view.forward)) >= outlineMinPixels;
+        bool outline = mat.outline && r.drawOutline && mat.outlineWidth * pixelsPerMetre >= outlineMinPixels;
         if (morphed != null)
         {
             state.instance = packed;
@@ -370,7 +374,7 @@ sealed class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         fixed (Matrix4x4* p = _blobs) Raylib.DrawMeshInstanced(_blobQuad, _blobMaterial, p, _blobCount);
         Rlgl.EnableDepthMask();
-        Count(_blobCount, 8);
+        Count(_blobCount, 2);
     }
 
     void Count(int instances, int triangles)
@@ -382,26 +386,13 @@ sealed class SceneRenderer : IDisposable
 
     static Raylib_cs.Mesh MakeGroundQuad()
     {
-        // A unit octagon on the XZ plane facing up, clockwise seen from above: fewer empty corners to fill than a quad.
-        const int sides = 8;
-        var v = new Vector3[sides + 1];
-        var uv = new Vector2[sides + 1];
-        var idx = new ushort[sides * 3];
-        float r = 0.5f / MathF.Cos(MathF.PI / sides);
-        v[0] = Vector3.Zero;
-        uv[0] = new Vector2(0.5f, 0.5f);
-        for (int i = 0; i < sides; i++)
-        {
-            float a = -i * MathF.Tau / sides;
-            v[i + 1] = new Vector3(MathF.Cos(a) * r, 0, MathF.Sin(a) * r);
-            uv[i + 1] = new Vector2(0.5f + v[i + 1].X, 0.5f + v[i + 1].Z);
-            idx[i * 3] = 0;
-            idx[i * 3 + 1] = (ushort)(i + 1);
-            idx[i * 3 + 2] = (ushort)((i + 1) % sides + 1);
-        }
-        var n = new Vector3[sides + 1];
-        var c = new PColor[sides + 1];
-        for (int i = 0; i <= sides; i++) { n[i] = Vector3.UnitY; c[i] = PColor.White; }
+        // A unit quad on the XZ plane facing up, clockwise seen from above: four corners cost less than a rounder
+        // outline would save in empty pixels.
+        var v = new[] { new Vector3(-0.5f, 0, -0.5f), new Vector3(-0.5f, 0, 0.5f), new Vector3(0.5f, 0, 0.5f), new Vector3(0.5f, 0, -0.5f) };
+        var n = new[] { Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY };
+        var c = new[] { PColor.White, PColor.White, PColor.White, PColor.White };
+        var uv = new[] { new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0) };
+        var idx = new ushort[] { 0, 1, 2, 0, 2, 3 };
         return GpuMeshes.Upload(v, n, c, uv, idx, dynamic: false);
     }
 
