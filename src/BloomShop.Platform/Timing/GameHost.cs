@@ -30,7 +30,8 @@ public interface IHostSystem
 /// </summary>
 public sealed class GameHost : IDisposable
 {
-    [ThreadStatic] static GameHost? t_current;
+    // One host is current for the whole process, like the game's static time and log. A per-thread current host
+    // went stale when a test's set-up and body ran on different threads, and objects joined a dead host.
     static GameHost? s_current;
 
     readonly List<(HostPhase phase, int order, Action action)> _hooks = new();
@@ -46,8 +47,8 @@ public sealed class GameHost : IDisposable
     public bool QuitRequested { get; private set; }
     public bool Quitting { get; private set; }
 
-    /// <summary>The host running on this thread (tests may run several threads, each with its host).</summary>
-    public static GameHost? Current => t_current ?? s_current;
+    /// <summary>The running host.</summary>
+    public static GameHost? Current => s_current;
 
     public static GameHost RequireCurrent =>
         Current ?? throw new InvalidOperationException("No game host is running: create a GameHost before making scene objects.");
@@ -57,7 +58,6 @@ public sealed class GameHost : IDisposable
         Clock = clock ?? new FixedClock();
         Time.Reset();
         GameRandom.Reseed(seed);
-        t_current = this;
         s_current = this;
         for (int i = 0; i < _byPhase.Length; i++) _byPhase[i] = Array.Empty<Action>();
         Scenes = new SceneManager(this);
@@ -159,11 +159,7 @@ public sealed class GameHost : IDisposable
         }
     }
 
-    public void MakeCurrent()
-    {
-        t_current = this;
-        s_current = this;
-    }
+    public void MakeCurrent() => s_current = this;
 
     public void NotifyPause(bool paused) => Runtime.Broadcast(b => b.OnApplicationPause(paused));
     public void NotifyFocus(bool focused) => Runtime.Broadcast(b => b.OnApplicationFocus(focused));
@@ -184,7 +180,6 @@ public sealed class GameHost : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        if (t_current == this) t_current = null;
         if (s_current == this) s_current = null;
     }
 }

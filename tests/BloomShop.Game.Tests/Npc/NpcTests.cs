@@ -104,7 +104,7 @@ public sealed class NpcTests : IDisposable
         {
             var near = Customer(Vector3.Zero);
             near.MoveTo(new Vector3(0.05f, 0, 0));
-            _host.Step(2); // its first physics step (the first frame may end before one is due)
+            _host.Step(); // arrives on its first physics step
             Assert.Equal(new AI[] { near }, arrivals);
 
             var walker = Customer(new Vector3(5, 0, 0));
