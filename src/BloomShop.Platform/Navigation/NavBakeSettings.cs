@@ -1,3 +1,4 @@
+using BloomShop.Platform.Mathematics;
 using BloomShop.Platform.Physics;
 
 namespace BloomShop.Platform.Navigation;

@@ -1,3 +1,4 @@
+using BloomShop.Platform.Mathematics;
 using System.Numerics;
 using BloomShop.Platform.Physics;
 using BloomShop.Platform.Timing;

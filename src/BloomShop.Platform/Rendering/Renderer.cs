@@ -1,3 +1,4 @@
+using BloomShop.Platform.Mathematics;
 using BloomShop.Platform.Scenes;
 
 namespace BloomShop.Platform.Rendering;

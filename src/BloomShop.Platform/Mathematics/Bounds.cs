@@ -1,8 +1,8 @@
 using System.Numerics;
 
-namespace BloomShop.Platform.Physics;
+namespace BloomShop.Platform.Mathematics;
 
-/// <summary>An axis-aligned box in world space.</summary>
+/// <summary>An axis-aligned box in world space: collider shapes, mesh and renderer bounds, navigation areas.</summary>
 public struct Bounds
 {
     public Vector3 center;
