@@ -33,9 +33,7 @@ sealed class SceneRenderer : IDisposable
     readonly Raylib_cs.Material _outlineMaterial;
     readonly Raylib_cs.Material _skyMaterial;
     readonly Raylib_cs.Mesh _skyQuad;
-    readonly Raylib_cs.Mesh _blobQuad;
-    Matrix4x4[] _blobs = new Matrix4x4[64];
-    int _blobCount;
+    readonly BlobShadows _blobs = new();
     readonly WorldOverlay _overlay;
     readonly ParticleRenderer _particles;
     readonly StaticBatcher _static = new();
@@ -70,7 +68,6 @@ sealed class SceneRenderer : IDisposable
         _outlineMaterial.Shader = _shaders.Outline;
         _blobMaterial = Raylib.LoadMaterialDefault();
         _blobMaterial.Shader = _shaders.Blob;
-        _blobQuad = MakeGroundQuad();
         _overlay = new WorldOverlay(_shaders);
         _particles = new ParticleRenderer(_shaders);
     }
@@ -175,7 +172,7 @@ sealed class SceneRenderer : IDisposable
         for (int i = 0; i < _active.Count; i++) { _active[i].count = 0; _active[i].outlinedCount = 0; _active[i].active = false; }
         _active.Clear();
         _morphed.Clear();
-        _blobCount = 0;
+        _blobs.Clear();
         if (_static.NeedsRebuild(registry)) _static.Rebuild(registry, this);
 
         var list = registry.meshRenderers;
@@ -289,9 +286,7 @@ sealed class SceneRenderer : IDisposable
         float fade = MathX.Clamp01(1f - height / 4f);
         if (fade <= 0f) return;
         float s = size * (1f - 0.3f * (1f - fade));
-        if (_blobCount == _blobs.Length) Array.Resize(ref _blobs, _blobCount * 2);
-        var w = Matrix4x4.CreateScale(s, 1f, s) * Matrix4x4.CreateTranslation(world.M41, 0.02f, world.M43);
-        _blobs[_blobCount++] = InstanceBatch.Pack(w, 0f, 0f, 0f, fade);
+        _blobs.Add(world.M41, world.M43, s, fade);
     }
 
     unsafe void DrawBatches(bool transparent)
@@ -368,13 +363,14 @@ sealed class SceneRenderer : IDisposable
         return GpuMeshes.Upload(v, n, c, new Vector2[4], new ushort[] { 0, 1, 2, 0, 2, 3 }, dynamic: false);
     }
 
-    unsafe void DrawShadows()
+    void DrawShadows()
     {
-        if (_blobCount == 0) return;
+        if (_blobs.Count == 0) return;
         Rlgl.DisableDepthMask();
-        fixed (Matrix4x4* p = _blobs) Raylib.DrawMeshInstanced(_blobQuad, _blobMaterial, p, _blobCount);
+        _blobs.Draw(_blobMaterial);
         Rlgl.EnableDepthMask();
-        Count(_blobCount, 2);
+        Count(1, _blobs.Count * 2);
+        _stats.vertices += _blobs.Count * 4;
     }
 
     void Count(int instances, int triangles)
@@ -382,18 +378,6 @@ sealed class SceneRenderer : IDisposable
         _stats.drawCalls++;
         _stats.instances += instances;
         _stats.triangles += instances * triangles;
-    }
-
-    static Raylib_cs.Mesh MakeGroundQuad()
-    {
-        // A unit quad on the XZ plane facing up, clockwise seen from above: four corners cost less than a rounder
-        // outline would save in empty pixels.
-        var v = new[] { new Vector3(-0.5f, 0, -0.5f), new Vector3(-0.5f, 0, 0.5f), new Vector3(0.5f, 0, 0.5f), new Vector3(0.5f, 0, -0.5f) };
-        var n = new[] { Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY };
-        var c = new[] { PColor.White, PColor.White, PColor.White, PColor.White };
-        var uv = new[] { new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0) };
-        var idx = new ushort[] { 0, 1, 2, 0, 2, 3 };
-        return GpuMeshes.Upload(v, n, c, uv, idx, dynamic: false);
     }
 
     internal static RColor ToRay(PColor c) => new((byte)Math.Clamp((int)(c.r * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.g * 255f + 0.5f), 0, 255),
@@ -404,7 +388,7 @@ sealed class SceneRenderer : IDisposable
         _overlay.Dispose();
         _particles.Dispose();
         _meshes.Dispose();
-        Raylib.UnloadMesh(_blobQuad);
+        _blobs.Dispose();
         Raylib.UnloadMesh(_skyQuad);
         _shaders.Dispose();
     }

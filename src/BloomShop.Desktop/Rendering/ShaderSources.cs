@@ -17,32 +17,36 @@ static class ShaderSources
 
         uniform mat4 mvp;
 
-        out vec3 fragNormal;
-        out vec3 fragWorld;
+        // Three interpolated slots only: the software renderer sets up every slot of every triangle. The
+        // per-object highlight and contrast ride in the spare lanes (constant over an object, so interpolating
+        // them changes nothing), and the tint and opacity are folded into the colour here.
+        out vec4 fragNormal;
+        out vec4 fragWorld;
         out vec4 fragColor;
-        flat out vec4 fragSpare;
 
         void main()
         {
             mat4 m = instanceTransform;
-            fragSpare = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+            vec4 spare = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
             m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
             vec4 world = m * vec4(vertexPosition, 1.0);
+            // The spare row: packed RGB tint, highlight, contrast, opacity.
+            int rgb = int(spare.x + 0.25); // exact below 2^24; +0.5 would round 0xFFFFFF up to 2^24
+            vec3 tint = vec3(float((rgb >> 16) & 255), float((rgb >> 8) & 255), float(rgb & 255)) * (1.0 / 255.0);
             // Objects scale uniformly, so the model matrix turns normals as it turns the object; a zero normal
             // marks a faceted corner and stays zero (the pixel shader takes the face's own normal).
-            fragNormal = mat3(m) * vertexNormal;
-            fragWorld = world.xyz;
-            fragColor = vertexColor;
+            fragNormal = vec4(mat3(m) * vertexNormal, spare.y);
+            fragWorld = vec4(world.xyz, spare.z);
+            fragColor = vec4(vertexColor.rgb * tint, vertexColor.a * spare.w);
             gl_Position = mvp * world;
         }
         """;
 
     public const string ToonFragment = """
         #version 330
-        in vec3 fragNormal;
-        in vec3 fragWorld;
+        in vec4 fragNormal;
+        in vec4 fragWorld;
         in vec4 fragColor;
-        flat in vec4 fragSpare;
 
         uniform vec3 lightDir;
         uniform vec3 viewPos;
@@ -71,30 +75,29 @@ static class ShaderSources
 
         void main()
         {
-            // The instance's spare row: packed RGB tint, highlight, contrast, opacity.
-            int rgb = int(fragSpare.x + 0.25); // exact below 2^24; +0.5 would round 0xFFFFFF up to 2^24
-            vec3 tint = vec3(float((rgb >> 16) & 255), float((rgb >> 8) & 255), float(rgb & 255)) * (1.0 / 255.0);
-            vec2 fragParams = fragSpare.yz;
-            vec3 base = fragColor.rgb * tint;
+            float highlight = fragNormal.w;
+            float contrast = fragWorld.w;
+            vec3 world = fragWorld.xyz;
+            vec3 base = fragColor.rgb;
             vec3 col = base;
             if (unlit < 0.5)
             {
-                vec3 n = dot(fragNormal, fragNormal) > 1e-4 ? normalize(fragNormal) : normalize(cross(dFdy(fragWorld), dFdx(fragWorld)));
+                vec3 n = dot(fragNormal.xyz, fragNormal.xyz) > 1e-4 ? normalize(fragNormal.xyz) : normalize(cross(dFdy(world), dFdx(world)));
                 float ndl = dot(n, lightDir);
                 float halfRamp = max(Global_RampSmooth, 0.001) * 0.5;
                 float ramp = smoothstep(Global_RampThreshold - halfRamp, Global_RampThreshold + halfRamp, ndl);
                 vec3 shadowTone = mix(base, base * Global_Shadow_Color, Global_ShadowIntensity);
                 vec3 ambient = 0.8 + 0.28 * mix(Global_Ground_Color, Global_Sky_Color, n.y * 0.5 + 0.5);
-                float facing = 1.0 - max(dot(n, normalize(viewPos - fragWorld)), 0.0);
+                float facing = 1.0 - max(dot(n, normalize(viewPos - world)), 0.0);
                 float rim = facing * facing * facing * 0.22;
                 col = mix(shadowTone, base, ramp) * ambient + vec3(1.0, 0.97, 0.9) * (rim * (0.35 + 0.65 * ramp));
             }
-            col += highlightColor * (fragParams.x * 0.5);
+            col += highlightColor * (highlight * 0.5);
             // Per-object contrast (locked scenery is washed out and paler); most objects keep 1 and skip it.
-            if (fragParams.y != 1.0) col = grade(col, fragParams.y, 0.0, mix(1.0, 0.35, clamp(1.0 - fragParams.y, 0.0, 1.0)));
+            if (abs(contrast - 1.0) > 1e-4) col = grade(col, contrast, 0.0, mix(1.0, 0.35, clamp(1.0 - contrast, 0.0, 1.0)));
             col = grade(col, Global_Contrast, Global_Brightness, Global_Saturation);
             if (Global_Gamma != 1.0) col = pow(max(col, vec3(0.0)), vec3(1.0 / max(Global_Gamma, 0.01)));
-            finalColor = vec4(col, fragColor.a * fragSpare.w);
+            finalColor = vec4(col, fragColor.a);
         }
         """;
 
@@ -146,22 +149,20 @@ static class ShaderSources
         void main() { finalColor = vec4(mix(skyBottom, skyTop, fragHeight), 1.0); }
         """;
 
-    /// <summary>Round soft shadows: a flat quad whose alpha falls off from its centre.</summary>
+    /// <summary>Round soft shadows: ground quads already in world space, their darkness in the vertex alpha.</summary>
     public const string BlobVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
-        layout(location = 8) in mat4 instanceTransform;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         out vec2 fragUv;
         out float fragAlpha;
         void main()
         {
-            mat4 m = instanceTransform;
-            fragAlpha = m[3][3];
-            m[3][3] = 1.0;
+            fragAlpha = vertexColor.a;
             fragUv = vertexTexCoord * 2.0 - 1.0;
-            gl_Position = mvp * (m * vec4(vertexPosition, 1.0));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 

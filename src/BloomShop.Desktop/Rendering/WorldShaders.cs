@@ -30,7 +30,8 @@ sealed class WorldShaders : IDisposable
         if (Sky.Id == 0 || Sky.Id == Rlgl.GetShaderIdDefault()) throw new InvalidOperationException("The sky shader did not compile or link; see the GL log above.");
         _skyTop = Loc(Sky, "skyTop");
         _skyBottom = Loc(Sky, "skyBottom");
-        Blob = Load("blob shadow", ShaderSources.BlobVertex, ShaderSources.BlobFragment);
+        Blob = Raylib.LoadShaderFromMemory(ShaderSources.BlobVertex, ShaderSources.BlobFragment);
+        if (Blob.Id == 0 || Blob.Id == Rlgl.GetShaderIdDefault()) throw new InvalidOperationException("The blob shadow shader did not compile or link; see the GL log above.");
         Billboard = Load("billboard", ShaderSources.BillboardVertex, ShaderSources.BillboardFragment);
 
         _lightDir = Loc(Toon, "lightDir");
