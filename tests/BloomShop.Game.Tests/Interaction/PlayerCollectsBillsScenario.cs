@@ -31,16 +31,14 @@ public sealed class PlayerCollectsBillsScenario : IDisposable
     public void Fifty_bills_fly_to_the_player_and_the_saved_wallet_grows_by_exactly_fifty()
     {
         using var host = new GameHost();
-        GameBoot.Start(host);
-        for (int i = 0; i < 300 && (LoadingManager.state != LoadingState.Loaded || Player.current == null); i++) host.Step();
+        var player = GameScenario.BootToPlayer(host);
         host.Step(10);
-        var player = Player.current!;
         ulong before = PlayerWallet.GetAmount(CurrencyType.SoftCurrency);
 
         // The pile lies 6 m ahead along the direction an upward drag walks the player.
         var walk = Vector3.Normalize(MathX.Flat(CameraManager.Instance!.AlignToCamera(new Vector3(0, 0, 1))));
         var start = player.transform.position;
-        var pile = Station(player.transform.position + walk * 6f);
+        var pile = GameScenario.MoneyStackAt(player.transform.position + walk * 6f);
         for (int i = 0; i < 50; i++) pile.AddObject();
         host.Step();
 
@@ -68,20 +66,5 @@ public sealed class PlayerCollectsBillsScenario : IDisposable
         host.NotifyPause(true); // the application saves when it is paused
         var saved = GameDatas.Load(null, usePersistentPath: true);
         Assert.Equal(before + 50, saved.currencies[CurrencyType.SoftCurrency]);
-    }
-
-    static MoneyStack Station(Vector3 at)
-    {
-        var obj = new SceneObject("MoneyStack");
-        obj.transform.position = at;
-        var trigger = obj.AddComponent<BoxCollider>();
-        trigger.isTrigger = true;
-        trigger.size = new Vector3(2.5f, 2f, 2.5f);
-        var zone = obj.AddComponent<InteractionZone>();
-        var stack = obj.AddComponent<MoneyStack>();
-        stack.m_interactionZone = zone;
-        stack.spacingX = stack.spacingZ = 0.3f;
-        stack.spacingY = 0.05f;
-        return stack;
     }
 }

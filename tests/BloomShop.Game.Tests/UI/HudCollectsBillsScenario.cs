@@ -29,8 +29,7 @@ public sealed class HudCollectsBillsScenario : IDisposable
     public void A_hundred_bills_count_up_on_the_money_bar_and_reach_the_save()
     {
         using var host = new GameHost();
-        GameBoot.Start(host);
-        for (int i = 0; i < 300 && (LoadingManager.state != LoadingState.Loaded || Player.current == null); i++) host.Step();
+        GameScenario.BootToPlayer(host);
         host.StepSeconds(2f); // the cover opens on the garden
         var counter = UIManager.Instance!.topCanvasesDictionary[CurrencyType.SoftCurrency].currencyDisplay!.counterDisplay!;
         Assert.IsType<Tovel.UI.FadeManager>(ScreenFadeLink.current);
@@ -38,7 +37,7 @@ public sealed class HudCollectsBillsScenario : IDisposable
         ulong before = PlayerWallet.GetAmount(CurrencyType.SoftCurrency);
         Assert.Equal(before.ToString(), counter.CounterText);
 
-        var pile = Station(Player.current!.transform.position);
+        var pile = GameScenario.MoneyStackAt(Player.current!.transform.position);
         for (int i = 0; i < 100; i++) pile.AddObject();
         bool counted = false;
         for (int frame = 0; frame < 600 && (pile.billCount > 0 || !counted); frame++)
@@ -56,20 +55,5 @@ public sealed class HudCollectsBillsScenario : IDisposable
         host.NotifyPause(true); // the application saves when it is paused
         var saved = GameDatas.Load(null, usePersistentPath: true);
         Assert.Equal(before + 100, saved.currencies[CurrencyType.SoftCurrency]);
-    }
-
-    static MoneyStack Station(Vector3 at)
-    {
-        var obj = new SceneObject("MoneyStack");
-        obj.transform.position = at;
-        var trigger = obj.AddComponent<BoxCollider>();
-        trigger.isTrigger = true;
-        trigger.size = new Vector3(2.5f, 2f, 2.5f);
-        var zone = obj.AddComponent<InteractionZone>();
-        var stack = obj.AddComponent<MoneyStack>();
-        stack.m_interactionZone = zone;
-        stack.spacingX = stack.spacingZ = 0.3f;
-        stack.spacingY = 0.05f;
-        return stack;
     }
 }
