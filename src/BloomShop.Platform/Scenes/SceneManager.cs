@@ -114,6 +114,15 @@ public sealed class SceneManager
         }
     }
 
+    /// <summary>Tears down every root of the loaded scenes and the persistent scene (the host's end).</summary>
+    internal void DestroyAll()
+    {
+        var runtime = _host.Runtime;
+        foreach (var scene in _loaded)
+            for (int i = scene.roots.Count - 1; i >= 0; i--) runtime.DestroyNow(scene.roots[i]);
+        for (int i = PersistentScene.roots.Count - 1; i >= 0; i--) runtime.DestroyNow(PersistentScene.roots[i]);
+    }
+
     void Activate(int index)
     {
         var runtime = _host.Runtime;

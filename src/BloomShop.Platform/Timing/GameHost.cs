@@ -176,10 +176,23 @@ public sealed class GameHost : IDisposable
         Runtime.Broadcast(static b => b.OnApplicationQuit());
     }
 
+    /// <summary>
+    /// Ends the run: every object of every scene, persistent ones too, is torn down (OnDisable, OnDestroy), so
+    /// class-wide registrations such as singletons and "current" references let go of this run's objects.
+    /// </summary>
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
+        MakeCurrent();
+        try
+        {
+            Scenes.DestroyAll();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "shutdown");
+        }
         if (s_current == this) s_current = null;
     }
 }

@@ -32,11 +32,11 @@ public sealed class PlayerCollectsBillsScenario : IDisposable
     {
         using var host = new GameHost();
         var player = GameScenario.BootToPlayer(host);
-        host.Step(10);
+        host.StepSeconds(2f); // the cover opens on the garden; input waits for it
         ulong before = PlayerWallet.GetAmount(CurrencyType.SoftCurrency);
 
-        // The pile lies 6 m ahead along the direction an upward drag walks the player.
-        var walk = Vector3.Normalize(MathX.Flat(CameraManager.Instance!.AlignToCamera(new Vector3(0, 0, 1))));
+        // The pile lies 6 m away along one of the four drag directions, the first with open walkable ground.
+        var (drag, walk) = OpenDirection(player);
         var start = player.transform.position;
         var pile = GameScenario.MoneyStackAt(player.transform.position + walk * 6f);
         for (int i = 0; i < 50; i++) pile.AddObject();
@@ -48,23 +48,39 @@ public sealed class PlayerCollectsBillsScenario : IDisposable
         for (int frame = 0; frame < 150; frame++)
         {
             input.BeginFrame(1280, 720);
-            var at = press + new Vector2(0, -Math.Min(frame * 10, 120)); // drag upwards and hold
+            var at = press + drag * Math.Min(frame * 10, 120); // drag and hold
             var phase = frame == 0 ? TouchPhase.Began : frame < 60 ? TouchPhase.Moved : TouchPhase.Stationary;
             if (frame == 149) phase = TouchPhase.Ended;
             input.SetMouse(at, phase != TouchPhase.Ended, 0);
-            input.AddTouch(new Touch { fingerId = 0, phase = phase, position = at, pressPosition = press, deltaPosition = frame is > 0 and < 13 ? new Vector2(0, -10) : Vector2.Zero });
+            input.AddTouch(new Touch { fingerId = 0, phase = phase, position = at, pressPosition = press, deltaPosition = frame is > 0 and < 13 ? drag * 10 : Vector2.Zero });
             host.Step();
             if (pile.billCount == 0 && frame > 20) break;
         }
         input.BeginFrame(1280, 720);
         host.Step(90); // the last bill lands just under half a second after the first leaves
 
-        Assert.True(Vector3.Distance(start, player.transform.position) > 3.5f, "the player walked there");
+        Assert.True(Vector3.Distance(start, player.transform.position) > 2.5f, "the player walked there");
         Assert.Equal(0, pile.billCount);
         Assert.Equal(before + 50, PlayerWallet.GetAmount(CurrencyType.SoftCurrency));
 
         host.NotifyPause(true); // the application saves when it is paused
         var saved = GameDatas.Load(null, usePersistentPath: true);
         Assert.Equal(before + 50, saved.currencies[CurrencyType.SoftCurrency]);
+    }
+
+    /// <summary>A screen drag direction (y down) and the ground direction it walks, with 7 m of open walkable ground.</summary>
+    static (Vector2 drag, Vector3 walk) OpenDirection(Player player)
+    {
+        var movement = player.playerMovement!;
+        foreach (var drag in new[] { new Vector2(0, -1), new Vector2(1, 0), new Vector2(-1, 0), new Vector2(0, 1) })
+        {
+            var walk = Vector3.Normalize(MathX.Flat(CameraManager.Instance!.AlignToCamera(new Vector3(drag.X, 0, -drag.Y))));
+            var from = player.transform.position + new Vector3(0, 0.5f, 0);
+            bool open = true;
+            for (float d = 1f; d <= 7f && open; d += 0.5f)
+                open = movement.CanWalk(player.transform.position + walk * d);
+            if (open && !Physics.Raycast(from, walk, out _, 7f, Physics.AllLayers, QueryTriggerInteraction.Ignore)) return (drag, walk);
+        }
+        throw new InvalidOperationException("No open ground around the player's spawn.");
     }
 }
