@@ -37,6 +37,8 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException)
     Log.Warning("Cannot write player.log in " + DataFolder.DefaultPath() + ": " + e.Message);
 }
 
+if (options.RemoteConfig != null) Tovel.LocalRemoteConfig.Load(options.RemoteConfig);
+
 try
 {
     return options.Command switch
@@ -47,7 +49,7 @@ try
             if (o.Autoplay) GameBoot.StartAutoplay(host, ownsInput: true);
             else GameBoot.Start(host);
         }).Run(),
-        _ => Fail("'" + options.Command + "' is not available yet."),
+        _ => Fail("'" + options.Command + "' is not available yet: the unlock-chain balancing aid comes with the map progression."),
     };
 }
 finally

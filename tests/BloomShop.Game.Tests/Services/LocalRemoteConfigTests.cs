@@ -1,0 +1,30 @@
+using Tovel;
+
+namespace BloomShop.Game.Tests.Services;
+
+public sealed class LocalRemoteConfigTests : IDisposable
+{
+    readonly string _file = Path.Combine(Path.GetTempPath(), "bloom-remote-" + Guid.NewGuid().ToString("N") + ".json");
+
+    public void Dispose()
+    {
+        GameManager.remoteConfigReader = null;
+        if (File.Exists(_file)) File.Delete(_file);
+    }
+
+    [Theory]
+    [InlineData("""{ "map_id": 2 }""", 2, true)]
+    [InlineData("""{ "other": 5 }""", 0, true)]
+    [InlineData("""{ "map_id": "two" }""", 0, true)]
+    [InlineData("""[1, 2]""", 0, false)]
+    [InlineData("""{ "map_id": """, 0, false)]
+    public void Values_come_from_the_file_and_bad_files_are_reported(string json, int mapId, bool read)
+    {
+        using var log = new BloomShop.Platform.Diagnostics.CapturingLogSink();
+        File.WriteAllText(_file, json);
+        Assert.Equal(read, LocalRemoteConfig.Load(_file));
+        Assert.Equal(mapId, LocalRemoteConfig.GetInt("map_id", 0));
+        if (read) Assert.Equal(mapId, GameManager.remoteConfigReader!("map_id", 0));
+        else Assert.True(log.Count(BloomShop.Platform.Diagnostics.LogLevel.Error) > 0);
+    }
+}
