@@ -1,6 +1,6 @@
 using Tovel;
 
-namespace BloomShop.Game.Tests.Services;
+namespace BloomShop.Game.Tests.Config;
 
 public sealed class LocalRemoteConfigTests : IDisposable
 {
