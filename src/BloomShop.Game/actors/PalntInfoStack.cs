@@ -4,11 +4,8 @@ using BloomShop.Garden;
 using BloomShop.Interaction;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Scenes.Assets;
-using BloomShop.Platform.Services;
 using BloomShop.Platform.Timing;
-using BloomShop.Platform.Tweening;
 using Tovel;
-using Tovel.ExchangeTool;
 using Tovel.Tasking;
 
 namespace BloomShop.Actors;
@@ -99,19 +96,11 @@ public class PalntInfoStack : AInteractable
             if (sent >= count) return false;
             int index = m_plantInfos.Count - 1 - sent;
             var plant = m_plantInfos[index];
-            model.transform.DOKill();
-            TxExchange.Exchange(model)
-                .Step(TxExchange.ExchangeStep(sent / (float)count))
-                .Step(TxExchange.TargetedMovement(actor.transform, 0.2f).SetEase(Ease.InQuad).SetDisplacementRightUp(new Vector2(0f, 2f), Ease.InCirc, 0f))
-                .OnComplete(arrived =>
-                {
-                    VibrationManager.Haptic(HapticPattern.LightImpact, true);
-                    if (actor.IsAlive) actor.stack?.AddElementToStack(plant);
-                    OnOneCollect?.Invoke(plant);
-                    arrived.transform.DOKill();
-                    SceneObject.Destroy(arrived);
-                })
-                .Start();
+            ItemGrid.SendToActor(model, actor.transform, sent / (float)count, () =>
+            {
+                if (actor.IsAlive) actor.stack?.AddElementToStack(plant);
+                OnOneCollect?.Invoke(plant);
+            });
             sent++;
             return true;
         });

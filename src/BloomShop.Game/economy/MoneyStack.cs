@@ -3,10 +3,7 @@ using BloomShop.Actors;
 using BloomShop.Interaction;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Scenes.Assets;
-using BloomShop.Platform.Services;
-using BloomShop.Platform.Tweening;
 using Tovel;
-using Tovel.ExchangeTool;
 using Tovel.Tasking;
 
 namespace BloomShop.Economy;
@@ -83,18 +80,10 @@ public class MoneyStack : AInteractable
         m_billStack.DrainReverse(bill =>
         {
             if (sent >= count) return false;
-            bill.transform.DOKill();
-            TxExchange.Exchange(bill)
-                .Step(TxExchange.ExchangeStep(sent * 0.5f / count))
-                .Step(TxExchange.TargetedMovement(actor.transform, 0.2f).SetEase(Ease.InQuad).SetDisplacementRightUp(new Vector2(0f, 2f), Ease.InCirc, 0f))
-                .OnComplete(arrived =>
-                {
-                    VibrationManager.Haptic(HapticPattern.LightImpact, true);
-                    if (actor.IsAlive) actor.AddCurrency(CurrencyType.SoftCurrency, 1);
-                    arrived.transform.DOKill();
-                    SceneObject.Destroy(arrived);
-                })
-                .Start();
+            ItemGrid.SendToActor(bill, actor.transform, sent * 0.5f / count, () =>
+            {
+                if (actor.IsAlive) actor.AddCurrency(CurrencyType.SoftCurrency, 1);
+            });
             sent++;
             return true;
         });

@@ -1,6 +1,9 @@
 using System.Numerics;
 using BloomShop.Platform.Scenes;
+using BloomShop.Platform.Services;
 using BloomShop.Platform.Tweening;
+using Tovel;
+using Tovel.ExchangeTool;
 
 namespace BloomShop.Interaction;
 
@@ -65,6 +68,27 @@ public sealed class ItemGrid
         stationAxes
             ? station.position + station.right * (spacing.X * column) + station.up * (spacing.Y * layer) + station.forward * (spacing.Z * row)
             : station.position + new Vector3(spacing.X * column, spacing.Y * layer, spacing.Z * row);
+
+    /// <summary>
+    /// Sends one collected item to the actor: after <paramref name="wait"/> seconds it flies to the actor in 0.2 s on
+    /// an arc 2 m high; on arrival a light haptic plays, <paramref name="onArrived"/> credits the actor, and the item
+    /// is destroyed.
+    /// </summary>
+    public static void SendToActor(SceneObject item, Transform actor, float wait, Action onArrived)
+    {
+        item.transform.DOKill();
+        TxExchange.Exchange(item)
+            .Step(TxExchange.ExchangeStep(wait))
+            .Step(TxExchange.TargetedMovement(actor, 0.2f).SetEase(Ease.InQuad).SetDisplacementRightUp(new Vector2(0f, 2f), Ease.InCirc, 0f))
+            .OnComplete(arrived =>
+            {
+                VibrationManager.Haptic(HapticPattern.LightImpact, true);
+                onArrived();
+                arrived.transform.DOKill();
+                SceneObject.Destroy(arrived);
+            })
+            .Start();
+    }
 
     /// <summary>The pop-in of an item placed one at a time.</summary>
     public static void PopIn(Transform item)
