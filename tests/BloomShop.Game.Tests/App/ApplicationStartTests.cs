@@ -9,14 +9,12 @@ namespace BloomShop.Game.Tests.App;
 
 public class ApplicationStartTests : IDisposable
 {
-    readonly string _dataDir = Directory.CreateTempSubdirectory("bloomshop-app-").FullName;
+    readonly SaveFolder _folder = new();
 
-    public ApplicationStartTests() => DataFolder.Override(_dataDir);
 
     public void Dispose()
     {
-        DataFolder.Override(null);
-        Directory.Delete(_dataDir, true);
+        _folder.Dispose();
     }
 
     [Theory]
@@ -39,7 +37,7 @@ public class ApplicationStartTests : IDisposable
         Assert.Equal(0, GameManager.Instance.forcedMapIndex);
     }
 
-    string SaveFile => Path.Combine(_dataDir, "product.sav");
+    string SaveFile => Path.Combine(_folder.Path, "product.sav");
 
     static void StartAndQuit()
     {

@@ -13,11 +13,10 @@ namespace BloomShop.Game.Tests.Bot;
 /// <summary>The whole game booted headless with the bot at the controls.</summary>
 public sealed class AutoplayScenario : IDisposable
 {
-    readonly string _dataDir = Directory.CreateTempSubdirectory("bloomshop-bot-").FullName;
+    readonly SaveFolder _folder = new();
 
     public AutoplayScenario()
     {
-        DataFolder.Override(_dataDir);
         AnalyticsEventLog.Reset();
         InputState.Current = new InputState();
         PlayStats.Reset();
@@ -28,8 +27,7 @@ public sealed class AutoplayScenario : IDisposable
         // The bot's run sends many analytics events; later tests read the recent ones.
         AnalyticsEventLog.Reset();
         InputState.Current = new InputState();
-        DataFolder.Override(null);
-        Directory.Delete(_dataDir, true);
+        _folder.Dispose();
     }
 
     [Fact]

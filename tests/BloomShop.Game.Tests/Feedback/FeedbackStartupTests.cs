@@ -9,14 +9,12 @@ namespace BloomShop.Game.Tests.Feedback;
 
 public class FeedbackStartupTests : IDisposable
 {
-    readonly string _dataDir = Directory.CreateTempSubdirectory("bloomshop-feedback-").FullName;
+    readonly SaveFolder _folder = new();
 
-    public FeedbackStartupTests() => DataFolder.Override(_dataDir);
 
     public void Dispose()
     {
-        DataFolder.Override(null);
-        Directory.Delete(_dataDir, true);
+        _folder.Dispose();
     }
 
     [Fact]

@@ -9,14 +9,12 @@ namespace BloomShop.Game.Tests.Feedback;
 
 public class SoundManagerTests : IDisposable
 {
-    readonly string _dataDir = Directory.CreateTempSubdirectory("bloomshop-sound-").FullName;
+    readonly SaveFolder _folder = new();
 
-    public SoundManagerTests() => DataFolder.Override(_dataDir);
 
     public void Dispose()
     {
-        DataFolder.Override(null);
-        Directory.Delete(_dataDir, true);
+        _folder.Dispose();
     }
 
     static AudioClip Clip(string name, float seconds) => new(name, new float[(int)(seconds * 22050)], 22050);
@@ -102,7 +100,7 @@ public class SoundManagerTests : IDisposable
         Assert.Equal(-12.04f, Decibels(manager, "UIVolume"), 2);
 
         info.SaveSoundSettings();
-        Assert.True(File.Exists(Path.Combine(_dataDir, "SavedData", "sound.settings")));
+        Assert.True(File.Exists(Path.Combine(_folder.Path, "SavedData", "sound.settings")));
         info.Settings = new SoundManagerSettings();
         info.TargetAudioMixer!.SetFloat("SfxVolume", 0f);
         info.LoadSoundSettings();

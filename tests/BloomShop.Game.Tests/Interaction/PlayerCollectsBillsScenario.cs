@@ -16,15 +16,13 @@ namespace BloomShop.Game.Tests.Interaction;
 /// <summary>The whole game booted headless: the player walks onto a pile of bills by dragging the joystick.</summary>
 public sealed class PlayerCollectsBillsScenario : IDisposable
 {
-    readonly string _dataDir = Directory.CreateTempSubdirectory("bloomshop-bills-").FullName;
+    readonly SaveFolder _folder = new();
 
-    public PlayerCollectsBillsScenario() => DataFolder.Override(_dataDir);
 
     public void Dispose()
     {
         InputState.Current = new InputState();
-        DataFolder.Override(null);
-        Directory.Delete(_dataDir, true);
+        _folder.Dispose();
     }
 
     [Fact]

@@ -15,14 +15,12 @@ namespace BloomShop.Game.Tests.UI;
 /// <summary>The whole game booted headless: the player stands on a pile of a hundred bills and the money bar counts them.</summary>
 public sealed class HudCollectsBillsScenario : IDisposable
 {
-    readonly string _dataDir = Directory.CreateTempSubdirectory("bloomshop-hud-").FullName;
+    readonly SaveFolder _folder = new();
 
-    public HudCollectsBillsScenario() => DataFolder.Override(_dataDir);
 
     public void Dispose()
     {
-        DataFolder.Override(null);
-        Directory.Delete(_dataDir, true);
+        _folder.Dispose();
     }
 
     [Fact]

@@ -1,7 +1,7 @@
 using BloomShop.Platform.Scenes.Assets;
 using Tovel;
 
-namespace BloomShop.Game.Tests.Data;
+namespace BloomShop.Game.Tests;
 
 /// <summary>A fresh persistent data folder for one test, and a clean slate of the save store's class-wide state.</summary>
 sealed class SaveFolder : IDisposable
