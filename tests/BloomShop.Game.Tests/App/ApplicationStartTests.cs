@@ -11,11 +11,7 @@ public class ApplicationStartTests : IDisposable
 {
     readonly SaveFolder _folder = new();
 
-
-    public void Dispose()
-    {
-        _folder.Dispose();
-    }
+    public void Dispose() => _folder.Dispose();
 
     [Theory]
     [InlineData(0)]

@@ -11,11 +11,7 @@ public class FeedbackStartupTests : IDisposable
 {
     readonly SaveFolder _folder = new();
 
-
-    public void Dispose()
-    {
-        _folder.Dispose();
-    }
+    public void Dispose() => _folder.Dispose();
 
     [Fact]
     public void Loading_brings_up_both_managers_and_the_game_scene_shows_its_shakeable_camera()

@@ -11,11 +11,7 @@ public class SoundManagerTests : IDisposable
 {
     readonly SaveFolder _folder = new();
 
-
-    public void Dispose()
-    {
-        _folder.Dispose();
-    }
+    public void Dispose() => _folder.Dispose();
 
     static AudioClip Clip(string name, float seconds) => new(name, new float[(int)(seconds * 22050)], 22050);
 

@@ -18,7 +18,6 @@ public sealed class PlayerCollectsBillsScenario : IDisposable
 {
     readonly SaveFolder _folder = new();
 
-
     public void Dispose()
     {
         InputState.Current = new InputState();

@@ -17,11 +17,7 @@ public sealed class HudCollectsBillsScenario : IDisposable
 {
     readonly SaveFolder _folder = new();
 
-
-    public void Dispose()
-    {
-        _folder.Dispose();
-    }
+    public void Dispose() => _folder.Dispose();
 
     [Fact]
     public void A_hundred_bills_count_up_on_the_money_bar_and_reach_the_save()
