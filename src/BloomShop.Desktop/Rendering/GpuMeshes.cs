@@ -5,14 +5,19 @@ using RMesh = Raylib_cs.Mesh;
 
 namespace BloomShop.Desktop.Rendering;
 
-/// <summary>A platform mesh uploaded to the GPU, with its outline hull (normals smoothed across hard edges).</summary>
+/// <summary>
+/// A platform mesh uploaded to the GPU in its two lighting parts (smooth, and faceted lit per face), with its
+/// outline hull (normals smoothed across hard edges).
+/// </summary>
 sealed class GpuMesh
 {
-    public RMesh mesh;
+    public RMesh smooth, facets;
+    public bool hasSmooth, hasFacets;
+    public ShadingSplit split = null!;
     public RMesh hull;
     public bool hasHull;
     public int version = -1;
-    public int triangles;
+    public int triangles, vertices;
 }
 
 /// <summary>
@@ -36,7 +41,7 @@ sealed class GpuMeshes : IDisposable
         if (g.version != mesh.version)
         {
             if (g.version >= 0) Unload(g);
-            g.mesh = Upload(mesh.vertices, mesh.normals, mesh.colors, mesh.uv, mesh.triangles, dynamic: false);
+            UploadParts(g, mesh);
             g.triangles = mesh.triangleCount;
             g.hasHull = false;
             g.version = mesh.version;
@@ -45,10 +50,31 @@ sealed class GpuMeshes : IDisposable
         return g;
     }
 
-    /// <summary>
-    /// The outline hull: one vertex per distinct position, its normal the average of the faces around it, so the
-    /// pushed-out shell is closed over hard edges and costs as few vertices as the shape has corners.
-    /// </summary>
+    static void UploadParts(GpuMesh g, PMesh mesh)
+    {
+        var split = g.split = new ShadingSplit(mesh.vertices, mesh.normals, mesh.triangles);
+        g.hasSmooth = split.smoothTriangles.Length > 0;
+        g.hasFacets = split.facetTriangles.Length > 0;
+        if (g.hasSmooth)
+        {
+            var (pos, nrm) = (new Vector3[split.SmoothVertexCount], new Vector3[split.SmoothVertexCount]);
+            split.FillSmooth(mesh.vertices, mesh.normals, pos, nrm);
+            g.smooth = UploadPart(split.smoothSource, split.smoothTriangles, mesh, pos, nrm, dynamic: false);
+        }
+        if (g.hasFacets)
+        {
+            var (pos, nrm) = (new Vector3[split.FacetVertexCount], new Vector3[split.FacetVertexCount]);
+            split.FillFacets(mesh.vertices, pos, nrm);
+            g.facets = UploadPart(split.facetSource, split.facetTriangles, mesh, pos, nrm, dynamic: false);
+        }
+        g.vertices = split.SmoothVertexCount + split.FacetVertexCount;
+    }
+
+    /// <summary>Uploads one lighting part of <paramref name="mesh"/>: its positions and normals, the source's colours and UVs.</summary>
+    public static RMesh UploadPart(int[] source, ushort[] triangles, PMesh mesh, Vector3[] positions, Vector3[] normals, bool dynamic) =>
+        Upload(positions, normals, ShadingSplit.Pick(source, mesh.colors, BloomShop.Platform.Mathematics.Color.White),
+            ShadingSplit.Pick(source, mesh.uv, Vector2.Zero), triangles, dynamic);
+
     /// <summary>Unloads a mesh's GPU copies now.</summary>
     public void Release(PMesh mesh)
     {
@@ -58,6 +84,10 @@ sealed class GpuMeshes : IDisposable
         _smoothGroups.Remove(mesh.id);
     }
 
+    /// <summary>
+    /// The outline hull: one vertex per distinct position, its normal the average of the faces around it, so the
+    /// pushed-out shell is closed over hard edges and costs as few vertices as the shape has corners.
+    /// </summary>
     public RMesh Hull(PMesh mesh, GpuMesh g)
     {
         if (g.hasHull) return g.hull;
@@ -151,7 +181,9 @@ sealed class GpuMeshes : IDisposable
 
     static void Unload(GpuMesh g)
     {
-        Raylib_cs.Raylib.UnloadMesh(g.mesh);
+        if (g.hasSmooth) Raylib_cs.Raylib.UnloadMesh(g.smooth);
+        if (g.hasFacets) Raylib_cs.Raylib.UnloadMesh(g.facets);
+        g.hasSmooth = g.hasFacets = false;
         if (g.hasHull) Raylib_cs.Raylib.UnloadMesh(g.hull);
         g.hasHull = false;
     }

@@ -5,10 +5,14 @@ using RMesh = Raylib_cs.Mesh;
 
 namespace BloomShop.Desktop.Rendering;
 
-/// <summary>A skinned renderer's own copy of its mesh, morphed on the CPU when a blend-shape weight changes.</summary>
+/// <summary>
+/// A skinned renderer's own copy of its mesh, morphed on the CPU when a blend-shape weight changes, in the same two
+/// lighting parts as the shared upload (the faceted part's face normals worked out again from the new corners).
+/// </summary>
 sealed class MorphedMesh : IDisposable
 {
-    public RMesh gpu;
+    public RMesh smooth, facets;
+    public bool hasSmooth, hasFacets;
     public RMesh hull;
     public bool uploaded;
     public bool hullUploaded;
@@ -18,6 +22,8 @@ sealed class MorphedMesh : IDisposable
     Vector3[] _pos = Array.Empty<Vector3>();
     Vector3[] _nrm = Array.Empty<Vector3>();
     Vector3[] _hullNrm = Array.Empty<Vector3>();
+    Vector3[] _smoothPos = Array.Empty<Vector3>(), _smoothNrm = Array.Empty<Vector3>();
+    Vector3[] _facetPos = Array.Empty<Vector3>(), _facetNrm = Array.Empty<Vector3>();
 
     /// <summary>Brings the GPU copy up to the renderer's weights; cheap when nothing changed.</summary>
     public void Update(SkinnedMeshRenderer r, GpuMeshes meshes, bool wantHull)
@@ -28,15 +34,23 @@ sealed class MorphedMesh : IDisposable
         {
             if (_meshVersion != mesh.version || _meshId != mesh.id) Release();
             Morph(mesh, r.weights);
+            var split = meshes.Get(mesh).split;
+            if (_smoothPos.Length != split.SmoothVertexCount) { _smoothPos = new Vector3[split.SmoothVertexCount]; _smoothNrm = new Vector3[split.SmoothVertexCount]; }
+            if (_facetPos.Length != split.FacetVertexCount) { _facetPos = new Vector3[split.FacetVertexCount]; _facetNrm = new Vector3[split.FacetVertexCount]; }
+            split.FillSmooth(_pos, _nrm, _smoothPos, _smoothNrm);
+            split.FillFacets(_pos, _facetPos, _facetNrm);
             if (!uploaded)
             {
-                gpu = GpuMeshes.Upload(_pos, _nrm, mesh.colors, mesh.uv, mesh.triangles, dynamic: true);
+                hasSmooth = split.smoothTriangles.Length > 0;
+                hasFacets = split.facetTriangles.Length > 0;
+                if (hasSmooth) smooth = GpuMeshes.UploadPart(split.smoothSource, split.smoothTriangles, mesh, _smoothPos, _smoothNrm, dynamic: true);
+                if (hasFacets) facets = GpuMeshes.UploadPart(split.facetSource, split.facetTriangles, mesh, _facetPos, _facetNrm, dynamic: true);
                 uploaded = true;
             }
             else
             {
-                Raylib.UpdateMeshBuffer(gpu, 0, (ReadOnlySpan<Vector3>)_pos, 0);
-                Raylib.UpdateMeshBuffer(gpu, 2, (ReadOnlySpan<Vector3>)_nrm, 0);
+                if (hasSmooth) Update(smooth, _smoothPos, _smoothNrm);
+                if (hasFacets) Update(facets, _facetPos, _facetNrm);
             }
             _weightsVersion = r.weightsVersion;
             _meshVersion = mesh.version;
@@ -56,6 +70,12 @@ sealed class MorphedMesh : IDisposable
             Raylib.UpdateMeshBuffer(hull, 0, (ReadOnlySpan<Vector3>)_pos, 0);
             Raylib.UpdateMeshBuffer(hull, 2, (ReadOnlySpan<Vector3>)_hullNrm, 0);
         }
+    }
+
+    static void Update(RMesh gpu, Vector3[] positions, Vector3[] normals)
+    {
+        Raylib.UpdateMeshBuffer(gpu, 0, (ReadOnlySpan<Vector3>)positions, 0);
+        Raylib.UpdateMeshBuffer(gpu, 2, (ReadOnlySpan<Vector3>)normals, 0);
     }
 
     void Morph(BloomShop.Platform.Rendering.Mesh mesh, ReadOnlySpan<float> weights)
@@ -91,7 +111,9 @@ sealed class MorphedMesh : IDisposable
 
     void Release()
     {
-        if (uploaded) Raylib.UnloadMesh(gpu);
+        if (uploaded && hasSmooth) Raylib.UnloadMesh(smooth);
+        if (uploaded && hasFacets) Raylib.UnloadMesh(facets);
+        hasSmooth = hasFacets = false;
         if (hullUploaded) Raylib.UnloadMesh(hull);
         uploaded = hullUploaded = false;
     }

@@ -28,7 +28,7 @@ sealed class SceneRenderer : IDisposable
     readonly Dictionary<long, InstanceBatch> _batches = new();
     readonly List<InstanceBatch> _active = new();
     readonly List<SkinnedMeshRenderer> _morphed = new();
-    readonly Raylib_cs.Material _toonMaterial;
+    Raylib_cs.Material _facetMaterial, _smoothMaterial;
     readonly Raylib_cs.Material _blobMaterial;
     readonly Raylib_cs.Material _outlineMaterial;
     readonly Raylib_cs.Material _skyMaterial;
@@ -59,8 +59,10 @@ sealed class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         _shaders = new WorldShaders();
-        _toonMaterial = Raylib.LoadMaterialDefault();
-        _toonMaterial.Shader = _shaders.Toon;
+        _facetMaterial = Raylib.LoadMaterialDefault();
+        _facetMaterial.Shader = _shaders.ToonFacets.Shader;
+        _smoothMaterial = Raylib.LoadMaterialDefault();
+        _smoothMaterial.Shader = _shaders.ToonSmooth.Shader;
         _skyMaterial = Raylib.LoadMaterialDefault();
         _skyMaterial.Shader = _shaders.Sky;
         _skyQuad = MakeScreenQuad();
@@ -101,7 +103,7 @@ sealed class SceneRenderer : IDisposable
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 45f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.view));
-        _shaders.SetFrame(sunDirection, view.eye, view.right, view.up);
+        SetFrame(view);
 
         // World front faces are clockwise on screen: cull GL's counter-clockwise "front".
         Rlgl.SetCullFace(0);
@@ -131,7 +133,7 @@ sealed class SceneRenderer : IDisposable
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 45f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.view));
-        _shaders.SetFrame(sunDirection, view.eye, view.right, view.up);
+        SetFrame(view);
         for (int pass = 0; pass < 2; pass++)
         {
             Rlgl.SetCullFace(pass == 0 ? 0 : 1);
@@ -147,7 +149,7 @@ sealed class SceneRenderer : IDisposable
                 if (pass == 0)
                 {
                     _shaders.SetPass(mat.shader == ShaderKind.Unlit, default);
-                    Raylib.DrawMeshInstanced(gpu.mesh, _toonMaterial, &m, 1);
+                    DrawParts(gpu.hasFacets, gpu.facets, gpu.hasSmooth, gpu.smooth, &m, 1);
                 }
                 else
                 {
@@ -158,6 +160,13 @@ sealed class SceneRenderer : IDisposable
         }
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
+    }
+
+    void SetFrame(in WorldView view)
+    {
+        _shaders.SetFrame(sunDirection, view.eye, view.right, view.up);
+        _facetMaterial.Shader = _shaders.ToonFacets.Shader;
+        _smoothMaterial.Shader = _shaders.ToonSmooth.Shader;
     }
 
     static Camera? MainCamera(RenderRegistry registry)
@@ -296,9 +305,9 @@ sealed class SceneRenderer : IDisposable
             var b = _active[i];
             if ((b.material.shader == ShaderKind.Transparent) != transparent) continue;
             _shaders.SetPass(b.material.shader == ShaderKind.Unlit, b.material.GetColor(ShaderProperties.HighlightColor));
-            fixed (Matrix4x4* p = b.instances) Raylib.DrawMeshInstanced(b.gpu.mesh, _toonMaterial, p, b.count);
+            fixed (Matrix4x4* p = b.instances) DrawParts(b.gpu.hasFacets, b.gpu.facets, b.gpu.hasSmooth, b.gpu.smooth, p, b.count);
             Count(b.count, b.gpu.triangles);
-            _stats.vertices += b.count * b.gpu.mesh.VertexCount;
+            _stats.vertices += b.count * b.gpu.vertices;
         }
     }
 
@@ -314,9 +323,18 @@ sealed class SceneRenderer : IDisposable
             state.morph.Update(r, _meshes, state.outline);
             _shaders.SetPass(mat.shader == ShaderKind.Unlit, mat.GetColor(ShaderProperties.HighlightColor));
             var m = state.instance;
-            Raylib.DrawMeshInstanced(state.morph.gpu, _toonMaterial, &m, 1);
+            var morph = state.morph;
+            DrawParts(morph.hasFacets, morph.facets, morph.hasSmooth, morph.smooth, &m, 1);
             Count(1, r.sharedMesh!.triangleCount);
         }
+    }
+
+    /// <summary>One mesh's two lighting parts, each with its build of the toon program.</summary>
+    unsafe void DrawParts(bool hasFacets, Raylib_cs.Mesh facets, bool hasSmooth, Raylib_cs.Mesh smooth, Matrix4x4* instances, int count)
+    {
+        if (hasFacets) Raylib.DrawMeshInstanced(facets, _facetMaterial, instances, count);
+        if (hasSmooth) Raylib.DrawMeshInstanced(smooth, _smoothMaterial, instances, count);
+        if (hasFacets && hasSmooth) _stats.drawCalls++;
     }
 
     unsafe void DrawOutlines()

@@ -1,13 +1,19 @@
 namespace BloomShop.Desktop.Rendering;
 
 /// <summary>
-/// GLSL 330 programs of the world renderer. Vertex work runs on one thread in the software renderer and pixels
-/// on many, so vertex programs stay lean and the lighting happens per pixel. Every instanced program pins its instance matrix at attribute 8: left
+/// GLSL 330 programs of the world renderer. The software renderer sets up every interpolated value of every
+/// triangle on one thread, so programs pass as few as they can. Every instanced program pins its instance matrix at attribute 8: left
 /// to the linker it may land on the vertex-colour slot and spoil later draws of the same mesh.
 /// The matrix's spare row carries per-object values: packed RGB tint, highlight, contrast and opacity.
 /// </summary>
 static class ShaderSources
 {
+    /// <summary>
+    /// The toon program, lit per vertex: the pixel stage only passes the colour on. <c>SHADE</c> is <c>flat</c> for
+    /// faceted parts (the provoking corner lights the face) and empty for smooth ones. The broad ramp the game uses
+    /// reads the same per corner as per pixel on shapes this size, and the software renderer pays for pixel work
+    /// per 4×4 block of every small triangle, which made per-pixel lighting the dearest part of a busy frame.
+    /// </summary>
     public const string ToonVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -16,38 +22,6 @@ static class ShaderSources
         layout(location = 8) in mat4 instanceTransform;
 
         uniform mat4 mvp;
-
-        // Three interpolated slots only: the software renderer sets up every slot of every triangle. The
-        // per-object highlight and contrast ride in the spare lanes (constant over an object, so interpolating
-        // them changes nothing), and the tint and opacity are folded into the colour here.
-        out vec4 fragNormal;
-        out vec4 fragWorld;
-        out vec4 fragColor;
-
-        void main()
-        {
-            mat4 m = instanceTransform;
-            vec4 spare = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
-            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
-            vec4 world = m * vec4(vertexPosition, 1.0);
-            // The spare row: packed RGB tint, highlight, contrast, opacity.
-            int rgb = int(spare.x + 0.25); // exact below 2^24; +0.5 would round 0xFFFFFF up to 2^24
-            vec3 tint = vec3(float((rgb >> 16) & 255), float((rgb >> 8) & 255), float(rgb & 255)) * (1.0 / 255.0);
-            // Objects scale uniformly, so the model matrix turns normals as it turns the object; a zero normal
-            // marks a faceted corner and stays zero (the pixel shader takes the face's own normal).
-            fragNormal = vec4(mat3(m) * vertexNormal, spare.y);
-            fragWorld = vec4(world.xyz, spare.z);
-            fragColor = vec4(vertexColor.rgb * tint, vertexColor.a * spare.w);
-            gl_Position = mvp * world;
-        }
-        """;
-
-    public const string ToonFragment = """
-        #version 330
-        in vec4 fragNormal;
-        in vec4 fragWorld;
-        in vec4 fragColor;
-
         uniform vec3 lightDir;
         uniform vec3 viewPos;
         uniform vec3 Global_Sky_Color;
@@ -60,11 +34,13 @@ static class ShaderSources
         uniform float Global_Contrast;
         uniform float Global_Brightness;
         uniform float Global_Saturation;
-        uniform float Global_Gamma;
         uniform vec3 Global_Shadow_Color;
         uniform vec3 highlightColor;
+        #ifdef GAMMA
+        uniform float Global_Gamma;
+        #endif
 
-        out vec4 finalColor;
+        SHADE out vec4 fragColor;
 
         vec3 grade(vec3 c, float contrast, float brightness, float saturation)
         {
@@ -75,31 +51,53 @@ static class ShaderSources
 
         void main()
         {
-            float highlight = fragNormal.w;
-            float contrast = fragWorld.w;
-            vec3 world = fragWorld.xyz;
-            vec3 base = fragColor.rgb;
-            vec3 col = base;
-            if (unlit < 0.5)
-            {
-                vec3 n = dot(fragNormal.xyz, fragNormal.xyz) > 1e-4 ? normalize(fragNormal.xyz) : normalize(cross(dFdy(world), dFdx(world)));
-                float ndl = dot(n, lightDir);
-                float halfRamp = max(Global_RampSmooth, 0.001) * 0.5;
-                float ramp = smoothstep(Global_RampThreshold - halfRamp, Global_RampThreshold + halfRamp, ndl);
-                vec3 shadowTone = mix(base, base * Global_Shadow_Color, Global_ShadowIntensity);
-                vec3 ambient = 0.8 + 0.28 * mix(Global_Ground_Color, Global_Sky_Color, n.y * 0.5 + 0.5);
-                float facing = 1.0 - max(dot(n, normalize(viewPos - world)), 0.0);
-                float rim = facing * facing * facing * 0.22;
-                col = mix(shadowTone, base, ramp) * ambient + vec3(1.0, 0.97, 0.9) * (rim * (0.35 + 0.65 * ramp));
-            }
-            col += highlightColor * (highlight * 0.5);
-            // Per-object contrast (locked scenery is washed out and paler); most objects keep 1 and skip it.
-            if (abs(contrast - 1.0) > 1e-4) col = grade(col, contrast, 0.0, mix(1.0, 0.35, clamp(1.0 - contrast, 0.0, 1.0)));
+            mat4 m = instanceTransform;
+            vec4 spare = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            vec4 world = m * vec4(vertexPosition, 1.0);
+            // The spare row: packed RGB tint, highlight, contrast, opacity.
+            int rgb = int(spare.x + 0.25); // exact below 2^24; +0.5 would round 0xFFFFFF up to 2^24
+            vec3 tint = vec3(float((rgb >> 16) & 255), float((rgb >> 8) & 255), float(rgb & 255)) * (1.0 / 255.0);
+            float highlight = spare.y;
+            float contrast = spare.z;
+            vec3 base = vertexColor.rgb * tint;
+            // No branches: the software renderer runs both sides of every branch for a batch of corners, so
+            // unlit parts blend the lighting away and a contrast of 1 grades to the same colour.
+            // Objects scale uniformly, so the model matrix turns normals as it turns the object.
+            vec3 n = normalize(mat3(m) * vertexNormal);
+            float ndl = dot(n, lightDir);
+            float halfRamp = max(Global_RampSmooth, 0.001) * 0.5;
+            float ramp = smoothstep(Global_RampThreshold - halfRamp, Global_RampThreshold + halfRamp, ndl);
+            vec3 shadowTone = mix(base, base * Global_Shadow_Color, Global_ShadowIntensity);
+            vec3 ambient = 0.8 + 0.28 * mix(Global_Ground_Color, Global_Sky_Color, n.y * 0.5 + 0.5);
+            float facing = 1.0 - max(dot(n, normalize(viewPos - world.xyz)), 0.0);
+            float rim = facing * facing * facing * 0.22;
+            vec3 lit = mix(shadowTone, base, ramp) * ambient + vec3(1.0, 0.97, 0.9) * (rim * (0.35 + 0.65 * ramp));
+            vec3 col = mix(lit, base, unlit) + highlightColor * (highlight * 0.5);
+            // Per-object contrast: locked scenery is washed out and paler.
+            col = grade(col, contrast, 0.0, mix(1.0, 0.35, clamp(1.0 - contrast, 0.0, 1.0)));
             col = grade(col, Global_Contrast, Global_Brightness, Global_Saturation);
-            if (Global_Gamma != 1.0) col = pow(max(col, vec3(0.0)), vec3(1.0 / max(Global_Gamma, 0.01)));
-            finalColor = vec4(col, fragColor.a);
+        #ifdef GAMMA
+            col = pow(max(col, vec3(0.0)), vec3(1.0 / max(Global_Gamma, 0.01)));
+        #endif
+            fragColor = vec4(col, vertexColor.a * spare.w);
+            gl_Position = mvp * world;
         }
         """;
+
+    public const string ToonFragment = """
+        #version 330
+        SHADE in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
+
+    /// <summary>
+    /// The toon program's source for faceted or smooth parts; with <paramref name="gamma"/> it also bends the
+    /// colours by the global gamma (left out at a gamma of 1, the usual look, to spare three powers per corner).
+    /// </summary>
+    public static string Toon(string source, bool faceted, bool gamma) =>
+        source.Replace("#version 330\n", gamma ? "#version 330\n#define GAMMA\n" : "#version 330\n").Replace("SHADE ", faceted ? "flat " : "");
 
     /// <summary>The outline hull: the mesh pushed out along its smoothed normals, in one flat colour.</summary>
     public const string OutlineVertex = """
