@@ -65,7 +65,7 @@ sealed class SceneRenderer : IDisposable
         _smoothMaterial.Shader = _shaders.ToonSmooth.Shader;
         _skyMaterial = Raylib.LoadMaterialDefault();
         _skyMaterial.Shader = _shaders.Sky;
-        _skyQuad = MakeScreenQuad();
+        _skyQuad = MakeSkyQuad();
         _outlineMaterial = Raylib.LoadMaterialDefault();
         _outlineMaterial.Shader = _shaders.Outline;
         _blobMaterial = Raylib.LoadMaterialDefault();
@@ -99,6 +99,8 @@ sealed class SceneRenderer : IDisposable
             return;
         }
         Gather(registry, view);
+        // The clear is the lower sky (and resets the depth); the gradient is drawn over what the world leaves empty.
+        if (drawSky) Raylib.ClearBackground(ToRay(bottom));
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 45f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.projection));
@@ -385,9 +387,14 @@ sealed class SceneRenderer : IDisposable
         _stats.drawCalls++;
     }
 
-    static Raylib_cs.Mesh MakeScreenQuad()
+    /// <summary>
+    /// The sky's quad: the upper half of the screen, where the gradient runs from the clear colour up to the top
+    /// colour. Below it the clear colour is the sky, so the software renderer shades half the pixels it would for a
+    /// full-screen gradient.
+    /// </summary>
+    static Raylib_cs.Mesh MakeSkyQuad()
     {
-        var v = new[] { new Vector3(-1, -1, 0), new Vector3(1, -1, 0), new Vector3(1, 1, 0), new Vector3(-1, 1, 0) };
+        var v = new[] { new Vector3(-1, 0, 0), new Vector3(1, 0, 0), new Vector3(1, 1, 0), new Vector3(-1, 1, 0) };
         var n = new[] { Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ };
         var c = new[] { PColor.White, PColor.White, PColor.White, PColor.White };
         return GpuMeshes.Upload(v, n, c, new Vector2[4], new ushort[] { 0, 1, 2, 0, 2, 3 }, dynamic: false);

@@ -124,8 +124,8 @@ static class ShaderSources
         """;
 
     /// <summary>
-    /// The sky: a screen-filling quad at the far plane, drawn after the opaque world so that only the pixels the
-    /// world left empty are shaded.
+    /// The sky: a quad over the upper half of the screen at the far plane, drawn after the opaque world so that only
+    /// the pixels the world left empty are shaded; its height runs from 0 at the screen's middle to 1 at the top.
     /// </summary>
     public const string SkyVertex = """
         #version 330
@@ -133,7 +133,7 @@ static class ShaderSources
         out float fragHeight;
         void main()
         {
-            fragHeight = vertexPosition.y * 0.5 + 0.5;
+            fragHeight = vertexPosition.y;
             gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
         }
         """;
