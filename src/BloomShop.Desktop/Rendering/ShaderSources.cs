@@ -11,8 +11,8 @@ static class ShaderSources
     /// <summary>
     /// The toon program, lit per vertex: the pixel stage only passes the colour on. <c>SHADE</c> is <c>flat</c> for
     /// faceted parts (the provoking corner lights the face) and empty for smooth ones. The broad ramp the game uses
-    /// reads the same per corner as per pixel on shapes this size, and the software renderer pays for pixel work
-    /// per 4×4 block of every small triangle, which made per-pixel lighting the dearest part of a busy frame.
+    /// reads the same per corner as per pixel on shapes this size; on the software renderer, lighting per pixel (and
+    /// the three interpolated values it needed) made a frame of a thousand small models about a sixth slower.
     /// </summary>
     public const string ToonVertex = """
         #version 330
