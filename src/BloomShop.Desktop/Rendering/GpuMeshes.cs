@@ -52,7 +52,7 @@ sealed class GpuMeshes : IDisposable
 
     static void UploadParts(GpuMesh g, PMesh mesh)
     {
-        var split = g.split = new ShadingSplit(mesh.vertices, mesh.normals, mesh.triangles);
+        var split = g.split = new ShadingSplit(mesh.vertices, mesh.normals, mesh.colors, mesh.triangles, shareAcrossColours: mesh.blendShapeCount == 0);
         g.hasSmooth = split.smoothTriangles.Length > 0;
         g.hasFacets = split.facetTriangles.Length > 0;
         if (g.hasSmooth)

@@ -8,7 +8,9 @@ namespace BloomShop.Desktop.Rendering;
 /// their vertices. Faceted triangles (a corner with a zero normal) are lit once per face: each one gets a provoking
 /// corner — GL's last — whose normal is the face's, and the pixel shader takes that corner's colour for the whole
 /// face. Neighbours on one plane share a provoking corner and faces of a closed shape mostly find one of their own,
-/// so a box keeps its eight corners; a corner is copied only when every corner of a face is taken.
+/// so a box keeps its eight corners; a corner is copied only when every corner of a face is taken. Only the lighting
+/// corner's colour shows, so faces of other colours may share a position's corners too — unless the mesh morphs,
+/// where two pieces meeting at rest may move apart.
 /// The layout depends on the topology only, so a morphed mesh refills it from new positions without rebuilding.
 /// </summary>
 sealed class ShadingSplit
@@ -22,7 +24,7 @@ sealed class ShadingSplit
     public int SmoothVertexCount => smoothSource.Length;
     public int FacetVertexCount => facetSource.Length;
 
-    public ShadingSplit(Vector3[] positions, Vector3[] normals, ushort[] triangles)
+    public ShadingSplit(Vector3[] positions, Vector3[] normals, PColor[] colors, ushort[] triangles, bool shareAcrossColours)
     {
         var smoothMap = new Dictionary<int, ushort>();
         var smoothSrc = new List<int>();
@@ -30,8 +32,10 @@ sealed class ShadingSplit
         var facetSrc = new List<int>();
         var facetTris = new List<ushort>();
         var provokes = new List<int>();
-        // Copies of each source vertex in the faceted part, with the face normal each lights (NaN when free).
+        // Copies of each corner (a source vertex, or a position when colours may share) in the faceted part, with the
+        // face normal each lights (NaN when free).
         var copies = new Dictionary<int, List<(ushort vertex, Vector3 normal)>>();
+        var positionKeys = new Dictionary<Vector3, int>();
         var corners = new int[3];
 
         for (int t = 0; t + 2 < triangles.Length; t += 3)
@@ -50,14 +54,23 @@ sealed class ShadingSplit
             // A neighbour on the same plane already lights a shared corner: light from it too.
             for (int k = 0; k < 3 && corner < 0; k++)
                 foreach (var copy in CopiesOf(corners[k]))
-                    if (!float.IsNaN(copy.normal.X) && Vector3.Dot(copy.normal, face) > 0.9999f) { corner = k; provoking = copy.vertex; break; }
+                    if (!float.IsNaN(copy.normal.X) && Vector3.Dot(copy.normal, face) > 0.9999f && SameColour(facetSrc[copy.vertex], corners[k]))
+                    { corner = k; provoking = copy.vertex; break; }
             // Else a corner nobody lights yet.
             for (int k = 0; k < 3 && corner < 0; k++)
             {
                 var list = CopiesOf(corners[k]);
                 if (list.Count == 0) list.Add((NewFacetVertex(corners[k]), new Vector3(float.NaN)));
                 for (int i = 0; i < list.Count; i++)
-                    if (float.IsNaN(list[i].normal.X)) { corner = k; provoking = list[i].vertex; list[i] = (provoking, face); break; }
+                    if (float.IsNaN(list[i].normal.X))
+                    {
+                        corner = k;
+                        provoking = list[i].vertex;
+                        list[i] = (provoking, face);
+                        // The lighting corner takes this face's colour.
+                        facetSrc[provoking] = corners[k];
+                        break;
+                    }
             }
             // Else a copy of the first corner.
             if (corner < 0)
@@ -95,9 +108,17 @@ sealed class ShadingSplit
 
         List<(ushort vertex, Vector3 normal)> CopiesOf(int source)
         {
-            if (!copies.TryGetValue(source, out var list)) copies[source] = list = new List<(ushort, Vector3)>(1);
+            int key = source;
+            if (shareAcrossColours && !positionKeys.TryGetValue(positions[source], out key))
+            {
+                key = positionKeys.Count;
+                positionKeys[positions[source]] = key;
+            }
+            if (!copies.TryGetValue(key, out var list)) copies[key] = list = new List<(ushort, Vector3)>(1);
             return list;
         }
+
+        bool SameColour(int x, int y) => x == y || (x < colors.Length && y < colors.Length && colors[x].Equals(colors[y]));
 
         ushort NewFacetVertex(int source)
         {

@@ -69,7 +69,8 @@ sealed class StaticBatcher
             foreach (var r in members)
             {
                 var mesh = r.mesh!;
-                if (v.Count + mesh.vertexCount > 65535)
+                // Lit per face, a chunk may copy up to one corner per triangle: keep corners and triangles within 16-bit indices.
+                if (v.Count + mesh.vertexCount + (idx.Count + mesh.triangles.Length) / 3 > 65535)
                 {
                     Emit(key, mat, v, n, col, uv, idx);
                     v.Clear(); n.Clear(); col.Clear(); uv.Clear(); idx.Clear();

@@ -14,10 +14,11 @@ public class ShadingSplitTests
     {
         ModelKit.RegisterAll();
         var box = new MeshBuilder();
-        box.Box(Vector3.Zero, Vector3.One, PColor.White);
+        box.Box(Vector3.Zero, Vector3.One, PColor.White, top: PColor.Hex("#7cc45a"));
         var boxMesh = box.ToMesh("SplitBox");
-        // A box's six faces find six of its eight corners: no corner is copied.
-        Assert.Equal(8, new ShadingSplit(boxMesh.vertices, boxMesh.normals, boxMesh.triangles).FacetVertexCount);
+        CheckLayout("box", boxMesh);
+        // A box's six faces find six of its eight corners, its green top too: no corner is copied.
+        Assert.Equal(8, new ShadingSplit(boxMesh.vertices, boxMesh.normals, boxMesh.colors, boxMesh.triangles, shareAcrossColours: true).FacetVertexCount);
 
         foreach (var name in new[] { "Tulip", "Pot", "Rock", "Truck", "CharacterBody", "SeedTree", "CheckoutCounter" })
             foreach (var part in ModelLibrary.Find(name)!.parts)
@@ -30,7 +31,7 @@ public class ShadingSplitTests
         var b = new MeshBuilder();
         b.Quad(new Vector3(0, 0, 0), new Vector3(0, 0, 1), new Vector3(1, 0, 1), new Vector3(1, 0, 0), PColor.White, Vector3.UnitY);
         var mesh = b.ToMesh("SplitQuad");
-        var split = new ShadingSplit(mesh.vertices, mesh.normals, mesh.triangles);
+        var split = new ShadingSplit(mesh.vertices, mesh.normals, mesh.colors, mesh.triangles, shareAcrossColours: false);
         // Tilt the quad up on one side: the lit corners follow the new plane.
         var moved = mesh.vertices.Select(v => new Vector3(v.X, v.X, v.Z)).ToArray();
         var pos = new Vector3[split.FacetVertexCount];
@@ -43,7 +44,7 @@ public class ShadingSplitTests
 
     static void CheckLayout(string name, Mesh mesh)
     {
-        var split = new ShadingSplit(mesh.vertices, mesh.normals, mesh.triangles);
+        var split = new ShadingSplit(mesh.vertices, mesh.normals, mesh.colors, mesh.triangles, shareAcrossColours: mesh.blendShapeCount == 0);
         Assert.Equal(mesh.triangles.Length, split.smoothTriangles.Length + split.facetTriangles.Length);
         var pos = new Vector3[split.FacetVertexCount];
         var nrm = new Vector3[split.FacetVertexCount];
@@ -65,6 +66,7 @@ public class ShadingSplitTests
             var a = Vector3.Cross(mesh.vertices[src[i + 1]] - mesh.vertices[src[i]], mesh.vertices[src[i + 2]] - mesh.vertices[src[i]]);
             var c = Vector3.Cross(pos[t[f + 1]] - pos[t[f]], pos[t[f + 2]] - pos[t[f]]);
             Assert.True(Vector3.Dot(a, c) >= 0f, name + ": face " + f / 3 + " turned over.");
+            Assert.Equal(mesh.colors[src[i]], mesh.colors[split.facetSource[t[f + 2]]]);
             f += 3;
         }
     }
