@@ -22,10 +22,7 @@ public sealed class ExchangeBench : IBench
     public void Run(BenchReport report)
     {
         using var host = new GameHost();
-        var managerObj = new SceneObject("ObjectExchangeManager");
-        var element = managerObj.AddComponent<LoadingElement>();
-        var manager = managerObj.AddComponent<ObjectExchangeManager>();
-        element.Load();
+        var manager = ObjectExchangeManager.CreateLoaded();
         _a = new SceneObject("Pot").transform;
         _b = new SceneObject("Player").transform;
         _b.position = new Vector3(4, 0, 4);

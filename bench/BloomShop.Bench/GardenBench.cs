@@ -35,10 +35,7 @@ public sealed class GardenBench : IBench
         using var host = new GameHost(new FixedClock(60));
         GameBoot.RegisterContent();
         GameDatas.current = new GameDatas();
-        var exchange = new SceneObject("ObjectExchangeManager");
-        var element = exchange.AddComponent<LoadingElement>();
-        exchange.AddComponent<ObjectExchangeManager>();
-        element.Load();
+        ObjectExchangeManager.CreateLoaded();
         GardenHooks.rollForCurrencyDrop = null;
         var plants = new[] { "Tulip", "Daisy", "Lavender", "Rose", "Bluebell" };
         var pots = new List<FlowerPot>();

@@ -36,10 +36,7 @@ public sealed class SellingBench : IBench
         var dir = Path.Combine(Path.GetTempPath(), "bloom-bench-selling-" + Guid.NewGuid().ToString("N"));
         DataFolder.Override(dir);
         GameDatas.current = new GameDatas();
-        var exchange = new SceneObject("ObjectExchangeManager");
-        var element = exchange.AddComponent<LoadingElement>();
-        exchange.AddComponent<ObjectExchangeManager>();
-        element.Load();
+        ObjectExchangeManager.CreateLoaded();
         SellingTemplates.Register();
 
         var plants = new List<PlantInfo>(AssetStore.Default.All<PlantInfo>());

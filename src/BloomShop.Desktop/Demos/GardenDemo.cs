@@ -30,10 +30,7 @@ sealed class GardenDemo : IDesktopDemo
         DemoLook.Apply();
         GameBoot.RegisterContent();
         GameDatas.current ??= new GameDatas();
-        var exchange = new SceneObject("ObjectExchangeManager");
-        var element = exchange.AddComponent<LoadingElement>();
-        exchange.AddComponent<ObjectExchangeManager>();
-        element.Load();
+        ObjectExchangeManager.CreateLoaded();
         SceneObject.Instantiate(ObjectTemplate.Get("HarvestUIManager")).GetComponent<LoadingElement>()!.Load();
 
         ModelLibrary.Instantiate("Lawn");

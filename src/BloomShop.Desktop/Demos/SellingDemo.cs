@@ -32,10 +32,7 @@ sealed class SellingDemo : IDesktopDemo
         DemoLook.Apply();
         GameBoot.RegisterContent();
         GameDatas.current ??= new GameDatas();
-        var exchange = new SceneObject("ObjectExchangeManager");
-        var element = exchange.AddComponent<LoadingElement>();
-        exchange.AddComponent<ObjectExchangeManager>();
-        element.Load();
+        ObjectExchangeManager.CreateLoaded();
 
         ModelLibrary.Instantiate("Lawn");
         var ground = new SceneObject("WalkableGround") { layer = Layers.Ground };

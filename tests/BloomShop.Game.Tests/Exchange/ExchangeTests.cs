@@ -10,14 +10,7 @@ namespace BloomShop.Game.Tests.Exchange;
 
 public class ExchangeTests
 {
-    static ObjectExchangeManager Manager()
-    {
-        var obj = new SceneObject("ObjectExchangeManager");
-        var element = obj.AddComponent<LoadingElement>();
-        var manager = obj.AddComponent<ObjectExchangeManager>();
-        element.Load();
-        return manager;
-    }
+    static ObjectExchangeManager Manager() => ObjectExchangeManager.CreateLoaded();
 
     [Fact]
     public void A_wait_then_a_flight_homes_in_on_a_moving_target_over_an_arc()

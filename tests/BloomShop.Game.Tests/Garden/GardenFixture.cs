@@ -50,10 +50,7 @@ public sealed class GardenFixture : IDisposable
         VibrationManager.ResetState();
         BloomShop.Bot.PlayStats.Reset();
         GardenHooks.rollForCurrencyDrop = (chance, count, _, value) => drops.Add((chance, count, value));
-        var exchange = new SceneObject("ObjectExchangeManager");
-        var element = exchange.AddComponent<LoadingElement>();
-        exchange.AddComponent<ObjectExchangeManager>();
-        element.Load();
+        ObjectExchangeManager.CreateLoaded();
         var popups = SceneObject.Instantiate(ObjectTemplate.Get("HarvestUIManager"));
         popups.GetComponent<LoadingElement>()!.Load();
     }

@@ -21,10 +21,7 @@ public sealed class GroundItemsTests : IDisposable
     {
         DataFolder.Override(_dir);
         GameDatas.current = new GameDatas();
-        var exchange = new SceneObject("ObjectExchangeManager");
-        var element = exchange.AddComponent<LoadingElement>();
-        exchange.AddComponent<ObjectExchangeManager>();
-        element.Load();
+        ObjectExchangeManager.CreateLoaded();
     }
 
     public void Dispose()

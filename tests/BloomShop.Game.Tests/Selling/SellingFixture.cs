@@ -25,10 +25,7 @@ public class SellingFixture : IDisposable
         DataFolder.Override(_dir);
         AnalyticsEventLog.Reset();
         GameDatas.current = new GameDatas();
-        var exchange = new SceneObject("ObjectExchangeManager");
-        var element = exchange.AddComponent<LoadingElement>();
-        exchange.AddComponent<ObjectExchangeManager>();
-        element.Load();
+        ObjectExchangeManager.CreateLoaded();
         ObjectTemplate.Register("TestBox", root => root.AddComponent<BoxPackage>());
     }
 

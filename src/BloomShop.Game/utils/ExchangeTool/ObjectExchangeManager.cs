@@ -1,3 +1,4 @@
+using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Timing;
 
 namespace Tovel.ExchangeTool;
@@ -10,6 +11,19 @@ public class ObjectExchangeManager : SingletonPersistant<ObjectExchangeManager>
     LoadingElement? m_loadingElement;
 
     public bool isInit => m_isInit;
+
+    /// <summary>
+    /// A manager on its own object, loaded at once: for scenes that run without the app's loading order (demos,
+    /// benchmarks, tests).
+    /// </summary>
+    public static ObjectExchangeManager CreateLoaded()
+    {
+        var obj = new SceneObject("ObjectExchangeManager");
+        var element = obj.AddComponent<LoadingElement>();
+        var manager = obj.AddComponent<ObjectExchangeManager>();
+        element.Load();
+        return manager;
+    }
 
     protected override void Awake()
     {
