@@ -150,8 +150,7 @@ sealed class SceneRenderer : IDisposable
                 var gpu = _meshes.Get(part.mesh);
                 if (pass == 0)
                 {
-                    _shaders.SetPass(mat.shader == ShaderKind.Unlit, default);
-                    DrawParts(gpu.hasFacets, gpu.facets, gpu.hasSmooth, gpu.smooth, &m, 1);
+                    DrawParts(gpu.hasFacets, gpu.facets, gpu.hasSmooth, gpu.smooth, &m, 1, mat.shader == ShaderKind.Unlit, default);
                 }
                 else
                 {
@@ -306,8 +305,9 @@ sealed class SceneRenderer : IDisposable
         {
             var b = _active[i];
             if ((b.material.shader == ShaderKind.Transparent) != transparent) continue;
-            _shaders.SetPass(b.material.shader == ShaderKind.Unlit, b.material.GetColor(ShaderProperties.HighlightColor));
-            fixed (Matrix4x4* p = b.instances) DrawParts(b.gpu.hasFacets, b.gpu.facets, b.gpu.hasSmooth, b.gpu.smooth, p, b.count);
+            bool unlit = b.material.shader == ShaderKind.Unlit;
+            var highlight = b.material.GetColor(ShaderProperties.HighlightColor);
+            fixed (Matrix4x4* p = b.instances) DrawParts(b.gpu.hasFacets, b.gpu.facets, b.gpu.hasSmooth, b.gpu.smooth, p, b.count, unlit, highlight);
             Count(b.count, b.gpu.triangles);
             _stats.vertices += b.count * b.gpu.vertices;
         }
@@ -323,19 +323,26 @@ sealed class SceneRenderer : IDisposable
             var state = (RendererState)r.backendData!;
             state.morph ??= new MorphedMesh();
             state.morph.Update(r, _meshes, state.outline);
-            _shaders.SetPass(mat.shader == ShaderKind.Unlit, mat.GetColor(ShaderProperties.HighlightColor));
             var m = state.instance;
             var morph = state.morph;
-            DrawParts(morph.hasFacets, morph.facets, morph.hasSmooth, morph.smooth, &m, 1);
+            DrawParts(morph.hasFacets, morph.facets, morph.hasSmooth, morph.smooth, &m, 1, mat.shader == ShaderKind.Unlit, mat.GetColor(ShaderProperties.HighlightColor));
             Count(1, r.sharedMesh!.triangleCount);
         }
     }
 
-    /// <summary>One mesh's two lighting parts, each with its build of the toon program.</summary>
-    unsafe void DrawParts(bool hasFacets, Raylib_cs.Mesh facets, bool hasSmooth, Raylib_cs.Mesh smooth, Matrix4x4* instances, int count)
+    /// <summary>One mesh's two lighting parts, each with its build of the toon program (told only of the parts it draws).</summary>
+    unsafe void DrawParts(bool hasFacets, Raylib_cs.Mesh facets, bool hasSmooth, Raylib_cs.Mesh smooth, Matrix4x4* instances, int count, bool unlit, PColor highlight)
     {
-        if (hasFacets) Raylib.DrawMeshInstanced(facets, _facetMaterial, instances, count);
-        if (hasSmooth) Raylib.DrawMeshInstanced(smooth, _smoothMaterial, instances, count);
+        if (hasFacets)
+        {
+            _shaders.ToonFacets.SetPass(unlit, highlight);
+            Raylib.DrawMeshInstanced(facets, _facetMaterial, instances, count);
+        }
+        if (hasSmooth)
+        {
+            _shaders.ToonSmooth.SetPass(unlit, highlight);
+            Raylib.DrawMeshInstanced(smooth, _smoothMaterial, instances, count);
+        }
         if (hasFacets && hasSmooth) _stats.drawCalls++;
     }
 

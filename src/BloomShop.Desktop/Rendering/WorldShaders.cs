@@ -81,12 +81,6 @@ sealed class WorldShaders : IDisposable
 
     public void SetAtlasCells(int cells) => SetFloat(Billboard, _atlasCells, cells);
 
-    public void SetPass(bool unlit, BloomShop.Platform.Mathematics.Color highlight)
-    {
-        ToonFacets.SetPass(unlit, highlight);
-        ToonSmooth.SetPass(unlit, highlight);
-    }
-
     public void SetOutline(float width, BloomShop.Platform.Mathematics.Color color)
     {
         SetFloat(Outline, _outlineWidth, width);
