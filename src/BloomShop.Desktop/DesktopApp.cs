@@ -1,12 +1,10 @@
 using System.Numerics;
 using BloomShop.Desktop.Audio;
 using BloomShop.Desktop.Cli;
-using BloomShop.Desktop.Demos;
 using BloomShop.Desktop.Input;
 using BloomShop.Desktop.Models;
 using BloomShop.Desktop.Rendering;
 using BloomShop.Desktop.Rendering.UI;
-using BloomShop.Content;
 using BloomShop.Platform.Diagnostics;
 using BloomShop.Platform.Input;
 using BloomShop.Platform.Rendering;
@@ -16,18 +14,29 @@ using Raylib_cs;
 
 namespace BloomShop.Desktop;
 
-/// <summary>The window: opens it, runs the host each frame, draws, and quits through the app-quit notification.</summary>
+/// <summary>
+/// The window: opens it, runs the host each frame, draws, and quits through the app-quit notification. What the host
+/// plays is started by <c>start</c> once the window, audio and model kit are up: the game, or a demo scene.
+/// </summary>
 sealed class DesktopApp
 {
     readonly LaunchOptions _options;
+    readonly Action<GameHost, DesktopContext> _start;
 
-    public DesktopApp(LaunchOptions options) => _options = options;
+    public DesktopApp(LaunchOptions options, Action<GameHost, DesktopContext> start)
+    {
+        _options = options;
+        _start = start;
+    }
 
-    public int Run()
+    public int Run() => InWindow(_options, Loop);
+
+    /// <summary>Opens the window at the options' size, runs <paramref name="body"/> and closes the window.</summary>
+    public static int InWindow(LaunchOptions options, Func<int> body)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(_options.Width, _options.Height, "Bloom Shop");
+        Raylib.InitWindow(options.Width, options.Height, "Bloom Shop");
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The window could not be opened (is a display available?).");
@@ -36,8 +45,7 @@ sealed class DesktopApp
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         try
         {
-            if (_options.Bench == "render") return RenderBench.Run(_options.Width, _options.Height);
-            return Loop();
+            return body();
         }
         finally
         {
@@ -59,18 +67,7 @@ sealed class DesktopApp
         var input = new RaylibInputSource();
         Haptics.backend = new CueHapticsBackend(); // no vibration motor here: record, and nudge the camera
 
-        if (_options.Demo != null)
-        {
-            var demo = DemoRegistry.Create(_options.Demo);
-            if (demo == null)
-            {
-                Log.Error("No demo named '" + _options.Demo + "'. Demos: " + string.Join(", ", DemoRegistry.Names) + ".");
-                return 2;
-            }
-            demo.Setup(host, context);
-        }
-        else if (_options.Autoplay) GameBoot.StartAutoplay(host, ownsInput: false);
-        else GameBoot.Start(host);
+        _start(host, context);
 
         var camera = new Camera3D(new Vector3(14, 13, -14), Vector3.Zero, Vector3.UnitY, 38f, CameraProjection.Perspective);
         bool focused = true, minimized = false;

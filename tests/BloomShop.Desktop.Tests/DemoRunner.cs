@@ -3,20 +3,20 @@ using Raylib_cs;
 
 namespace BloomShop.Desktop.Tests;
 
-/// <summary>Runs the built game with a demo in a real window (a virtual display when there is none) and loads its screenshot.</summary>
+/// <summary>Runs the built demo program with a demo in a real window (a virtual display when there is none) and loads its screenshot.</summary>
 static class DemoRunner
 {
-    /// <summary>Runs <c>--demo NAME</c> for some frames on the fixed clock and returns the last frame's picture (unload it).</summary>
+    /// <summary>Runs the demo NAME for some frames on the fixed clock and returns the last frame's picture (unload it).</summary>
     public static async Task<Image> Screenshot(string demo, int frames) => (await Run(demo, frames)).image;
 
-    /// <summary>Like <see cref="Screenshot"/>, with what the game printed.</summary>
+    /// <summary>Like <see cref="Screenshot"/>, with what the demo printed.</summary>
     public static async Task<(Image image, string output)> Run(string demo, int frames)
     {
         bool needsVirtualDisplay = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         string? xvfbRun = needsVirtualDisplay ? FindOnPath("xvfb-run") : null;
         if (needsVirtualDisplay && xvfbRun == null) Assert.Fail("No display and no xvfb-run: install xvfb (bash .ci/run does).");
-        var exe = Path.Combine(AppContext.BaseDirectory, "bloomshop.dll");
-        Assert.True(File.Exists(exe), "The game is not built next to the tests: " + exe);
+        var exe = Path.Combine(AppContext.BaseDirectory, "bloomshop-demos.dll");
+        Assert.True(File.Exists(exe), "The demos are not built next to the tests: " + exe);
         var shot = Path.Combine(Path.GetTempPath(), "bloomshop-" + demo + "-" + Environment.ProcessId + ".png");
         var data = Path.Combine(Path.GetTempPath(), "bloomshop-" + demo + "-data-" + Environment.ProcessId);
         var psi = new ProcessStartInfo(xvfbRun ?? "dotnet")
@@ -26,7 +26,7 @@ static class DemoRunner
             UseShellExecute = false,
         };
         if (xvfbRun != null) foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) psi.ArgumentList.Add(a);
-        foreach (var a in new[] { exe, "--demo", demo, "--frames", frames.ToString(), "--fixed-step", "--screenshot", shot, "--data-dir", data }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { exe, demo, "--frames", frames.ToString(), "--fixed-step", "--screenshot", shot, "--data-dir", data }) psi.ArgumentList.Add(a);
         try
         {
             using var p = Process.Start(psi)!;

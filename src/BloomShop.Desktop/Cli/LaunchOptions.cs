@@ -14,8 +14,6 @@ public sealed class LaunchOptions
     public string? Screenshot;
     public bool Autoplay;
     public string? RemoteConfig;
-    public string? Demo;
-    public string? Bench;
     public double Minutes;
     public string? Report;
     public bool Help;
@@ -27,7 +25,7 @@ public sealed class LaunchOptions
         "\n" +
         "usage:\n" +
         "  bloomshop [--data-dir DIR] [--seed N] [--size WxH] [--fixed-step] [--frames N] [--screenshot FILE]\n" +
-        "            [--autoplay] [--remote-config FILE] [--demo NAME] [--bench NAME]      play in a window\n" +
+        "            [--autoplay] [--remote-config FILE]                                  play in a window\n" +
         "  bloomshop simulate --minutes M [--autoplay] [--data-dir DIR] [--seed N] [--report FILE]\n" +
         "                     [--alloc-report]   (prints who allocates in steady frames)\n" +
         "  bloomshop balance MAPFILE [list | apply | cleanup | insert KEY]\n" +
@@ -41,7 +39,6 @@ public sealed class LaunchOptions
         "  --screenshot FILE    write a PNG of the last frame to FILE\n" +
         "  --autoplay           let the bot play\n" +
         "  --remote-config FILE read remote configuration values from a JSON file\n" +
-        "  --demo NAME          show a demo scene instead of the game\n" +
         "  --help               this text\n";
 
     /// <summary>Parses the arguments; throws <see cref="OptionsException"/> with a message for the player on bad input.</summary>
@@ -72,8 +69,10 @@ public sealed class LaunchOptions
                 case "--screenshot": o.Screenshot = Value(args, ref i, a); break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--remote-config": o.RemoteConfig = Value(args, ref i, a); break;
-                case "--demo": o.Demo = Value(args, ref i, a); break;
-                case "--bench": o.Bench = Value(args, ref i, a); break;
+                case "--demo":
+                case "--bench":
+                    throw new OptionsException(a + " is not an option of the game: the demo scenes and the render benchmark are their own program, "
+                        + "'dotnet run -c Release --project src/BloomShop.Demos -- NAME' (no name lists them).");
                 case "--report": o.Report = Value(args, ref i, a); break;
                 case "--alloc-report": o.AllocReport = true; break;
                 case "--minutes":

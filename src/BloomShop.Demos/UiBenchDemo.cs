@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using BloomShop.Desktop;
 using BloomShop.Desktop.Rendering.UI;
 using BloomShop.Platform.Diagnostics;
 using BloomShop.Platform.Mathematics;
@@ -7,7 +8,7 @@ using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Timing;
 using BloomShop.Platform.UI;
 
-namespace BloomShop.Desktop.Demos;
+namespace BloomShop.Demos;
 
 /// <summary>
 /// What painting a HUD costs: 100 rounded rectangles (outlined, gradient) and 50 labels, as large tiles (170×90

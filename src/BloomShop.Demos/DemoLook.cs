@@ -1,7 +1,7 @@
 using BloomShop.Platform.Mathematics;
 using BloomShop.Platform.Rendering;
 
-namespace BloomShop.Desktop.Demos;
+namespace BloomShop.Demos;
 
 /// <summary>The shading values the demos use: a crisp two-tone ramp with soft violet shadows.</summary>
 static class DemoLook

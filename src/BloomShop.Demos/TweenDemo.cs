@@ -1,11 +1,12 @@
 using System.Numerics;
+using BloomShop.Desktop;
 using BloomShop.Platform.Mathematics;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Timing;
 using BloomShop.Platform.Tweening;
 using BloomShop.Platform.UI;
 
-namespace BloomShop.Desktop.Demos;
+namespace BloomShop.Demos;
 
 /// <summary>
 /// The tweens on screen: a lane for each of the 35 numbered eases with a dot running it back and forth, and a row

@@ -3,6 +3,7 @@ using System.Numerics;
 using BloomShop.Actors;
 using BloomShop.Content;
 using BloomShop.Content.Garden;
+using BloomShop.Desktop;
 using BloomShop.Desktop.Models;
 using BloomShop.Economy;
 using BloomShop.Garden;
@@ -14,7 +15,7 @@ using BloomShop.Platform.Timing;
 using Tovel;
 using Tovel.ExchangeTool;
 
-namespace BloomShop.Desktop.Demos;
+namespace BloomShop.Demos;
 
 /// <summary>
 /// The garden at work: two trees, three pots, the seed chest and the flower shelf, with the player stepping from

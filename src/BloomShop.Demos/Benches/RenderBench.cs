@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using BloomShop.Desktop.Demos;
+using BloomShop.Demos;
+using BloomShop.Desktop.Rendering;
 using BloomShop.Desktop.Models;
 using BloomShop.Platform.Mathematics;
 using BloomShop.Platform.Rendering;
@@ -10,10 +11,10 @@ using BloomShop.Platform.Timing;
 using Raylib_cs;
 using PMesh = BloomShop.Platform.Rendering.Mesh;
 
-namespace BloomShop.Desktop.Rendering;
+namespace BloomShop.Demos.Benches;
 
 /// <summary>
-/// `--bench render`: 300, 1,000 and 3,000 kit models in view, drawn by the scene renderer (toon, outlines, blob
+/// `bloomshop-demos --bench render`: 300, 1,000 and 3,000 kit models in view, drawn by the scene renderer (toon, outlines, blob
 /// shadows), against the same number of triangles drawn bare (one instanced draw of cube clusters, flat colour);
 /// both frames step the same scene, so the ratio is the cost of drawing it.
 /// Prints the median frame times, their ratio and the managed bytes allocated per frame.

@@ -1,15 +1,16 @@
+using BloomShop.Desktop;
 using BloomShop.Platform.Timing;
 
-namespace BloomShop.Desktop.Demos;
+namespace BloomShop.Demos;
 
-/// <summary>A scene shown by --demo NAME: it sets up the host and may draw on top of what the renderer draws.</summary>
+/// <summary>A scene the demo program shows by name: it sets up the host and may draw on top of what the renderer draws.</summary>
 public interface IDesktopDemo
 {
     string Name { get; }
     void Setup(GameHost host, DesktopContext context);
 }
 
-/// <summary>The demos the window can show by name.</summary>
+/// <summary>The demos the demo program can show by name.</summary>
 static class DemoRegistry
 {
     static readonly Dictionary<string, Func<IDesktopDemo>> s_demos = new(StringComparer.OrdinalIgnoreCase);

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using BloomShop.Actors;
 using BloomShop.Content;
+using BloomShop.Desktop;
 using BloomShop.Economy;
 using BloomShop.Interaction;
 using BloomShop.Platform.Physics;
@@ -10,7 +11,7 @@ using BloomShop.Platform.Timing;
 using BloomShop.Screens;
 using Tovel;
 
-namespace BloomShop.Desktop.Demos;
+namespace BloomShop.Demos;
 
 /// <summary>
 /// The real game with its interface, fed by hand: a pile of bills lands at the player's feet (the money bar counts

@@ -1,4 +1,5 @@
 using System.Numerics;
+using BloomShop.Desktop;
 using BloomShop.Desktop.Models;
 using BloomShop.Desktop.Rendering;
 using BloomShop.Platform.Animation;
@@ -8,7 +9,7 @@ using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Timing;
 using BloomShop.Platform.UI;
 
-namespace BloomShop.Desktop.Demos;
+namespace BloomShop.Demos;
 
 /// <summary>Every model of the kit on a lawn under a slowly orbiting camera, with growing trees and sprouts and a label.</summary>
 sealed class ModelsDemo : IDesktopDemo

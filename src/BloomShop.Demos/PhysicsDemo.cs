@@ -1,4 +1,5 @@
 using System.Numerics;
+using BloomShop.Desktop;
 using BloomShop.Platform.Input;
 using BloomShop.Platform.Mathematics;
 using BloomShop.Platform.Navigation;
@@ -9,7 +10,7 @@ using Raylib_cs;
 using PColor = BloomShop.Platform.Mathematics.Color;
 using RColor = Raylib_cs.Color;
 
-namespace BloomShop.Desktop.Demos;
+namespace BloomShop.Demos;
 
 /// <summary>
 /// Physics and navigation on screen: a walled yard with trigger pads that light up while someone stands on them,

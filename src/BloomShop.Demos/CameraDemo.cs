@@ -1,5 +1,6 @@
 using System.Numerics;
 using BloomShop.Content;
+using BloomShop.Desktop;
 using BloomShop.Platform.Audio;
 using BloomShop.Platform.Diagnostics;
 using BloomShop.Platform.Mathematics;
@@ -11,7 +12,7 @@ using Raylib = Raylib_cs.Raylib;
 using Transform = BloomShop.Platform.Scenes.Transform;
 using Tovel;
 
-namespace BloomShop.Desktop.Demos;
+namespace BloomShop.Demos;
 
 /// <summary>
 /// The camera manager at work: the view follows a gardener walking a loop, glides to a revealed unlock sign
@@ -150,7 +151,7 @@ sealed class CameraDemo : IDesktopDemo
                     + "   shake " + (shake?.amplitudeGain ?? 0f).ToString("0.00") + " (view off by " + nudge.ToString("0") + " cm)"
                     + "   sound " + (audio == null ? "-" : audio.backend.isSilent ? "silent (no device)" : "on") + ", voices " + (audio?.voiceCount ?? 0)
                     + "   haptic " + VibrationManager.lastHapticPlayed
-                    + (Haptics.backend is Input.CueHapticsBackend cue ? " (" + cue.record.totalPlayed + " recorded)" : "");
+                    + (Haptics.backend is Desktop.Input.CueHapticsBackend cue ? " (" + cue.record.totalPlayed + " recorded)" : "");
             }
             Raylib.DrawRectangle(12, 12, 1250, 34, new Raylib_cs.Color(30, 40, 60, 150));
             Raylib.DrawText(_line, 22, 20, 20, new Raylib_cs.Color(255, 250, 230, 255));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using BloomShop.Desktop;
 using BloomShop.Desktop.Rendering.UI;
 using BloomShop.Platform.Mathematics;
 using BloomShop.Platform.Rendering;
@@ -6,7 +7,7 @@ using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Timing;
 using BloomShop.Platform.UI;
 
-namespace BloomShop.Desktop.Demos;
+namespace BloomShop.Demos;
 
 /// <summary>
 /// The UI toolkit on screen: a title with rich text, a row of buttons that light up under the mouse and shrink

@@ -1,4 +1,5 @@
 using System.Numerics;
+using BloomShop.Desktop;
 using BloomShop.Platform.Animation;
 using BloomShop.Platform.Audio;
 using BloomShop.Platform.Rendering;
@@ -8,7 +9,7 @@ using Raylib_cs;
 using PColor = BloomShop.Platform.Mathematics.Color;
 using Transform = BloomShop.Platform.Scenes.Transform;
 
-namespace BloomShop.Desktop.Demos;
+namespace BloomShop.Demos;
 
 /// <summary>
 /// The character clips, goals and particle presets on stick figures: a row of characters, each in one clip (the

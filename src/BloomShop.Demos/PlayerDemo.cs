@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using BloomShop.Actors;
 using BloomShop.Content;
+using BloomShop.Desktop;
 using BloomShop.Desktop.Models;
 using BloomShop.Platform.Animation;
 using BloomShop.Platform.Mathematics;
@@ -10,7 +11,7 @@ using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Timing;
 using Raylib_cs;
 
-namespace BloomShop.Desktop.Demos;
+namespace BloomShop.Demos;
 
 /// <summary>The player close up, working in turn with the shears, the watering can and the tree shake, then empty-handed, then celebrating an upgrade.</summary>
 sealed class PlayerDemo : IDesktopDemo

@@ -2,6 +2,7 @@ using System.Numerics;
 using BloomShop.Actors;
 using BloomShop.Content;
 using BloomShop.Content.Selling;
+using BloomShop.Desktop;
 using BloomShop.Desktop.Models;
 using BloomShop.Garden;
 using BloomShop.Npc;
@@ -15,7 +16,7 @@ using BloomShop.Selling;
 using Tovel;
 using Tovel.ExchangeTool;
 
-namespace BloomShop.Desktop.Demos;
+namespace BloomShop.Demos;
 
 /// <summary>
 /// The two ways flowers are sold: a seller at the checkout with customers queueing for their boxes, and a worker
