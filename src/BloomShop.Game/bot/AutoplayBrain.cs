@@ -64,10 +64,14 @@ public sealed class AutoplayBrain
         m_pots.Clear();
         m_moneyStacks.Clear();
         m_sellSpots.Clear();
-        foreach (var obj in map.seedTrees) if (obj.GetComponent<Tree>() is { } t) m_trees.Add(t);
-        foreach (var obj in map.flowerPots) if (obj.GetComponent<FlowerPot>() is { } p) m_pots.Add(p);
-        foreach (var obj in map.checkouts) BotSellSpot.Collect(obj, m_sellSpots, m_moneyStacks);
-        foreach (var obj in map.truckBays) BotSellSpot.Collect(obj, m_sellSpots, m_moneyStacks);
+        // The station table says what the bot may do at each kind.
+        foreach (var kind in MapStationKinds.All)
+            foreach (var obj in map.StationsOf(kind.kind))
+            {
+                if ((kind.botUse & BotUse.Shake) != 0 && obj.GetComponent<Tree>() is { } t) m_trees.Add(t);
+                if ((kind.botUse & BotUse.Grow) != 0 && obj.GetComponent<FlowerPot>() is { } p) m_pots.Add(p);
+                if ((kind.botUse & BotUse.Sell) != 0) BotSellSpot.Collect(obj, m_sellSpots, m_moneyStacks);
+            }
     }
 
     void Start(Job job, Component? target, CurrencyType seed = CurrencyType.Unknown)

@@ -45,6 +45,12 @@ public static class ModelLibrary
         lock (s_models) s_models[model.name] = model;
     }
 
+    /// <summary>Takes a model out of the library (tests that lend the library a model give it back).</summary>
+    public static void Unregister(string name)
+    {
+        lock (s_models) s_models.Remove(name);
+    }
+
     public static Model? Find(string name)
     {
         lock (s_models) return s_models.TryGetValue(name, out var m) ? m : null;

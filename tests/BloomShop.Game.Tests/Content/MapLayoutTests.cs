@@ -41,6 +41,9 @@ public sealed class MapLayoutTests
     [InlineData("""{ "zones": [ { "zoneKey": "A", "stations": [ { "kind": "FlowerPot", "plant": "Nettle" } ] } ] }""", "zones[0].stations[0].plant")]
     [InlineData("""{ "zones": [ { "zoneKey": "A", "props": [ { "model": "Bush", "colour": "red" } ] } ] }""", "zones[0].props[0].colour")]
     [InlineData("""{ "zones": [ { "zoneKey": "A" }, { "zoneKey": "A" } ] }""", "zones[1].zoneKey")]
+    // A kind outside the table is an error, never silently some other station.
+    [InlineData("""{ "zones": [ { "zoneKey": "A", "stations": [ { "kind": 9 } ] } ] }""", "zones[0].stations[0].kind")]
+    [InlineData("""{ "zones": [ { "zoneKey": "A", "stations": [ { "kind": "Greenhouse" } ] } ] }""", "zones[0].stations[0].kind")]
     public void A_malformed_map_fails_naming_its_file_and_member(string json, string member)
     {
         var root = Directory.CreateTempSubdirectory("maps");
@@ -58,5 +61,25 @@ public sealed class MapLayoutTests
         {
             root.Delete(true);
         }
+    }
+
+    [Fact]
+    public void A_station_model_missing_from_the_library_is_an_error_naming_its_template()
+    {
+        // Lend the library one model so it counts as a drawing one; every other station model is then missing.
+        var pot = new BloomShop.Platform.Rendering.Model("Pot");
+        BloomShop.Platform.Rendering.ModelLibrary.Register(pot);
+        try
+        {
+            var e = Assert.Throws<AssetLoadException>(MapStationKinds.CheckModels);
+            Assert.Contains("template 'SeedTree'", e.Message);
+            Assert.Contains("'SeedTree'", e.Message);
+        }
+        finally
+        {
+            BloomShop.Platform.Rendering.ModelLibrary.Unregister("Pot");
+        }
+        // With no models at all (headless) nothing is drawn, so nothing is missing.
+        MapStationKinds.CheckModels();
     }
 }

@@ -10,7 +10,7 @@ namespace BloomShop.Content;
 /// <summary>
 /// Turns a <see cref="MapLayout"/> into the map's scene objects under a root: the walkable ground (a collider on the
 /// "Ground" layer under the lawn), each zone's paths, fences, decoration and stations, and the player spawn point.
-/// Stations come from <see cref="MapStations"/>, which places each kind from its object template.
+/// Stations are placed by their kind's entry of <see cref="MapStationKinds"/>.
 /// </summary>
 public static class MapBuilder
 {
@@ -49,9 +49,19 @@ public static class MapBuilder
             foreach (var prop in zone.props) BuildProp(scenery, prop);
             var stations = Child(zoneRoot, "Stations", zone.center);
             foreach (var station in zone.stations)
-                content.StationsOf(station.kind).Add(MapStations.Place(station, stations, plants));
+                content.StationsOf(station.kind).Add(PlaceStation(station, stations, plants));
         }
         return content;
+    }
+
+    /// <summary>Places one station from its kind's template, standing where and facing the way the layout says.</summary>
+    public static SceneObject PlaceStation(MapStationInfo info, Transform parent, IList<BloomShop.Garden.PlantInfo> plants)
+    {
+        var kind = MapStationKinds.Find(info.kind) ?? throw new ArgumentException("'" + info.kind + "' is not a station kind.", nameof(info));
+        var station = kind.place(info, parent, plants);
+        station.transform.position = info.position;
+        station.transform.rotation = MathX.Euler(0f, info.turn, 0f);
+        return station;
     }
 
     static void BuildGround(Transform parent, MapLayout layout)

@@ -11,10 +11,12 @@ public class MapContent : Behaviour
 {
     public MapLayout? layout;
     public Transform? playerSpawn;
-    public readonly List<SceneObject> seedTrees = new();
-    public readonly List<SceneObject> flowerPots = new();
-    public readonly List<SceneObject> checkouts = new();
-    public readonly List<SceneObject> truckBays = new();
+    readonly Dictionary<MapStationKind, List<SceneObject>> m_stations = new();
+
+    public List<SceneObject> seedTrees => StationsOf(MapStationKind.SeedTree);
+    public List<SceneObject> flowerPots => StationsOf(MapStationKind.FlowerPot);
+    public List<SceneObject> checkouts => StationsOf(MapStationKind.Checkout);
+    public List<SceneObject> truckBays => StationsOf(MapStationKind.TruckBay);
 
     /// <summary>The map of the running game (the last one built).</summary>
     public static MapContent? current { get; private set; }
@@ -26,13 +28,12 @@ public class MapContent : Behaviour
         if (current == this) current = null;
     }
 
-    public List<SceneObject> StationsOf(MapStationKind kind) => kind switch
+    /// <summary>The stations of a kind the map placed, in layout order.</summary>
+    public List<SceneObject> StationsOf(MapStationKind kind)
     {
-        MapStationKind.SeedTree => seedTrees,
-        MapStationKind.FlowerPot => flowerPots,
-        MapStationKind.Checkout => checkouts,
-        _ => truckBays,
-    };
+        if (!m_stations.TryGetValue(kind, out var list)) m_stations[kind] = list = new List<SceneObject>();
+        return list;
+    }
 
     public Vector3 PlayerSpawnPosition => playerSpawn?.position ?? Vector3.Zero;
 }

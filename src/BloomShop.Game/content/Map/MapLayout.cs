@@ -37,6 +37,16 @@ public class MapLayout : DataAsset
         }
     }
 
+    /// <summary>Every decoration names a model of the library (checked once models exist: a headless run draws none).</summary>
+    public void CheckModels()
+    {
+        if (BloomShop.Platform.Rendering.ModelLibrary.Names.Count == 0) return;
+        for (int z = 0; z < zones.Count; z++)
+            for (int p = 0; p < zones[z].props.Count; p++)
+                if (!BloomShop.Platform.Rendering.ModelLibrary.Has(zones[z].props[p].model))
+                    throw new AssetLoadException(FileName, "zones[" + z + "].props[" + p + "].model", "the model library has no model '" + zones[z].props[p].model + "'.");
+    }
+
     // Named as the asset store names files, from the assets folder.
     string FileName => Path.Combine("assets", "maps", name + ".json");
 

@@ -6,7 +6,8 @@ namespace BloomShop.Content;
 
 /// <summary>
 /// The loading step "MapLayouts" (assets/registers/Maps.json): every map layout is read while the loading screen
-/// is up, so a malformed map stops loading there with its file and member named, instead of leaving the garden empty.
+/// is up, so a malformed map or a missing model stops loading there with its file and member (or the template)
+/// named, instead of leaving the garden empty.
 /// </summary>
 public class MapLayoutsCheck : Behaviour
 {
@@ -16,8 +17,10 @@ public class MapLayoutsCheck : Behaviour
 
     public static void Register() => ObjectTemplate.Register(TemplateName, root =>
     {
-        // Reading the layouts here lets the loading pipeline report a malformed one as this step's failure.
-        AssetStore.Default.All<MapLayout>();
+        // Reading the layouts here lets the loading pipeline report a malformed one, or a model the stations or
+        // the decoration draw that the model library lacks, as this step's failure.
+        MapStationKinds.CheckModels();
+        foreach (var layout in AssetStore.Default.All<MapLayout>()) layout.CheckModels();
         var element = root.AddComponent<LoadingElement>();
         element.m_priority = AppTemplates.ToolPriority;
         element.m_loadingText = "Laying out the garden";

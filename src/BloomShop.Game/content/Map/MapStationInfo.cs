@@ -1,11 +1,10 @@
 using System.Numerics;
 using BloomShop.Economy;
 using BloomShop.Garden;
-using BloomShop.Platform.Scenes.Assets;
 
 namespace BloomShop.Content;
 
-/// <summary>What a map station is; each kind is placed from its own object template.</summary>
+/// <summary>What a map station is; <see cref="MapStationKinds"/> says how each kind is placed, checked and used.</summary>
 public enum MapStationKind
 {
     SeedTree = 0,
@@ -32,20 +31,6 @@ public class MapStationInfo
     public Vector3 customerSpawn;
     public Vector3 queueHead;
 
-    internal void Validate(string file, string at)
-    {
-        switch (kind)
-        {
-            case MapStationKind.SeedTree:
-                if (seed is CurrencyType.Unknown or CurrencyType.SoftCurrency)
-                    throw new AssetLoadException(file, at + ".seed", "a seed tree needs a seed colour.");
-                break;
-            case MapStationKind.FlowerPot:
-                if (plant == null) throw new AssetLoadException(file, at + ".plant", "a flower pot needs a plant.");
-                break;
-            case MapStationKind.Checkout:
-                if (customerSpawn == queueHead) throw new AssetLoadException(file, at + ".queueHead", "the queue head must differ from the customer spawn.");
-                break;
-        }
-    }
+    /// <summary>Checks the station against its kind's entry in <see cref="MapStationKinds"/>.</summary>
+    internal void Validate(string file, string at) => MapStationKinds.Of(this, file, at).validate(this, file, at);
 }
