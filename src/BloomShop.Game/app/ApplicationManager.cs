@@ -8,9 +8,8 @@ namespace Tovel;
 /// Owns the three central data assets (configuration, save data, content references): loads the save during the
 /// loading pipeline and writes it whenever the app is paused, resumed, loses or regains focus, or quits.
 /// </summary>
-public class ApplicationManager : SingletonPersistant<ApplicationManager>
+public class ApplicationManager : ALoadableManager<ApplicationManager>
 {
-    LoadingElement? m_loadingElement;
     [SerializeField] internal GameAssets? m_gameAssets;
     [SerializeField] internal GameConfig? m_gameConfig;
     [SerializeField] internal GameDatas? m_gameDatas;
@@ -22,8 +21,6 @@ public class ApplicationManager : SingletonPersistant<ApplicationManager>
     public static GameConfig? config => Instance?.m_gameConfig;
     public static GameDatas? datas => Instance?.m_gameDatas;
 
-    public LoadingElement? loadingElement => m_loadingElement;
-
     protected override void Awake()
     {
         base.Awake();
@@ -33,38 +30,34 @@ public class ApplicationManager : SingletonPersistant<ApplicationManager>
             GameConfig.current = m_gameConfig;
             GameDatas.current = m_gameDatas;
         }
-        m_loadingElement = GetComponent<LoadingElement>();
-        if (m_loadingElement != null) m_loadingElement.onLoadingStarted += Load;
         currentCulture = CultureChoice.ForLanguage(SystemLanguage.Current());
     }
 
-    void Load()
+    protected override void OnLoadingStarted()
     {
-        var element = m_loadingElement!;
-        element.onLoadingStarted -= Load;
         if (m_gameConfig == null)
         {
-            element.EndLoading(false, "Missing config file");
+            EndLoading(false, "Missing config file");
             return;
         }
         if (m_gameDatas == null)
         {
-            element.EndLoading(false, "Missing datas file");
+            EndLoading(false, "Missing datas file");
             return;
         }
         m_gameConfig.app.UpdateFramerate();
-        StartRoutine(LoadCR(element));
+        StartRoutine(LoadCR());
     }
 
-    IEnumerator LoadCR(LoadingElement element)
+    IEnumerator LoadCR()
     {
         m_gameConfig!.Initialize();
         m_gameAssets?.Initialize();
         m_gameDatas!.Load();
-        element.SetProgress(0.5f);
+        SetProgress(0.5f);
         yield return null;
         TimeManager.InitTimeManager();
-        element.EndLoading(true, "");
+        EndLoading(true, "");
     }
 
     /// <summary>
@@ -73,7 +66,7 @@ public class ApplicationManager : SingletonPersistant<ApplicationManager>
     /// </summary>
     public void SaveApplication()
     {
-        if (m_loadingElement == null || !m_loadingElement.loadingProcessFinished) return;
+        if (loadingElement == null || !loadingElement.loadingProcessFinished) return;
         m_gameDatas?.Save();
     }
 

@@ -4,23 +4,11 @@ using BloomShop.Platform.Scenes;
 namespace Tovel;
 
 /// <summary>The last element of the loading pipeline: opens the first game scene and reports its progress.</summary>
-public class NextSceneLoader : Behaviour
+public class NextSceneLoader : ALoadableComponent
 {
-    LoadingElement? m_loadingElement;
+    protected override void OnLoadingStarted() => StartRoutine(LoadCR());
 
-    protected override void Awake()
-    {
-        m_loadingElement = GetComponent<LoadingElement>();
-        if (m_loadingElement != null) m_loadingElement.onLoadingStarted += Load;
-    }
-
-    void Load()
-    {
-        m_loadingElement!.onLoadingStarted -= Load;
-        StartRoutine(LoadCR(m_loadingElement));
-    }
-
-    static IEnumerator LoadCR(LoadingElement element)
+    IEnumerator LoadCR()
     {
         SceneLoadOperation operation;
         try
@@ -29,14 +17,14 @@ public class NextSceneLoader : Behaviour
         }
         catch (ArgumentOutOfRangeException e)
         {
-            element.EndLoading(false, e.Message);
+            EndLoading(false, e.Message);
             yield break;
         }
         operation.allowSceneActivation = true;
-        operation.completed += _ => element.EndLoading(true, "");
+        operation.completed += _ => EndLoading(true, "");
         while (!operation.isDone)
         {
-            element.SetProgress(operation.progress);
+            SetProgress(operation.progress);
             yield return null;
         }
     }

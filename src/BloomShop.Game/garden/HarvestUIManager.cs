@@ -12,7 +12,7 @@ namespace BloomShop.Garden;
 /// Makes the harvest pop-ups. Flower harvests in quick succession add up on one counting pop-up; seeds get one
 /// pop-up each. Money pop-ups use their own template and stick to the actor.
 /// </summary>
-public class HarvestUIManager : SingletonPersistant<HarvestUIManager>
+public class HarvestUIManager : ALoadableManager<HarvestUIManager>
 {
     const float Height = 3f;
 
@@ -23,14 +23,11 @@ public class HarvestUIManager : SingletonPersistant<HarvestUIManager>
 
     public HarvestUI? m_currentHarvestUI;
     public int m_indexCanvasOrder;
-    LoadingElement? m_loadingElement;
     Action? m_showMoneyHarvest;
 
     protected override void Awake()
     {
         base.Awake();
-        m_loadingElement = GetComponent<LoadingElement>();
-        if (m_loadingElement != null) m_loadingElement.onLoadingStarted += Load;
         if (!ReferenceEquals(Instance, this)) return;
         m_showMoneyHarvest = ShowMoneyHarvest;
         PlayerWallet.showMoneyHarvestDisplay = m_showMoneyHarvest;
@@ -50,11 +47,7 @@ public class HarvestUIManager : SingletonPersistant<HarvestUIManager>
         SpawnHarvestUI(player.transform.position, 1, CurrencyAssets.Icon(CurrencyType.SoftCurrency), player.transform, 0.6f, 0.6f, 0.2f);
     }
 
-    void Load()
-    {
-        m_loadingElement!.onLoadingStarted -= Load;
-        m_loadingElement.EndLoading(true, "");
-    }
+    protected override void OnLoadingStarted() => EndLoading(true, "");
 
     /// <summary>Adds to the counting pop-up, or starts one.</summary>
     public void SpawnHarvestUI(Vector3 position, int value, Sprite? icon, Transform? actor, float followTime, float delayBeforeFading, float fadeTime)

@@ -13,7 +13,7 @@ namespace Tovel.UI;
 /// The registry and switchboard of the interface: panels with their history, one popup at a time with a queue,
 /// the top canvases, the processing popup, the back key, the game-interface fade. Windows are looked up by class.
 /// </summary>
-public class UIManager : SingletonPersistant<UIManager>
+public class UIManager : ALoadableManager<UIManager>
 {
     [SerializeField] public AUIPanel? m_firstPanelToOpen;
     [SerializeField] public ProcessingPopup? m_processingPopup;
@@ -37,7 +37,6 @@ public class UIManager : SingletonPersistant<UIManager>
     float m_nextShowPanelDelay;
     bool m_nextShowPanelInstant;
     Sequence m_sequence;
-    LoadingElement? m_loadingElement;
     Action<bool>? m_onConnection;
 
     public Dictionary<Type, AUIPanel> panelsDictionary => m_panelsDictionary;
@@ -52,21 +51,11 @@ public class UIManager : SingletonPersistant<UIManager>
     public Dictionary<CurrencyType, CurrencyTopCanvas> topCanvasesDictionary => m_topCanvasesDictionary;
     public float nextShowPanelDelay => m_nextShowPanelDelay;
     public bool nextShowPanelInstant => m_nextShowPanelInstant;
-    public LoadingElement? loadingElement => m_loadingElement;
 
     string Prefix => nameof(UIManager);
 
-    protected override void Awake()
-    {
-        base.Awake();
-        if (Instance != this) return;
-        m_loadingElement = GetComponent<LoadingElement>();
-        if (m_loadingElement != null) m_loadingElement.onLoadingStarted += Load;
-    }
-
     protected override void OnDestroy()
     {
-        if (m_loadingElement != null) m_loadingElement.onLoadingStarted -= Load;
         if (m_onConnection != null) NetworkManager.onConnectionChanged -= m_onConnection;
         m_sequence.Kill();
         base.OnDestroy();
@@ -75,7 +64,7 @@ public class UIManager : SingletonPersistant<UIManager>
     // ---- set-up ----
 
     /// <summary>Registers every window and top canvas of the scene; runs when the loading element starts.</summary>
-    public void Load()
+    protected override void OnLoadingStarted()
     {
         m_panels = new List<AUIPanel>();
         m_popups = new List<AUIPopup>();
@@ -125,7 +114,7 @@ public class UIManager : SingletonPersistant<UIManager>
             m_onConnection ??= OnConnectionChanged;
             NetworkManager.onConnectionChanged += m_onConnection;
         }
-        m_loadingElement?.EndLoading(true, "");
+        EndLoading(true, "");
     }
 
     /// <summary>The popup that blocks play while offline; the offline screen registers its class when it exists.</summary>

@@ -103,6 +103,24 @@ public class LoadingPipelineTests
         Assert.Equal(0f, manager.m_loadingCanvas!.alpha);
     }
 
+    [Fact]
+    public void A_loadable_manager_starts_once_and_a_second_copy_never_holds_the_pipeline()
+    {
+        using var host = new GameHost();
+        Manager(ManagerElement("First", 3), ManagerElement("Copy", 2), Element("After", 1));
+        host.Step(2);
+
+        Assert.Equal(LoadingState.Loaded, LoadingManager.state);
+        Assert.Equal(new[] { "After" }, TestLoadable.started);
+        Assert.Equal(1, TestManager.startUps);               // the copy ends its element without starting up again
+        var first = TestManager.Instance!;
+        Assert.Equal("First", first.name);
+        Assert.Equal(LoadingState.Loaded, first.loadingElement!.loadingState);
+
+        first.loadingElement.Load();                         // a restarted element finds the handler gone
+        Assert.Equal(1, TestManager.startUps);
+    }
+
     [Theory]
     [InlineData(new[] { "A" }, "Failed to load module:\nA")]
     [InlineData(new[] { "A", "B" }, "Failed to load modules:\nA\nB")]

@@ -8,30 +8,41 @@ namespace BloomShop.Game.Tests.App;
 public enum TestOutcome { Succeed, Fail, Stay }
 
 /// <summary>A loadable manager for pipeline tests: records its start and ends as its template says.</summary>
-public sealed class TestLoadable : Behaviour
+public sealed class TestLoadable : ALoadableComponent
 {
     public static readonly List<string> started = new();
     public TestOutcome outcome;
     public string failMessage = "";
-    public LoadingElement element = null!;
 
-    protected override void Awake()
+    protected override void OnLoadingStarted()
     {
-        element = GetComponent<LoadingElement>()!;
-        element.onLoadingStarted += Load;
-    }
-
-    void Load()
-    {
-        element.onLoadingStarted -= Load;
         started.Add(name);
-        if (outcome == TestOutcome.Succeed) element.EndLoading(true, "");
-        else if (outcome == TestOutcome.Fail) element.EndLoading(false, failMessage);
+        if (outcome == TestOutcome.Succeed) EndLoading(true, "");
+        else if (outcome == TestOutcome.Fail) EndLoading(false, failMessage);
+    }
+}
+
+/// <summary>A loadable persistent manager for pipeline tests: counts its start-ups and succeeds.</summary>
+public sealed class TestManager : ALoadableManager<TestManager>
+{
+    public static int startUps;
+
+    protected override void OnLoadingStarted()
+    {
+        startUps++;
+        EndLoading(true, "");
     }
 }
 
 public static class PipelineFixture
 {
+    /// <summary>An element whose object carries a <see cref="TestManager"/>.</summary>
+    public static ObjectTemplate ManagerElement(string name, float priority) => new(name, root =>
+    {
+        root.AddComponent<LoadingElement>().m_priority = priority;
+        root.AddComponent<TestManager>();
+    });
+
     public static ObjectTemplate Element(string name, float priority, TestOutcome outcome = TestOutcome.Succeed,
         LoadingManager.LoadingType type = LoadingManager.LoadingType.Required, string failMessage = "", string text = "")
     {
@@ -51,6 +62,7 @@ public static class PipelineFixture
     public static LoadingManager Manager(params ObjectTemplate[] templates)
     {
         TestLoadable.started.Clear();
+        TestManager.startUps = 0;
         LoadingManager.ResetRunState();
         var template = new ObjectTemplate("LoadingManager", root =>
         {

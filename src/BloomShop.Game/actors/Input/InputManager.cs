@@ -7,12 +7,11 @@ namespace Tovel;
 /// Loads the input kinds named by the input registers, keeps them under itself for the whole run, and updates
 /// them every frame once loading has finished.
 /// </summary>
-public class InputManager : SingletonPersistant<InputManager>
+public class InputManager : ALoadableManager<InputManager>
 {
     /// <summary>The index of the physics layer named "UI".</summary>
     public static int UILayer = Layers.UI;
 
-    LoadingElement? m_loadingElement;
     [SerializeField] public InputArea? m_inputArea;
     public readonly List<InputType> m_inputs = new();
 
@@ -32,18 +31,10 @@ public class InputManager : SingletonPersistant<InputManager>
     public void AttachInput(SwerveInput input) => m_swerve = input;
     public void AttachInput(JoystickInput input) => m_joystick = input;
 
-    protected override void Awake()
+    protected override void OnLoadingStarted()
     {
-        base.Awake();
-        m_loadingElement = GetComponent<LoadingElement>();
-        if (m_loadingElement != null) m_loadingElement.onLoadingStarted += Load;
-    }
-
-    void Load()
-    {
-        m_loadingElement!.onLoadingStarted -= Load;
         UILayer = LayerMask.NameToLayer("UI");
-        StartRoutine(ModuleRegisterLoading.LoadModulesCR<InputRegister, InputType>(this, m_loadingElement, m_inputs));
+        LoadModules<InputRegister, InputType>(m_inputs);
     }
 
     protected override void Update()

@@ -7,12 +7,13 @@ namespace Tovel;
 
 /// <summary>
 /// The start-up of a manager with plug-in modules: create each module of its registers as a child, let it load,
-/// keep the ones that succeed, and end the manager's element with the names of those that failed.
+/// keep the ones that succeed, and end the manager's element with the names of those that failed. A manager
+/// started without an element (outside the pipeline) still gets its modules.
 /// </summary>
 public static class ModuleRegisterLoading
 {
     /// <summary>Loads the modules of every shipped register of kind TRegister.</summary>
-    public static IEnumerator LoadModulesCR<TRegister, TModule>(Component manager, LoadingElement element, List<TModule> activeModules,
+    public static IEnumerator LoadModulesCR<TRegister, TModule>(Component manager, LoadingElement? element, List<TModule> activeModules,
         Func<ObjectTemplate, bool>? skip = null)
         where TRegister : ModuleElementRegister<TModule>
         where TModule : ModuleElement
@@ -24,14 +25,14 @@ public static class ModuleRegisterLoading
         }
         catch (AssetLoadException e)
         {
-            element.EndLoading(false, e.Message);
+            element?.EndLoading(false, e.Message);
             yield break;
         }
         yield return LoadModulesCR(manager, element, activeModules, registers, skip);
     }
 
     /// <summary>Loads the modules of the given registers, in order, one at a time.</summary>
-    public static IEnumerator LoadModulesCR<TModule>(Component manager, LoadingElement element, List<TModule> activeModules,
+    public static IEnumerator LoadModulesCR<TModule>(Component manager, LoadingElement? element, List<TModule> activeModules,
         IReadOnlyList<ModuleElementRegister<TModule>> registers, Func<ObjectTemplate, bool>? skip = null)
         where TModule : ModuleElement
     {
@@ -62,8 +63,8 @@ public static class ModuleRegisterLoading
                 else activeModules.Add(module);
             }
         }
-        if (failed.Count == 0) element.EndLoading(true, "");
-        else element.EndLoading(false, FailedModulesMessage(failed));
+        if (failed.Count == 0) element?.EndLoading(true, "");
+        else element?.EndLoading(false, FailedModulesMessage(failed));
     }
 
     /// <summary>"Failed to load module" (plural with two or more), a colon, then each name on its own line.</summary>

@@ -8,11 +8,10 @@ namespace Tovel;
 /// Polls the network for the whole run (every 5 s while connected, every second while not) and, when the
 /// configuration asks for it, holds the start-up until the first check says the game is online.
 /// </summary>
-public class NetworkManager : SingletonPersistant<NetworkManager>
+public class NetworkManager : ALoadableManager<NetworkManager>
 {
     public const string FailedToConnectMessage = "Failed to connect to internet.";
 
-    LoadingElement? m_loadingElement;
     public bool firstCheckDone;
     bool m_connected;
     readonly WaitForSecondsRealtime m_waitForSecondsWhenConnected = new(5f);
@@ -28,23 +27,15 @@ public class NetworkManager : SingletonPersistant<NetworkManager>
         internal set => Report(value);
     }
 
-    protected override void Awake()
+    protected override void OnLoadingStarted()
     {
-        base.Awake();
-        m_loadingElement = GetComponent<LoadingElement>();
-        if (m_loadingElement != null) m_loadingElement.onLoadingStarted += Load;
-    }
-
-    public void Load()
-    {
-        m_loadingElement!.onLoadingStarted -= Load;
         var app = GameConfig.current?.app;
         m_requireInternetToLaunch = app?.requireInternetToLaunch ?? false;
         string? address = app?.connectivityCheckUrl;
         if (!ConnectivityProbe.IsAllowedAddress(address, out var uri))
             Log.Error("Connectivity check address '" + address + "' is not an http or https address: the game counts itself offline.", this);
         StartRoutine(PollCR(uri));
-        if (!m_requireInternetToLaunch) m_loadingElement.EndLoading(true, "");
+        if (!m_requireInternetToLaunch) EndLoading(true, "");
     }
 
     IEnumerator PollCR(Uri? address)
@@ -73,8 +64,7 @@ public class NetworkManager : SingletonPersistant<NetworkManager>
             m_connected = value;
             Log.Info(value ? "Connectivity check: online." : "Connectivity check: offline; the game goes on without the internet.", this);
             onConnectionChanged?.Invoke(value);
-            if (m_requireInternetToLaunch && m_loadingElement != null)
-                m_loadingElement.EndLoading(value, value ? "" : FailedToConnectMessage);
+            if (m_requireInternetToLaunch) EndLoading(value, value ? "" : FailedToConnectMessage);
             return;
         }
         if (value == m_connected) return;

@@ -3,24 +3,15 @@ using BloomShop.Platform.Scenes;
 namespace Tovel;
 
 /// <summary>Counts sessions and tells a first launch or an update from the version saved at the last start.</summary>
-public class VersionManager : Behaviour
+public class VersionManager : ALoadableComponent
 {
-    LoadingElement? m_loadingElement;
-
     public static bool isFirstLaunch { get; private set; }
     public static bool appWasUpdated { get; private set; }
     public static VersionHandler previousVersion { get; private set; } = new("");
     public static VersionHandler currentVersion { get; private set; } = new("");
 
-    protected override void Awake()
+    protected override void OnLoadingStarted()
     {
-        m_loadingElement = GetComponent<LoadingElement>();
-        if (m_loadingElement != null) m_loadingElement.onLoadingStarted += Load;
-    }
-
-    public void Load()
-    {
-        if (m_loadingElement != null) m_loadingElement.onLoadingStarted -= Load;
         var datas = GameDatas.current;
         if (datas != null)
         {
@@ -42,7 +33,7 @@ public class VersionManager : Behaviour
                 if (appWasUpdated) OnAppUpdated();
             }
         }
-        m_loadingElement?.EndLoading(true, "");
+        EndLoading(true, "");
     }
 
     public void OnFirstLaunch() { }

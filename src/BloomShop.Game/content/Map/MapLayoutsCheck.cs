@@ -9,11 +9,9 @@ namespace BloomShop.Content;
 /// is up, so a malformed map or a missing model stops loading there with its file and member (or the template)
 /// named, instead of leaving the garden empty.
 /// </summary>
-public class MapLayoutsCheck : Behaviour
+public class MapLayoutsCheck : ALoadableComponent
 {
     public const string TemplateName = "MapLayouts";
-
-    LoadingElement? m_element;
 
     public static void Register() => ObjectTemplate.Register(TemplateName, root =>
     {
@@ -27,15 +25,5 @@ public class MapLayoutsCheck : Behaviour
         root.AddComponent<MapLayoutsCheck>();
     });
 
-    protected override void Awake()
-    {
-        m_element = GetComponent<LoadingElement>();
-        if (m_element != null) m_element.onLoadingStarted += Load;
-    }
-
-    void Load()
-    {
-        m_element!.onLoadingStarted -= Load;
-        m_element.EndLoading(true, "");
-    }
+    protected override void OnLoadingStarted() => EndLoading(true, "");
 }

@@ -14,11 +14,10 @@ namespace Tovel;
 /// Owns the game's cameras: which registered camera is shown and how the view blends to it, and the dynamic
 /// target, an invisible point that glides toward the weighted average of every camera target.
 /// </summary>
-public class CameraManager : SingletonPersistant<CameraManager>
+public class CameraManager : ALoadableManager<CameraManager>
 {
     public const int ActivePriority = 100;
 
-    [SerializeField] internal LoadingElement? m_loadingElement;
     [SerializeField] internal CameraTargetGroup? m_targetGroup;
     [SerializeField] internal CameraBlendSettings m_defaultBlendSettings = new();
     internal CameraBlendSettings m_dynamicBlendSettings = null!;
@@ -54,15 +53,12 @@ public class CameraManager : SingletonPersistant<CameraManager>
         if (!ReferenceEquals(Instance, this)) return;
         m_dynamicBlendSettings = new CameraBlendSettings { customBlends = m_customBlends };
         m_activeBlendSettings = m_defaultBlendSettings;
-        m_loadingElement ??= GetComponent<LoadingElement>();
-        if (m_loadingElement != null) m_loadingElement.onLoadingStarted += Load;
     }
 
-    void Load()
+    protected override void OnLoadingStarted()
     {
-        if (m_loadingElement != null) m_loadingElement.onLoadingStarted -= Load;
         FindBrain();
-        m_loadingElement?.EndLoading(true, "");
+        EndLoading(true, "");
     }
 
     protected override void OnEnable() => GameHost.RequireCurrent.Scenes.sceneLoaded += OnSceneLoaded;

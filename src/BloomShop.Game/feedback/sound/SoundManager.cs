@@ -16,7 +16,7 @@ namespace Tovel;
 /// whole tracks can be paused, muted or faded, paces bursts of one effect through timed queues, and keeps the
 /// player's track volumes.
 /// </summary>
-public class SoundManager : SingletonPersistant<SoundManager>
+public class SoundManager : ALoadableManager<SoundManager>
 {
     public enum SoundManagerTracks { Sfx = 0, Master = 1, Music = 2, UI = 3 }
     public enum ControlTrackModes { Mute = 0, Unmute = 1, SetVolume = 2 }
@@ -44,7 +44,6 @@ public class SoundManager : SingletonPersistant<SoundManager>
     internal AudioSourcePool? m_pool;
     public readonly HashSet<Sound> sounds = new();
     public readonly Dictionary<int, SoundQueue> sfxQueueDictionary = new();
-    [SerializeField] internal LoadingElement? m_loadingElement;
     internal SceneObject? m_lastTemporarySource;
 
     public static readonly HashSet<AudioSource> allPreviewSource = new();
@@ -64,19 +63,10 @@ public class SoundManager : SingletonPersistant<SoundManager>
         _ => Color.Clear,
     };
 
-    protected override void Awake()
+    protected override void OnLoadingStarted()
     {
-        base.Awake();
-        if (!ReferenceEquals(Instance, this)) return;
-        m_loadingElement ??= GetComponent<LoadingElement>();
-        if (m_loadingElement != null) m_loadingElement.onLoadingStarted += Load;
-    }
-
-    void Load()
-    {
-        if (m_loadingElement != null) m_loadingElement.onLoadingStarted -= Load;
         Initialise();
-        m_loadingElement?.EndLoading(true, "");
+        EndLoading(true, "");
     }
 
     /// <summary>Fills the pool, indexes the library keys and starts listening for scene changes.</summary>

@@ -4,11 +4,10 @@ using BloomShop.Platform.Timing;
 namespace Tovel.ExchangeTool;
 
 /// <summary>Advances every running exchange once a frame, newest first, so an exchange can end itself mid-walk.</summary>
-public class ObjectExchangeManager : SingletonPersistant<ObjectExchangeManager>
+public class ObjectExchangeManager : ALoadableManager<ObjectExchangeManager>
 {
     public readonly List<Exchange> allExchangeList = new(128);
     bool m_isInit;
-    LoadingElement? m_loadingElement;
 
     public bool isInit => m_isInit;
 
@@ -25,18 +24,10 @@ public class ObjectExchangeManager : SingletonPersistant<ObjectExchangeManager>
         return manager;
     }
 
-    protected override void Awake()
+    protected override void OnLoadingStarted()
     {
-        base.Awake();
-        m_loadingElement = GetComponent<LoadingElement>();
-        if (m_loadingElement != null) m_loadingElement.onLoadingStarted += Load;
-    }
-
-    void Load()
-    {
-        m_loadingElement!.onLoadingStarted -= Load;
         m_isInit = true;
-        m_loadingElement.EndLoading(true, "");
+        EndLoading(true, "");
     }
 
     internal void Add(Exchange exchange) => allExchangeList.Add(exchange);
