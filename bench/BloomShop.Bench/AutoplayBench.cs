@@ -20,15 +20,14 @@ public sealed class AutoplayBench : IBench
         var dataDir = Directory.CreateTempSubdirectory("bloomshop-bench-").FullName;
         DataFolder.Override(dataDir);
         InputState.Current = new InputState();
-        PlayStats.Reset();
         try
         {
             using var host = new GameHost(new FixedClock(60), seed: 7);
-            GameBoot.StartAutoplay(host, ownsInput: true);
+            var bot = AutoplayBot.StartGame(host, ownsInput: true);
             var (ms, bytes) = BenchRegistry.Measure(host.Step, warmup: 3600, frames: 7200);
             report.Add("time per frame", ms.ToString("0.0000") + " ms");
             report.Add("allocated per frame", bytes.ToString("0.00") + " bytes");
-            report.Add("flowers sold in 3 minutes", PlayStats.flowersSold.ToString());
+            report.Add("flowers sold in 3 minutes", bot.statistics.flowersSold.ToString());
         }
         finally
         {

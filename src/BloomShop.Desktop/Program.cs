@@ -1,4 +1,5 @@
 using BloomShop.Desktop;
+using BloomShop.Bot;
 using BloomShop.Content;
 using BloomShop.Desktop.Cli;
 using BloomShop.Desktop.Native;
@@ -10,12 +11,12 @@ return DesktopLaunch.Run("bloomshop", LaunchOptions.Usage, () => LaunchOptions.P
 {
     "play" => new DesktopApp(options, static (host, context) =>
     {
-        if (context.Options.Autoplay) GameBoot.StartAutoplay(host, ownsInput: false);
+        if (context.Options.Autoplay) AutoplayBot.StartGame(host, ownsInput: false);
         else GameBoot.Start(host);
     }).Run(),
     "simulate" => new SimulateCommand(options, static (host, o) =>
     {
-        if (o.Autoplay) GameBoot.StartAutoplay(host, ownsInput: true);
+        if (o.Autoplay) AutoplayBot.StartGame(host, ownsInput: true);
         else GameBoot.Start(host);
     }).Run(),
     _ => Fail("'" + options.Command + "' is not available yet: the unlock-chain balancing aid comes with the map progression."),

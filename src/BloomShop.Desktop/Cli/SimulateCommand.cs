@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
-using BloomShop.Bot;
 using BloomShop.Economy;
+using BloomShop.Services;
 using Tovel;
 using BloomShop.Platform.Diagnostics;
 using BloomShop.Platform.Scenes;
@@ -32,7 +32,6 @@ sealed class SimulateCommand
         int frames = (int)Math.Ceiling(_options.Minutes * 60.0 / StepSeconds);
         var logicMs = new double[frames];
         Log.ResetCounters();
-        PlayStats.Reset();
         var wall = Stopwatch.StartNew();
         long allocatedAtWarmup = 0, allocatedAtEnd = 0;
         int measuredFrames = 0;
@@ -60,6 +59,7 @@ sealed class SimulateCommand
                 Console.Error.WriteLine($"alloc {bytes / (double)Math.Max(1, measuredFrames - WarmupFrames),10:0.0} B/frame  {calls,8} calls  {name}");
         host.Quit();
         wall.Stop();
+        var statistics = RunStatistics.Of(host);
 
         var sorted = logicMs.AsSpan(0, measuredFrames).ToArray();
         Array.Sort(sorted);
@@ -73,11 +73,11 @@ sealed class SimulateCommand
             ["wallSeconds"] = Math.Round(wall.Elapsed.TotalSeconds, 3),
             ["frames"] = measuredFrames,
             ["money"] = GameDatas.current != null ? PlayerWallet.GetAmount(CurrencyType.SoftCurrency) : 0UL,
-            ["moneyEarned"] = PlayStats.moneyEarned,
-            ["flowersSold"] = PlayStats.flowersSold,
-            ["seedsCollected"] = PlayStats.seedsCollected,
-            ["structuresUnlocked"] = PlayStats.structuresUnlocked,
-            ["tutorialStepsDone"] = PlayStats.tutorialStepsDone,
+            ["moneyEarned"] = statistics.moneyEarned,
+            ["flowersSold"] = statistics.flowersSold,
+            ["seedsCollected"] = statistics.seedsCollected,
+            ["structuresUnlocked"] = statistics.structuresUnlocked,
+            ["tutorialStepsDone"] = statistics.tutorialStepsDone,
             ["errors"] = Log.ErrorCount - Log.ExceptionCount,
             ["exceptions"] = Log.ExceptionCount,
             ["sceneObjects"] = objects.Count,

@@ -4,6 +4,7 @@ using BloomShop.Content;
 using BloomShop.Platform.Input;
 using BloomShop.Platform.Navigation;
 using BloomShop.Platform.Timing;
+using BloomShop.Services;
 using Tovel;
 
 namespace BloomShop.Bot;
@@ -33,6 +34,8 @@ public sealed class AutoplayBot : IHostSystem
     public bool enabled => m_enabled;
     public AutoplayBrain brain => m_brain;
     public NavGrid? grid => m_grid;
+    /// <summary>What the bot's run has achieved so far.</summary>
+    public RunStatistics statistics => RunStatistics.Of(m_host ?? GameHost.RequireCurrent);
 
     public void Attach(GameHost host)
     {
@@ -51,6 +54,16 @@ public sealed class AutoplayBot : IHostSystem
         bot.m_enabled = true;
         bot.m_ownsInput = ownsInput;
         return bot;
+    }
+
+    /// <summary>
+    /// Starts the game with the bot at the controls. <paramref name="ownsInput"/> when no window fills the frame's
+    /// input (the simulation), so the bot starts each frame's input itself.
+    /// </summary>
+    public static AutoplayBot StartGame(GameHost host, bool ownsInput)
+    {
+        GameBoot.Start(host);
+        return Enable(host, ownsInput);
     }
 
     void WriteInput()

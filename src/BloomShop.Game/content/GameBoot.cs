@@ -1,6 +1,6 @@
-using BloomShop.Bot;
 using BloomShop.Content.Scenes;
 using BloomShop.Platform.Timing;
+using BloomShop.Services;
 using Tovel;
 
 namespace BloomShop.Content;
@@ -24,17 +24,8 @@ public static class GameBoot
     public static void Start(GameHost host, int startScene = LoadingScene.BuildIndex)
     {
         RegisterContent();
+        RunStatistics.Of(host);
         host.Scenes.SetBuildList(LoadingScene.Builder, GameScene.Builder);
         LoadingManager.ForceLoadingScene(startScene);
-    }
-
-    /// <summary>
-    /// Starts the game with the autoplay bot at the controls. <paramref name="ownsInput"/> when no window fills the
-    /// frame's input (the simulation), so the bot starts each frame's input itself.
-    /// </summary>
-    public static void StartAutoplay(GameHost host, bool ownsInput)
-    {
-        Start(host);
-        AutoplayBot.Enable(host, ownsInput);
     }
 }

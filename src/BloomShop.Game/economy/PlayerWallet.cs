@@ -31,7 +31,6 @@ public static class PlayerWallet
         playAddFeedback?.Invoke();
         if (type == CurrencyType.SoftCurrency && !ignoreHarvestUIManager) showMoneyHarvestDisplay?.Invoke();
         Wallet.Add(Table, type, amount);
-        if (type == CurrencyType.SoftCurrency) Bot.PlayStats.moneyEarned += amount;
         GameDatas.onCurrencyAdded?.Invoke(type, amount);
         onCurrencyChanged?.Invoke(type);
     }

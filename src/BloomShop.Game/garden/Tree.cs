@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using BloomShop.Actors;
-using BloomShop.Bot;
 using BloomShop.Economy;
 using BloomShop.Interaction;
 using BloomShop.Platform.Mathematics;
@@ -31,6 +30,9 @@ public class Tree : AInteractable
     public static event Action? onEnableMonetizationOnGround;
     /// <summary>The seed colour whose first tree starts the ground pickups (set by their owner).</summary>
     public static CurrencyType monetizationCurrency = CurrencyType.Unknown;
+
+    /// <summary>Raised when a shaken-off seed reaches the actor who shook it and is added to its wallet.</summary>
+    public Action<Actor, CurrencyType>? onSeedCollected;
 
     [SerializeField] public CurrencyType m_typeSeedToGrow = CurrencyType.RedSeed;
     [SerializeField] public int m_currentTreeLevel = 1;
@@ -369,9 +371,9 @@ public class Tree : AInteractable
                 if (actor.IsAlive)
                 {
                     actor.AddCurrency(type, 1, false);
+                    onSeedCollected?.Invoke(actor, type);
                     if (actor is Player player)
                     {
-                        PlayStats.seedsCollected++;
                         HarvestUIManager.Instance?.SpawnHarvestUIUnique(player.transform.position, 1, icon, player.transform, 3f, 0.5f, 0.6f);
                     }
                 }

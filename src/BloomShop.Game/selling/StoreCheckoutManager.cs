@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using BloomShop.Bot;
 using BloomShop.Economy;
 using BloomShop.Garden;
 using BloomShop.Interaction;
@@ -63,6 +62,9 @@ public class StoreCheckoutManager : Behaviour
     public int m_firstOrdersIndex;
     public readonly List<PlantInfo> m_singleflowerLastTwoOrders = new();
     public SceneObject? currentBoxFlower;
+
+    /// <summary>Raised when a customer takes a finished order, with the number of flowers it held.</summary>
+    public Action<int>? onOrderCompleted;
 
     readonly List<PlantInfo> m_orderablePlants = new();
     readonly List<Vector3> m_leavePath = new(2);
@@ -302,7 +304,7 @@ public class StoreCheckoutManager : Behaviour
         if (m_queueRoutine != null) StopRoutine(m_queueRoutine);
         CustomerLeaves(customer);
         StartRoutine(PayBills(m_orderValue + 1));
-        PlayStats.flowersSold += m_orderCount;
+        onOrderCompleted?.Invoke(m_orderCount);
         m_numberOfPlantReadyToDeliver = 0;
         m_flowerDisplay?.Hide();
         if (box != null && customer.IsAlive) box.transform.SetParent(customer.BoxPos, true);

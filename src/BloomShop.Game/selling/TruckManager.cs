@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using BloomShop.Bot;
 using BloomShop.Economy;
 using BloomShop.Garden;
 using BloomShop.Interaction;
@@ -31,6 +30,9 @@ public class TruckManager : Behaviour
 
     public static readonly TaskableAction onTruckDeparture = new();
     public static readonly TaskableAction onTruckReturned = new();
+
+    /// <summary>Raised when a closed box is loaded onto the truck, with the number of flowers packed in it.</summary>
+    public Action<int>? onBoxLoaded;
 
     [SerializeField] public List<PlantInfo> m_acceptedPlants = new();
     [SerializeField] public int m_flowerCountToCompleteAPack = 4;
@@ -216,7 +218,7 @@ public class TruckManager : Behaviour
     {
         m_numberOfPackageReady--;
         m_numberOfFlowerReady -= m_flowerCountToCompleteAPack;
-        PlayStats.flowersSold += m_flowerCountToCompleteAPack;
+        onBoxLoaded?.Invoke(m_flowerCountToCompleteAPack);
         if (m_truckTfm != null) box.transform.SetParent(m_truckTfm, true);
         m_packageToDestroy.Add(box);
         m_boxesLoaded++;

@@ -18,7 +18,10 @@ public enum HostPhase
     EndOfFrame,
 }
 
-/// <summary>A platform system living as long as its host, created on first request.</summary>
+/// <summary>
+/// A system living as long as its host, created on first request. One that also implements
+/// <see cref="IDisposable"/> is disposed when its host ends, so it can let go of what it listens to.
+/// </summary>
 public interface IHostSystem
 {
     void Attach(GameHost host);
@@ -192,6 +195,12 @@ public sealed class GameHost : IDisposable
         catch (Exception e)
         {
             Log.Exception(e, "shutdown");
+        }
+        foreach (var system in _systems.Values)
+        {
+            if (system is not IDisposable disposable) continue;
+            try { disposable.Dispose(); }
+            catch (Exception e) { Log.Exception(e, "shutdown"); }
         }
         if (s_current == this) s_current = null;
     }

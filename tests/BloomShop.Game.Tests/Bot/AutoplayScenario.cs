@@ -19,7 +19,6 @@ public sealed class AutoplayScenario : IDisposable
     {
         AnalyticsEventLog.Reset();
         InputState.Current = new InputState();
-        PlayStats.Reset();
     }
 
     public void Dispose()
@@ -34,7 +33,7 @@ public sealed class AutoplayScenario : IDisposable
     public void The_bot_walks_the_player_by_the_joystick_into_a_tree_zone_and_shakes_seeds_off()
     {
         using var host = new GameHost(seed: 7);
-        GameBoot.StartAutoplay(host, ownsInput: true);
+        var statistics = AutoplayBot.StartGame(host, ownsInput: true).statistics;
         for (int i = 0; i < 300 && (LoadingManager.state != LoadingState.Loaded || Player.current == null); i++) host.Step();
         var map = MapContent.current!;
         var start = Player.current!.transform.position;
@@ -45,7 +44,7 @@ public sealed class AutoplayScenario : IDisposable
             foreach (var tree in map.seedTrees) closest = Math.Min(closest, Flat(Player.current!.transform.position - tree.transform.position));
         }
         Assert.True(closest < TreeTemplate.ZoneRadius, "the player came within " + closest + " m of a tree (start " + start + ")");
-        Assert.True(PlayStats.seedsCollected >= 1);
+        Assert.True(statistics.seedsCollected >= 1);
         Assert.True(InputManager.joystick!.joystick != null);
     }
 
@@ -53,11 +52,11 @@ public sealed class AutoplayScenario : IDisposable
     public void In_two_and_a_half_minutes_the_bot_grows_flowers_sells_them_and_picks_up_the_bills()
     {
         using var host = new GameHost(seed: 7);
-        GameBoot.StartAutoplay(host, ownsInput: true);
+        var statistics = AutoplayBot.StartGame(host, ownsInput: true).statistics;
         host.StepSeconds(150);
-        Assert.True(PlayStats.seedsCollected >= 6, "seeds collected: " + PlayStats.seedsCollected);
-        Assert.True(PlayStats.flowersSold >= 1, "flowers sold: " + PlayStats.flowersSold);
-        Assert.True(PlayStats.moneyEarned >= 1, "money earned: " + PlayStats.moneyEarned);
+        Assert.True(statistics.seedsCollected >= 6, "seeds collected: " + statistics.seedsCollected);
+        Assert.True(statistics.flowersSold >= 1, "flowers sold: " + statistics.flowersSold);
+        Assert.True(statistics.moneyEarned >= 1, "money earned: " + statistics.moneyEarned);
     }
 
     static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();

@@ -48,7 +48,6 @@ public sealed class GardenFixture : IDisposable
         GameBoot.RegisterContent();
         GameDatas.current = new GameDatas();
         VibrationManager.ResetState();
-        BloomShop.Bot.PlayStats.Reset();
         GardenHooks.rollForCurrencyDrop = (chance, count, _, value) => drops.Add((chance, count, value));
         ObjectExchangeManager.CreateLoaded();
         var popups = SceneObject.Instantiate(ObjectTemplate.Get("HarvestUIManager"));

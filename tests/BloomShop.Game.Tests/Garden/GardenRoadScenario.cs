@@ -2,6 +2,7 @@ using System.Numerics;
 using BloomShop.Content.Garden;
 using BloomShop.Economy;
 using BloomShop.Garden;
+using BloomShop.Services;
 using Tovel;
 
 namespace BloomShop.Game.Tests.Garden;
@@ -19,6 +20,8 @@ public sealed class GardenRoadScenario : IDisposable
         var tree = TreeTemplate.Place(CurrencyType.RedSeed, new Vector3(20, 0, 0));
         var pot = FlowerPotTemplate.Place(tulip, Vector3.Zero);
         var player = _g.Player(new Vector3(20, 0, 0));
+        var statistics = RunStatistics.Of(_g.host);
+        statistics.WatchLoadedScenes();
         var states = new List<FlowerPot.State>();
         pot.onStateChanged += states.Add;
 
@@ -29,7 +32,7 @@ public sealed class GardenRoadScenario : IDisposable
         float firstSeed = _g.Until(() => PlayerWallet.GetAmount(CurrencyType.RedSeed) >= 1);
         Assert.InRange(firstSeed, 1.6f, 1.9f);
         _g.Until(() => PlayerWallet.GetAmount(CurrencyType.RedSeed) >= 2);
-        Assert.Equal(2, BloomShop.Bot.PlayStats.seedsCollected);
+        Assert.Equal(2, statistics.seedsCollected);
 
         // The pot asked for its recipe 2 s after it started.
         Assert.Equal(FlowerPot.State.WaitingForSeeds, pot.CurrentState);

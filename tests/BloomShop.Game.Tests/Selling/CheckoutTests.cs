@@ -1,5 +1,4 @@
 using System.Numerics;
-using BloomShop.Bot;
 using BloomShop.Content.Selling;
 using BloomShop.Economy;
 using BloomShop.Garden;
@@ -7,20 +6,13 @@ using BloomShop.Npc;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Scenes.Assets;
 using BloomShop.Selling;
+using BloomShop.Services;
 using Tovel;
 
 namespace BloomShop.Game.Tests.Selling;
 
 public sealed class CheckoutTests : SellingFixture
 {
-    public CheckoutTests() => PlayStats.Reset();
-
-    public override void Dispose()
-    {
-        PlayStats.Reset();
-        base.Dispose();
-    }
-
     /// <summary>A plant whose one-seed recipe is in force; its colour is unlocked when <paramref name="unlocked"/>.</summary>
     static PlantInfo Orderable(ulong price, CurrencyType seed, bool unlocked)
     {
@@ -118,6 +110,8 @@ public sealed class CheckoutTests : SellingFixture
         checkout.m_firstOrders.Add(new SerializableDictionary<PlantInfo, int> { [tulip] = 2, [daisy] = 1 });
         var chest = checkout.m_plantChest!;
         var bills = checkout.m_moneyStack!;
+        var statistics = RunStatistics.Of(host);
+        statistics.WatchLoadedScenes();
         host.Step();
         chest.AddOnePlantToChest(new SceneObject("daisy"), daisy);
 
@@ -142,7 +136,7 @@ public sealed class CheckoutTests : SellingFixture
         Assert.Equal(2, AnalyticsEventLog.Recent.Count(e => e.Contains("\"delivery_type\":\"store_checkout\"") && e.Contains("\"flower\":\"Tulip\"")));
         host.StepSeconds(2f);
         Assert.Equal((int)worth + 1, bills.billCount);
-        Assert.Equal(3, PlayStats.flowersSold);
+        Assert.Equal(3, statistics.flowersSold);
         Assert.DoesNotContain(head, checkout.m_customers);
         Assert.Equal(1, head.BoxPos.childCount); // the box stays with the customer
         Assert.Equal(1, head.EmojiHandler!.m_emojisSpawn!.childCount);

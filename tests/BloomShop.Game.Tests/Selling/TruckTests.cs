@@ -3,6 +3,7 @@ using BloomShop.Economy;
 using BloomShop.Garden;
 using BloomShop.Platform.Scenes;
 using BloomShop.Selling;
+using BloomShop.Services;
 using Tovel;
 
 namespace BloomShop.Game.Tests.Selling;
@@ -71,6 +72,8 @@ public sealed class TruckTests : SellingFixture
         void Returned() => returns++;
         TruckManager.onTruckDeparture.action += Departed;
         TruckManager.onTruckReturned.action += Returned;
+        var statistics = RunStatistics.Of(host);
+        statistics.WatchLoadedScenes();
         try
         {
             var player = Carrier(new Vector3(20, 0, 0), weed, rose, rose, rose, rose, rose, rose, rose, rose);
@@ -84,6 +87,7 @@ public sealed class TruckTests : SellingFixture
             Assert.Equal(0, departures);
             host.StepSeconds(1.5f); // the boxes are loaded one by one, then the truck leaves
             Assert.Equal(1, departures);
+            Assert.Equal(8, statistics.flowersSold);
             Assert.Equal(24, bay.bills.billCount);
             Assert.Equal(0UL, bay.canvas.m_currentRewardAccumulated);
             Assert.Equal(2, bay.manager.m_packageToDestroy.Count);

@@ -1,0 +1,100 @@
+using BloomShop.Actors;
+using BloomShop.Economy;
+using BloomShop.Garden;
+using BloomShop.Platform.Scenes;
+using BloomShop.Platform.Timing;
+using BloomShop.Selling;
+using Tovel;
+
+namespace BloomShop.Services;
+
+/// <summary>
+/// What happened in this run of the game, gathered by listening to it: money the player earned, flowers sold at
+/// checkouts and on trucks, seeds the player shook from trees. One per running game (a system of its host); nothing
+/// here is saved. It watches the stations of every scene loaded after it was created; stations made outside a scene
+/// load (tests, demos) are watched with <see cref="WatchLoadedScenes"/>.
+/// </summary>
+public sealed class RunStatistics : IHostSystem, IDisposable
+{
+    GameHost? _host;
+    readonly HashSet<Behaviour> _watched = new();
+    readonly Action<CurrencyType, ulong> _onCurrencyAdded;
+    readonly Action<int> _onFlowersSold;
+    readonly Action<Actor, CurrencyType> _onSeedCollected;
+    readonly Action<Scene> _onSceneLoaded;
+
+    public ulong moneyEarned { get; private set; }
+    public int flowersSold { get; private set; }
+    public int seedsCollected { get; private set; }
+    /// <summary>Nothing raises a structure event yet: stays 0 until the money unlockers exist.</summary>
+    public int structuresUnlocked { get; private set; }
+    /// <summary>Nothing raises a tutorial-step event yet: stays 0 until the tutorial exists.</summary>
+    public int tutorialStepsDone { get; private set; }
+
+    public RunStatistics()
+    {
+        _onCurrencyAdded = OnCurrencyAdded;
+        _onFlowersSold = OnFlowersSold;
+        _onSeedCollected = OnSeedCollected;
+        _onSceneLoaded = WatchScene;
+    }
+
+    /// <summary>The statistics of the running game.</summary>
+    public static RunStatistics Of(GameHost host) => host.GetSystem<RunStatistics>();
+
+    public void Attach(GameHost host)
+    {
+        _host = host;
+        GameDatas.onCurrencyAdded += _onCurrencyAdded;
+        host.Scenes.sceneLoaded += _onSceneLoaded;
+    }
+
+    public void Dispose()
+    {
+        GameDatas.onCurrencyAdded -= _onCurrencyAdded;
+        if (_host != null) _host.Scenes.sceneLoaded -= _onSceneLoaded;
+        foreach (var station in _watched)
+            switch (station)
+            {
+                case StoreCheckoutManager checkout: checkout.onOrderCompleted -= _onFlowersSold; break;
+                case TruckManager truck: truck.onBoxLoaded -= _onFlowersSold; break;
+                case Tree tree: tree.onSeedCollected -= _onSeedCollected; break;
+            }
+        _watched.Clear();
+    }
+
+    /// <summary>Starts watching every station that exists now in the loaded scenes, inactive ones included.</summary>
+    public void WatchLoadedScenes() => WatchScene(null);
+
+    void WatchScene(Scene? _)
+    {
+        _watched.RemoveWhere(static station => !station.IsAlive);
+        var checkouts = new List<StoreCheckoutManager>();
+        SceneObject.FindObjectsOfType(checkouts, includeInactive: true);
+        foreach (var checkout in checkouts)
+            if (_watched.Add(checkout)) checkout.onOrderCompleted += _onFlowersSold;
+
+        var trucks = new List<TruckManager>();
+        SceneObject.FindObjectsOfType(trucks, includeInactive: true);
+        foreach (var truck in trucks)
+            if (_watched.Add(truck)) truck.onBoxLoaded += _onFlowersSold;
+
+        var trees = new List<Tree>();
+        SceneObject.FindObjectsOfType(trees, includeInactive: true);
+        foreach (var tree in trees)
+            if (_watched.Add(tree)) tree.onSeedCollected += _onSeedCollected;
+    }
+
+    // The wallet's event is class-wide: another game still alive in the process must not count here.
+    void OnCurrencyAdded(CurrencyType type, ulong amount)
+    {
+        if (type == CurrencyType.SoftCurrency && GameHost.Current == _host) moneyEarned += amount;
+    }
+
+    void OnFlowersSold(int flowers) => flowersSold += flowers;
+
+    void OnSeedCollected(Actor actor, CurrencyType type)
+    {
+        if (actor is Player) seedsCollected++;
+    }
+}
