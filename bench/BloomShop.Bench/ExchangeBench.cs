@@ -2,7 +2,6 @@ using System.Numerics;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Timing;
 using BloomShop.Platform.Tweening;
-using Tovel;
 using Tovel.ExchangeTool;
 
 namespace BloomShop.Bench;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using BloomShop.Platform.Animation;
 using BloomShop.Platform.Audio;
-using BloomShop.Platform.Mathematics;
 using BloomShop.Platform.Rendering;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Timing;

@@ -1,4 +1,3 @@
-using BloomShop.Actors;
 using BloomShop.Content;
 using BloomShop.Platform.Input;
 using BloomShop.Platform.Scenes;

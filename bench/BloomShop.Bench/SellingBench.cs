@@ -8,7 +8,6 @@ using BloomShop.Platform.Physics;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Scenes.Assets;
 using BloomShop.Platform.Timing;
-using BloomShop.Selling;
 using Tovel;
 using Tovel.ExchangeTool;
 

@@ -8,9 +8,9 @@ using BloomShop.Platform.Rendering;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Services;
 using BloomShop.Platform.Timing;
+using Tovel;
 using Raylib = Raylib_cs.Raylib;
 using Transform = BloomShop.Platform.Scenes.Transform;
-using Tovel;
 
 namespace BloomShop.Demos;
 

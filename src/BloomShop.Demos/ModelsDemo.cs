@@ -1,7 +1,6 @@
 using System.Numerics;
 using BloomShop.Desktop;
 using BloomShop.Desktop.Models;
-using BloomShop.Desktop.Rendering;
 using BloomShop.Platform.Animation;
 using BloomShop.Platform.Mathematics;
 using BloomShop.Platform.Rendering;

@@ -7,7 +7,6 @@ using BloomShop.Platform.Physics;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Timing;
 using Raylib_cs;
-using PColor = BloomShop.Platform.Mathematics.Color;
 using RColor = Raylib_cs.Color;
 
 namespace BloomShop.Demos;
@@ -140,8 +139,6 @@ sealed class PhysicsDemo : IDesktopDemo
 
     // The platform's world is left-handed (+Z forward); raylib's is right-handed: mirror X on the way to the screen.
     static Vector3 ToScreen(Vector3 p) => new(-p.X, p.Y, p.Z);
-
-    static RColor ToRaylib(PColor c) => new((byte)(c.r * 255), (byte)(c.g * 255), (byte)(c.b * 255), (byte)(c.a * 255));
 
     void DrawWorld()
     {

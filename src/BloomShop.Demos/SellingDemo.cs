@@ -10,7 +10,6 @@ using BloomShop.Platform.Mathematics;
 using BloomShop.Platform.Physics;
 using BloomShop.Platform.Rendering;
 using BloomShop.Platform.Scenes;
-using BloomShop.Platform.Scenes.Assets;
 using BloomShop.Platform.Timing;
 using BloomShop.Selling;
 using Tovel;

@@ -1,9 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using BloomShop.Demos;
-using BloomShop.Desktop.Rendering;
 using BloomShop.Desktop.Models;
+using BloomShop.Desktop.Rendering;
 using BloomShop.Platform.Mathematics;
 using BloomShop.Platform.Rendering;
 using BloomShop.Platform.Scenes;

@@ -102,7 +102,7 @@ sealed class MeshBuilder
     }
 
     /// <summary>
-    /// A frustum of a cone along +Y from <paramref name="baseY"/>: flat sides, optional caps. Radii may be zero (a cone).
+    /// A frustum of a cone along +Y from <paramref name="baseCenter"/>: flat sides, optional caps. Radii may be zero (a cone).
     /// </summary>
     public void Cylinder(Vector3 baseCenter, float rBottom, float rTop, float height, int segments, PColor color, bool caps = true, PColor? capColor = null, bool smooth = false, float twist = 0f)
     {

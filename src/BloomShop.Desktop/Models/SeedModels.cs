@@ -1,4 +1,3 @@
-using System.Numerics;
 using static BloomShop.Desktop.Models.ModelKit;
 using PColor = BloomShop.Platform.Mathematics.Color;
 

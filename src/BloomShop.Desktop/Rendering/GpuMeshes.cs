@@ -1,5 +1,4 @@
 using System.Numerics;
-using BloomShop.Platform.Rendering;
 using PMesh = BloomShop.Platform.Rendering.Mesh;
 using RMesh = Raylib_cs.Mesh;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
-using BloomShop.Platform.Rendering;
-using PMesh = BloomShop.Platform.Rendering.Mesh;
 using PMaterial = BloomShop.Platform.Rendering.Material;
+using PMesh = BloomShop.Platform.Rendering.Mesh;
 
 namespace BloomShop.Desktop.Rendering;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using BloomShop.Platform.Mathematics;
 using BloomShop.Platform.Rendering;
-using BloomShop.Platform.Scenes;
 using Raylib_cs;
 using PColor = BloomShop.Platform.Mathematics.Color;
 using PMaterial = BloomShop.Platform.Rendering.Material;

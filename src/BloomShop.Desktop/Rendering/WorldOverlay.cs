@@ -1,10 +1,8 @@
 using System.Numerics;
 using System.Text;
-using BloomShop.Platform.Mathematics;
-using BloomShop.Platform.Rendering;
 using BloomShop.Desktop.Rendering.UI;
+using BloomShop.Platform.Rendering;
 using Raylib_cs;
-using PColor = BloomShop.Platform.Mathematics.Color;
 using RColor = Raylib_cs.Color;
 
 namespace BloomShop.Desktop.Rendering;

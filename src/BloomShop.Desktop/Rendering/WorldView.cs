@@ -1,6 +1,5 @@
 using System.Numerics;
 using BloomShop.Platform.Mathematics;
-using BloomShop.Platform.Rendering;
 
 namespace BloomShop.Desktop.Rendering;
 

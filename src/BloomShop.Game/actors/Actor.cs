@@ -1,8 +1,8 @@
 using BloomShop.Economy;
-using BloomShop.Platform.Timing;
 using BloomShop.Platform.Animation;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Scenes.Assets;
+using BloomShop.Platform.Timing;
 using BloomShop.Platform.Tweening;
 using Tovel;
 

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using BloomShop.Economy;
 using BloomShop.Platform.Rendering;
-using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Scenes.Assets;
 using BloomShop.Platform.Services;
 using BloomShop.Platform.Timing;

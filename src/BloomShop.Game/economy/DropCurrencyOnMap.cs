@@ -31,7 +31,6 @@ public class DropCurrencyOnMap : AnimatedCollectible
     public Vector3 m_startPos;
     public int m_value;
     public bool m_collected;
-    Routine? m_dropRoutine;
 
     public bool collected => m_collected;
 
@@ -43,7 +42,7 @@ public class DropCurrencyOnMap : AnimatedCollectible
         var dir = new Vector2(GameRandom.Range(-1f, 1f), GameRandom.Range(-1f, 1f));
         m_randomDirection = dir.Length() <= 0.00001f ? Vector2.Zero : Vector2.Normalize(dir);
         m_value = value;
-        m_dropRoutine = StartRoutine(DropCR());
+        StartRoutine(DropCR());
     }
 
     IEnumerator DropCR()
@@ -61,7 +60,6 @@ public class DropCurrencyOnMap : AnimatedCollectible
         yield return new WaitForSeconds(m_timeBeforeCollect);
         var player = Player.current;
         if (player != null && player.IsAlive) GoToTransform(player.PivotPoint, OnCurrencyArrive);
-        m_dropRoutine = null;
     }
 
     void Place()

@@ -270,7 +270,9 @@ public class Tree : AInteractable
     {
         var actor = data.actor;
         m_shakingActor = actor;
+        // A shake that starts while the last one is still swinging back takes the visual over from it.
         m_shakeTreeTweenSequence.Kill();
+        m_shakeTreePunchRotat.Kill();
         var visual = m_visual!.transform;
         var swing = actor.transform.right * ((float)m_shakeIntensity / Math.Max(1, m_currentTreeLevel));
         var shaking = actor.animationSet?.Get("Shaking")?.clip;

@@ -1,8 +1,8 @@
-using BloomShop.Platform.Scenes.Assets;
 using System.Collections;
 using System.Numerics;
 using BloomShop.Platform.Mathematics;
 using BloomShop.Platform.Scenes;
+using BloomShop.Platform.Scenes.Assets;
 using BloomShop.Platform.Timing;
 using BloomShop.Platform.Tweening;
 

@@ -1,7 +1,6 @@
-using BloomShop.Platform.Scenes.Assets;
 using System.Collections;
 using BloomShop.Platform.Mathematics;
-using BloomShop.Platform.Scenes;
+using BloomShop.Platform.Scenes.Assets;
 using BloomShop.Platform.Timing;
 using BloomShop.Platform.UI;
 using Tovel.UI;

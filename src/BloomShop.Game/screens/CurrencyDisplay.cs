@@ -1,7 +1,7 @@
-using BloomShop.Platform.Scenes.Assets;
 using BloomShop.Economy;
 using BloomShop.Platform.Rendering;
 using BloomShop.Platform.Scenes;
+using BloomShop.Platform.Scenes.Assets;
 using BloomShop.Platform.UI;
 using Tovel.UI;
 

@@ -1,6 +1,6 @@
 using BloomShop.Economy;
-using Tovel;
 using BloomShop.Platform.Scenes.Assets;
+using Tovel;
 
 namespace BloomShop.Screens;
 

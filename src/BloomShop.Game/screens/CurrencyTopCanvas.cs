@@ -1,6 +1,5 @@
-using BloomShop.Platform.Scenes.Assets;
 using BloomShop.Economy;
-using BloomShop.Platform.Scenes;
+using BloomShop.Platform.Scenes.Assets;
 using BloomShop.Platform.UI;
 using Tovel.UI;
 

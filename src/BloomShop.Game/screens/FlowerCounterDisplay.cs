@@ -1,6 +1,6 @@
-using BloomShop.Platform.Scenes.Assets;
 using BloomShop.Garden;
 using BloomShop.Platform.Scenes;
+using BloomShop.Platform.Scenes.Assets;
 using BloomShop.Platform.UI;
 using Tovel.UI;
 

@@ -1,7 +1,6 @@
-using BloomShop.Platform.Scenes.Assets;
 using System.Collections;
 using BloomShop.Economy;
-using BloomShop.Platform.Scenes;
+using BloomShop.Platform.Scenes.Assets;
 using Tovel;
 using Tovel.UI;
 

@@ -1,8 +1,8 @@
-using BloomShop.Platform.Scenes.Assets;
 using BloomShop.Economy;
-using Tovel;
 using BloomShop.Platform.Scenes;
+using BloomShop.Platform.Scenes.Assets;
 using BloomShop.Platform.UI;
+using Tovel;
 using Tovel.UI;
 
 namespace BloomShop.Screens;

@@ -1,9 +1,8 @@
-using BloomShop.Platform.Scenes.Assets;
-using System.Numerics;
 using BloomShop.Actors;
 using BloomShop.Economy;
 using BloomShop.Platform.Rendering;
 using BloomShop.Platform.Scenes;
+using BloomShop.Platform.Scenes.Assets;
 using Tovel;
 using Tovel.UI;
 

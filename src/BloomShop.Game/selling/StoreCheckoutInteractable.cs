@@ -1,4 +1,3 @@
-using BloomShop.Actors;
 using BloomShop.Economy;
 using BloomShop.Garden;
 using BloomShop.Interaction;

@@ -4,7 +4,6 @@ using BloomShop.Interaction;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Scenes.Assets;
 using BloomShop.Platform.Timing;
-using Tovel;
 using Tovel.Tasking;
 
 namespace BloomShop.Selling;

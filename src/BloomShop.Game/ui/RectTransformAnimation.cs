@@ -1,8 +1,8 @@
-using BloomShop.Platform.Scenes.Assets;
 using System.Numerics;
 using BloomShop.Platform.Diagnostics;
 using BloomShop.Platform.Mathematics;
 using BloomShop.Platform.Scenes;
+using BloomShop.Platform.Scenes.Assets;
 using BloomShop.Platform.Tweening;
 using BloomShop.Platform.UI;
 

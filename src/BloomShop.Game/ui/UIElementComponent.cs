@@ -1,5 +1,5 @@
-using BloomShop.Platform.Scenes.Assets;
 using BloomShop.Platform.Scenes;
+using BloomShop.Platform.Scenes.Assets;
 
 namespace Tovel.UI;
 

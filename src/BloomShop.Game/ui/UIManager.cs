@@ -1,8 +1,8 @@
-using BloomShop.Platform.Scenes.Assets;
 using BloomShop.Economy;
 using BloomShop.Platform.Diagnostics;
 using BloomShop.Platform.Input;
 using BloomShop.Platform.Scenes;
+using BloomShop.Platform.Scenes.Assets;
 using BloomShop.Platform.Tweening;
 using BloomShop.Platform.UI;
 using BloomShop.Screens;

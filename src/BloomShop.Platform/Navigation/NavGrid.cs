@@ -1,5 +1,5 @@
-using BloomShop.Platform.Mathematics;
 using System.Numerics;
+using BloomShop.Platform.Mathematics;
 using BloomShop.Platform.Physics;
 using BloomShop.Platform.Timing;
 
@@ -340,7 +340,7 @@ public sealed class NavGrid
         int dx = Math.Abs(x - gx), dz = Math.Abs(z - gz);
         int lo = Math.Min(dx, dz), hi = Math.Max(dx, dz);
         // Octile distance, nudged up a little so ties resolve towards the goal.
-        return (hi + (DiagonalCost - 1f) * lo) * 1.1f;
+        return (hi + (DiagonalCost - 1f) * lo) * HeuristicWeight;
     }
 
     /// <summary>

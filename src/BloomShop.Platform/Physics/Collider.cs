@@ -1,5 +1,5 @@
-using BloomShop.Platform.Mathematics;
 using System.Numerics;
+using BloomShop.Platform.Mathematics;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Timing;
 

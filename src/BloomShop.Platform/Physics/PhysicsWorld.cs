@@ -1,6 +1,5 @@
 using System.Numerics;
 using BloomShop.Platform.Diagnostics;
-using BloomShop.Platform.Mathematics;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Timing;
 

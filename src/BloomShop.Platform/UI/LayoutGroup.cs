@@ -1,4 +1,3 @@
-using System.Numerics;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Timing;
 

@@ -4,7 +4,6 @@ using BloomShop.Bot;
 using BloomShop.Content;
 using BloomShop.Content.Garden;
 using BloomShop.Platform.Input;
-using BloomShop.Platform.Scenes.Assets;
 using BloomShop.Platform.Timing;
 using Tovel;
 

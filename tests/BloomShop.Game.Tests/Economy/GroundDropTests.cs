@@ -2,7 +2,6 @@ using System.Numerics;
 using BloomShop.Content;
 using BloomShop.Economy;
 using BloomShop.Platform.Scenes;
-using BloomShop.Platform.Scenes.Assets;
 using BloomShop.Platform.Timing;
 using Tovel;
 

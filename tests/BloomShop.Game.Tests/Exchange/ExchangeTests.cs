@@ -3,7 +3,6 @@ using BloomShop.Platform.Diagnostics;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Timing;
 using BloomShop.Platform.Tweening;
-using Tovel;
 using Tovel.ExchangeTool;
 
 namespace BloomShop.Game.Tests.Exchange;

@@ -1,7 +1,6 @@
 using BloomShop.Content;
 using BloomShop.Content.Scenes;
 using BloomShop.Platform.Scenes;
-using BloomShop.Platform.Scenes.Assets;
 using BloomShop.Platform.Timing;
 using Tovel;
 

@@ -5,7 +5,6 @@ using BloomShop.Garden;
 using BloomShop.Interaction;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Scenes.Assets;
-using Tovel;
 
 namespace BloomShop.Game.Tests.Garden;
 

@@ -3,7 +3,6 @@ using BloomShop.Content.Garden;
 using BloomShop.Economy;
 using BloomShop.Garden;
 using BloomShop.Platform.Scenes;
-using Tovel;
 
 namespace BloomShop.Game.Tests.Garden;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using BloomShop.Content.Garden;
 using BloomShop.Economy;
 using BloomShop.Garden;
-using Tovel;
 
 namespace BloomShop.Game.Tests.Garden;
 

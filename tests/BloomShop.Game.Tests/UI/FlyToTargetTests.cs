@@ -2,7 +2,6 @@ using System.Numerics;
 using BloomShop.Economy;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Timing;
-using BloomShop.Platform.Tweening;
 using BloomShop.Platform.UI;
 using BloomShop.Screens;
 using Tovel;

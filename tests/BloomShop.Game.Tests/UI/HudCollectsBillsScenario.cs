@@ -1,11 +1,5 @@
-using System.Numerics;
 using BloomShop.Actors;
-using BloomShop.Content;
 using BloomShop.Economy;
-using BloomShop.Interaction;
-using BloomShop.Platform.Physics;
-using BloomShop.Platform.Scenes;
-using BloomShop.Platform.Scenes.Assets;
 using BloomShop.Platform.Timing;
 using Tovel;
 using Tovel.UI;

@@ -2,7 +2,6 @@ using System.Numerics;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Timing;
 using BloomShop.Platform.UI;
-using Tovel;
 using Tovel.UI;
 
 namespace BloomShop.Game.Tests.UI;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using BloomShop.Platform.Mathematics;
 using BloomShop.Platform.Navigation;
 using BloomShop.Platform.Physics;
 using BloomShop.Platform.Scenes;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using BloomShop.Platform.Mathematics;
 using BloomShop.Platform.Physics;
-using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Timing;
 using static BloomShop.Platform.Tests.Physics.PhysicsFixture;
 using PhysicsQueries = BloomShop.Platform.Physics.Physics;

@@ -1,6 +1,5 @@
 using System.Collections;
 using BloomShop.Platform.Animation;
-using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Scenes.Assets;
 using BloomShop.Platform.Timing;
 

@@ -4,7 +4,6 @@ using BloomShop.Economy;
 using BloomShop.Garden;
 using BloomShop.Interaction;
 using BloomShop.Platform.Scenes;
-using BloomShop.Platform.UI;
 
 namespace BloomShop.Content.Garden;
 

@@ -6,7 +6,6 @@ using BloomShop.Economy;
 using BloomShop.Garden;
 using BloomShop.Interaction;
 using BloomShop.Platform.Mathematics;
-using BloomShop.Platform.Rendering;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.UI;
 using BloomShop.Selling;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using BloomShop.Platform.Mathematics;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Scenes.Assets;
 using BloomShop.Platform.UI;

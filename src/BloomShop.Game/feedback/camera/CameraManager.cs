@@ -6,7 +6,6 @@ using BloomShop.Platform.Rendering;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Scenes.Assets;
 using BloomShop.Platform.Timing;
-using Tovel.Helpers;
 
 namespace Tovel;
 

@@ -1,6 +1,6 @@
-using BloomShop.Platform.Scenes.Assets;
 using BloomShop.Platform.Diagnostics;
 using BloomShop.Platform.Scenes;
+using BloomShop.Platform.Scenes.Assets;
 
 namespace Tovel.UI;
 

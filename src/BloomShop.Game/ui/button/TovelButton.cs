@@ -1,7 +1,7 @@
-using BloomShop.Platform.Scenes.Assets;
 using System.Collections;
 using System.Numerics;
 using BloomShop.Platform.Scenes;
+using BloomShop.Platform.Scenes.Assets;
 using BloomShop.Platform.Timing;
 using BloomShop.Platform.Tweening;
 using BloomShop.Platform.UI;

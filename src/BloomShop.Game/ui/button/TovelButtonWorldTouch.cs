@@ -1,7 +1,6 @@
 using System.Numerics;
 using BloomShop.Platform.Physics;
 using BloomShop.Platform.Rendering;
-using BloomShop.Platform.Scenes;
 
 namespace Tovel.UI;
 

@@ -1,6 +1,6 @@
-using BloomShop.Platform.Scenes.Assets;
 using System.Numerics;
 using BloomShop.Platform.Scenes;
+using BloomShop.Platform.Scenes.Assets;
 using BloomShop.Platform.Tweening;
 using BloomShop.Platform.UI;
 

@@ -1,5 +1,4 @@
 using BloomShop.Platform.Scenes.Assets;
-using BloomShop.Platform.Scenes;
 
 namespace Tovel.UI;
 

@@ -1,9 +1,8 @@
-using BloomShop.Platform.Scenes.Assets;
 using System.Collections;
 using System.Numerics;
-using BloomShop.Economy;
 using BloomShop.Platform.Diagnostics;
 using BloomShop.Platform.Scenes;
+using BloomShop.Platform.Scenes.Assets;
 using BloomShop.Platform.Timing;
 using BloomShop.Platform.Tweening;
 using BloomShop.Platform.UI;
