@@ -1,5 +1,4 @@
 using BloomShop.Bot;
-using BloomShop.Content;
 using BloomShop.Platform.Input;
 using BloomShop.Platform.Scenes.Assets;
 using BloomShop.Platform.Timing;

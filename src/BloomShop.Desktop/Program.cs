@@ -1,6 +1,6 @@
-using BloomShop.Desktop;
 using BloomShop.Bot;
 using BloomShop.Content;
+using BloomShop.Desktop;
 using BloomShop.Desktop.Cli;
 using BloomShop.Desktop.Native;
 using BloomShop.Platform.Diagnostics;

@@ -1,11 +1,11 @@
 using System.Diagnostics;
 using System.Text.Json;
 using BloomShop.Economy;
-using BloomShop.Services;
-using Tovel;
 using BloomShop.Platform.Diagnostics;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Timing;
+using BloomShop.Services;
+using Tovel;
 
 namespace BloomShop.Desktop.Cli;
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Scenes.Assets;
 
