@@ -23,6 +23,7 @@ public sealed class AutoplayBot : IHostSystem
     readonly VirtualFinger m_finger = new();
     readonly BotNavigator m_navigator = new();
     readonly AutoplayBrain m_brain = new();
+    GameHost? m_host;
     MapContent? m_bakedMap;
     NavGrid? m_grid;
     bool m_enabled;
@@ -38,6 +39,7 @@ public sealed class AutoplayBot : IHostSystem
 
     public void Attach(GameHost host)
     {
+        m_host = host;
         host.Hook(HostPhase.Input, InputOrder, WriteInput);
         host.Hook(HostPhase.AfterLateUpdate, ThinkOrder, Think);
     }
