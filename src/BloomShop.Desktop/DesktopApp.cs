@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using System.Numerics;
+using BloomShop.Desktop.Diagnostics;
 using BloomShop.Desktop.Audio;
 using BloomShop.Desktop.Cli;
 using BloomShop.Desktop.Input;
@@ -11,6 +13,7 @@ using BloomShop.Platform.Rendering;
 using BloomShop.Platform.Services;
 using BloomShop.Platform.Timing;
 using Raylib_cs;
+using Tovel;
 
 namespace BloomShop.Desktop;
 
@@ -53,6 +56,27 @@ sealed class DesktopApp
         }
     }
 
+    /// <summary>Frames after loading before the allocation report starts counting (first-time set-ups settle).</summary>
+    const int AllocWarmupFrames = 300;
+
+    static void ChargeWindow(string phase, long mark)
+    {
+        if (AllocationProbe.Enabled && AllocationProbe.Since(mark) is > 0 and var spent) AllocationProbe.Charge(phase, spent);
+    }
+
+    /// <summary>Prints the frame statistics and, beside them, the bare floor measured in this window now.</summary>
+    static void ReportFrameStats(FrameStats stats)
+    {
+        Console.Out.WriteLine(stats.Summary());
+        if (stats.CsvPath != null) Console.Out.WriteLine("  per-frame figures in " + stats.CsvPath);
+        if (stats.Frames == 0) return;
+        using var floor = new BareFloor();
+        double floorMs = floor.MeasureMedianMs(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Console.Out.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "  floor ({0} bare instanced cubes, this window, now): p50 {1:0.00} ms ({2:0} fps); frame p50 / floor = {3:0.00}",
+            BareFloor.Cubes, floorMs, 1000.0 / floorMs, stats.FrameP50 / floorMs));
+    }
+
     int Loop()
     {
         IFrameClock clock = _options.FixedStep ? new FixedClock() : new RealClock();
@@ -73,6 +97,10 @@ sealed class DesktopApp
         bool focused = true, minimized = false;
         int frame = 0;
         int appliedFps = int.MinValue;
+        using var stats = _options.FrameStats != null ? new FrameStats(_options.FrameStats) : null;
+        var overlay = new FrameStatsOverlay();
+        int steadyFrames = 0, allocFrames = 0;
+        long frameEnd = Stopwatch.GetTimestamp();
         while (true)
         {
             if (Raylib.WindowShouldClose()) host.RequestQuit();
@@ -85,29 +113,44 @@ sealed class DesktopApp
             if (nowFocused != focused) { focused = nowFocused; host.NotifyFocus(focused); }
             bool nowMin = Raylib.IsWindowMinimized();
             if (nowMin != minimized) { minimized = nowMin; host.NotifyPause(minimized); }
+            if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.visible = !overlay.visible;
 
+            long allocStart = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
             context.Width = Raylib.GetScreenWidth();
             context.Height = Raylib.GetScreenHeight();
             input.Sample(InputState.Current, context.Width, context.Height);
             host.Step();
             frame++;
+            long t1 = Stopwatch.GetTimestamp();
+            long allocMark = GC.GetAllocatedBytesForCurrentThread();
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(214, 240, 255, 255));
             var registry = RenderRegistry.Current;
+            bool drewWorld = false;
             if (context.DrawWorld != null) context.DrawWorld();
             else if (registry != null && registry.meshRenderers.Count + registry.skinnedMeshRenderers.Count > 0)
             {
                 world.Draw(registry, context.Width, context.Height);
-                WorldCanvasPass.Draw(host, uiPainter, world.View);
+                drewWorld = true;
             }
             else
             {
                 backdrop.DrawSky(context.Width, context.Height);
                 backdrop.DrawLawn(camera);
             }
+            long t2 = Stopwatch.GetTimestamp();
+            ChargeWindow("window: world", allocMark);
+            allocMark = GC.GetAllocatedBytesForCurrentThread();
+            if (drewWorld) WorldCanvasPass.Draw(host, uiPainter, world.View);
+            long t3 = Stopwatch.GetTimestamp();
+            ChargeWindow("window: world canvases", allocMark);
+            allocMark = GC.GetAllocatedBytesForCurrentThread();
             uiPainter.PaintScreen(host);
             context.DrawOverlay?.Invoke();
+            overlay.Draw(uiPainter, context.Height);
+            ChargeWindow("window: screen UI", allocMark);
 
             bool last = _options.Frames > 0 && frame >= _options.Frames;
             if (last && _options.Screenshot != null)
@@ -115,9 +158,42 @@ sealed class DesktopApp
                 if (ScreenCapture.WritePng(_options.Screenshot)) Log.Info("Screenshot written to " + Path.GetFullPath(_options.Screenshot));
                 else Log.Error("Could not write the screenshot to " + _options.Screenshot);
             }
+            long t4 = Stopwatch.GetTimestamp();
+            allocMark = GC.GetAllocatedBytesForCurrentThread();
             Raylib.EndDrawing();
+            ChargeWindow("window: swap", allocMark);
+            long t5 = Stopwatch.GetTimestamp();
+
+            var sample = new FrameSample
+            {
+                frameMs = Stopwatch.GetElapsedTime(frameEnd, t5).TotalMilliseconds,
+                logicMs = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds,
+                worldMs = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds,
+                worldCanvasesMs = Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds,
+                screenUiMs = Stopwatch.GetElapsedTime(t3, t4).TotalMilliseconds,
+                swapMs = Stopwatch.GetElapsedTime(t4, t5).TotalMilliseconds,
+                allocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocStart,
+                triangles = drewWorld ? world.LastFrame.triangles : 0,
+                drawCalls = drewWorld ? world.LastFrame.drawCalls : 0,
+            };
+            frameEnd = t5;
+            overlay.Add(sample);
+            if (_options.Demo != null || LoadingManager.state == LoadingState.Loaded)
+            {
+                stats?.Add(sample);
+                // who allocates in steady play: from a few seconds after loading on
+                if (_options.AllocReport && ++steadyFrames == AllocWarmupFrames)
+                {
+                    AllocationProbe.Reset();
+                    AllocationProbe.Enabled = true;
+                }
+                else if (AllocationProbe.Enabled) allocFrames++;
+            }
             if (last) host.RequestQuit();
         }
+        AllocationProbe.Enabled = false;
+        if (_options.AllocReport) AllocationProbe.WriteReport(Console.Error, allocFrames);
+        if (stats != null) ReportFrameStats(stats);
         host.Quit();
         return 0;
     }

@@ -54,9 +54,7 @@ sealed class SimulateCommand
         }
         allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
         AllocationProbe.Enabled = false;
-        if (_options.AllocReport)
-            foreach (var (name, bytes, calls) in AllocationProbe.Top(25))
-                Console.Error.WriteLine($"alloc {bytes / (double)Math.Max(1, measuredFrames - WarmupFrames),10:0.0} B/frame  {calls,8} calls  {name}");
+        if (_options.AllocReport) AllocationProbe.WriteReport(Console.Error, Math.Max(1, measuredFrames - WarmupFrames));
         host.Quit();
         wall.Stop();
         var statistics = RunStatistics.Of(host);

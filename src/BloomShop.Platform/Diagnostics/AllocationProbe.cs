@@ -3,7 +3,7 @@ namespace BloomShop.Platform.Diagnostics;
 /// <summary>
 /// Finds who allocates in steady frames: while enabled, the host charges the bytes each behaviour callback, frame
 /// hook and routine step allocates to a name (the behaviour's type, the hook's declaring type, the routine's owner).
-/// Off by default; `bloomshop simulate --alloc-report` turns it on.
+/// Off by default; `--alloc-report` (in the window and in `simulate`) turns it on.
 /// </summary>
 public static class AllocationProbe
 {
@@ -29,4 +29,13 @@ public static class AllocationProbe
     /// <summary>The heaviest allocators first.</summary>
     public static IReadOnlyList<(string name, long bytes, long calls)> Top(int count) =>
         s_totals.OrderByDescending(kv => kv.Value.bytes).Take(count).Select(kv => (kv.Key, kv.Value.bytes, kv.Value.calls)).ToList();
+
+    /// <summary>Writes the heaviest allocators as bytes per frame over <paramref name="frames"/>; says so when nothing allocated.</summary>
+    public static void WriteReport(TextWriter writer, long frames, int count = 25)
+    {
+        var top = Top(count);
+        if (top.Count == 0) writer.WriteLine("alloc: nothing allocated in " + frames + " steady frames");
+        foreach (var (name, bytes, calls) in top)
+            writer.WriteLine($"alloc {bytes / (double)Math.Max(1, frames),10:0.0} B/frame  {calls,8} calls  {name}");
+    }
 }

@@ -140,6 +140,8 @@ sealed class UIPainter
     readonly Dictionary<Canvas, WorldTarget> _worldTargets = new();
     readonly List<Canvas> _released = new();
     float _clipScale = 1f;
+    /// <summary>Screen pixels per surface unit while a world canvas is painted, so text draws from the glyph raster nearest its size on screen.</summary>
+    float _textScale = 1f;
 
     /// <summary>
     /// A world canvas painted into a texture of <paramref name="pixelsPerUnit"/> pixels per canvas unit, repainted
@@ -585,30 +587,33 @@ sealed class UIPainter
     void Text(in UIDrawCommand c)
     {
         if (c.name == null || c.textLength <= 0 || c.fontSize < 1f) return;
-        var tint = ToRl(c.color, c.grayscale);
-        var text = c.name;
-        int end = Math.Min(text.Length, c.textStart + c.textLength);
-        float size = c.fontSize;
-        var rot = Rotation(c.rotation);
+        int end = Math.Min(c.name.Length, c.textStart + c.textLength);
+        if (end <= c.textStart) return;
+        TextRun(c.name.AsSpan(c.textStart, end - c.textStart), c.center, Rotation(c.rotation), c.fontSize, c.bold, ToRl(c.color, c.grayscale));
+    }
+
+    /// <summary>One run of text from <paramref name="origin"/> (the run's top-left corner, turned by <paramref name="rot"/>).</summary>
+    void TextRun(ReadOnlySpan<char> text, Vector2 origin, Vector2 rot, float size, bool bold, Color tint)
+    {
         if (!_fonts.hasAtlas)
         {
             float fx = 0;
-            for (int i = c.textStart; i < end; i++)
+            for (int i = 0; i < text.Length; i++)
             {
                 char ch = text[i];
-                var p = Place(new Vector2(fx, 0), c.center, rot);
+                var p = Place(new Vector2(fx, 0), origin, rot);
                 if (ch != ' ') Raylib.DrawTextCodepoint(_fonts.fallback, ch, p, size, tint);
                 fx += _fonts.FallbackAdvance(ch) * size;
             }
             return;
         }
-        var table = _fonts.TableFor(size, c.bold);
-        Rlgl.CheckRenderBatchLimit(c.textLength * 4);
+        var table = _fonts.TableFor(size * _textScale, bold);
+        Rlgl.CheckRenderBatchLimit(text.Length * 4);
         Rlgl.SetTexture(_fonts.atlas.Id);
         Rlgl.Begin(Quads);
         RlglVertex.Color4ub(tint.R, tint.G, tint.B, tint.A);
         float x = 0;
-        for (int i = c.textStart; i < end; i++)
+        for (int i = 0; i < text.Length; i++)
         {
             char ch = text[i];
             ref readonly var g = ref _fonts.Glyph(table, ch);
@@ -617,13 +622,36 @@ sealed class UIPainter
                 float x0 = x + g.offsetX * size, y0 = g.offsetY * size;
                 float x1 = x0 + g.width * size, y1 = y0 + g.height * size;
                 // counter-clockwise on screen: top-left, bottom-left, bottom-right, top-right
-                RlglVertex.TexCoord2f(g.u0, g.v0); V(Place(new Vector2(x0, y0), c.center, rot));
-                RlglVertex.TexCoord2f(g.u0, g.v1); V(Place(new Vector2(x0, y1), c.center, rot));
-                RlglVertex.TexCoord2f(g.u1, g.v1); V(Place(new Vector2(x1, y1), c.center, rot));
-                RlglVertex.TexCoord2f(g.u1, g.v0); V(Place(new Vector2(x1, y0), c.center, rot));
+                RlglVertex.TexCoord2f(g.u0, g.v0); V(Place(new Vector2(x0, y0), origin, rot));
+                RlglVertex.TexCoord2f(g.u0, g.v1); V(Place(new Vector2(x0, y1), origin, rot));
+                RlglVertex.TexCoord2f(g.u1, g.v1); V(Place(new Vector2(x1, y1), origin, rot));
+                RlglVertex.TexCoord2f(g.u1, g.v0); V(Place(new Vector2(x1, y0), origin, rot));
             }
             x += g.advance * size;
         }
         Rlgl.End();
+    }
+
+    /// <summary>
+    /// A line of text and the rounded panel under it, painted straight from characters in screen pixels: the
+    /// frame-statistics overlay formats its figures into a buffer, with no string per frame.
+    /// </summary>
+    public void PaintLabel(ReadOnlySpan<char> text, Vector2 topLeft, float size, PColor colour, PColor panel, float padding)
+    {
+        if (_computed) Raylib.BeginShaderMode(_shader);
+        if (panel.a > 0f)
+        {
+            float width = 0f;
+            for (int i = 0; i < text.Length; i++) width += _fonts.Advance(text[i], size, false);
+            var box = new UIDrawCommand
+            {
+                kind = UIDrawKind.Shape, size = new Vector2(width + padding * 2f, _fonts.LineHeight(size) + padding * 2f),
+                color = panel, colorBottom = panel, cornerRadius = padding, fillAmount = 1f,
+            };
+            box.center = topLeft + box.size * 0.5f;
+            Shape(box, false);
+        }
+        TextRun(text, topLeft + new Vector2(padding), new Vector2(1f, 0f), size, false, ToRl(colour, false));
+        if (_computed) Raylib.EndShaderMode();
     }
 }
