@@ -178,7 +178,9 @@ sealed class DesktopApp
             };
             frameEnd = t5;
             overlay.Add(sample);
-            if (_options.Demo != null || LoadingManager.state == LoadingState.Loaded)
+            // the game counts from the end of its loading; a demo, which never loads, from its third frame
+            var loading = LoadingManager.state;
+            if (loading == LoadingState.Loaded || (loading == LoadingState.Unloaded && frame > 2))
             {
                 stats?.Add(sample);
                 // who allocates in steady play: from a few seconds after loading on
