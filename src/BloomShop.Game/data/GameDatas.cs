@@ -101,11 +101,14 @@ public partial class GameDatas : DataAsset
 
     // ---- saving ----
 
+    /// <summary>Writes the record now, after any write still under way in the background; a failure throws.</summary>
     public static void Save(GameDatas? datas, string? savePath, bool usePersistentPath)
     {
         if (datas == null) return;
         onBeforeSave?.Invoke();
-        SaveFile.Write(ResolvePath(savePath, usePersistentPath), DatasToJson(datas));
+        var text = DatasToJson(datas);
+        SaveWriter.Flush();
+        SaveFile.Write(ResolvePath(savePath, usePersistentPath), text);
         if (showDatasLog) Log.Info("Datas Saved.");
         onAfterSave?.Invoke();
     }
@@ -125,27 +128,96 @@ public partial class GameDatas : DataAsset
         Save(this, "", true);
     }
 
+    /// <summary>
+    /// The autosave: the record is turned into its file's bytes here, on the caller's thread, and the disk work
+    /// (write, flush, move) happens on the background writer, so a frame never waits for the disk. The outcome
+    /// arrives through <see cref="SaveWriter.TryTakeOutcome"/>.
+    /// </summary>
+    public void SaveInBackground()
+    {
+        if (!isLoaded) return;
+        onBeforeSave?.Invoke();
+        var bytes = SaveFile.Encode(DatasToJson(this));
+        SaveWriter.Submit(ResolvePath("", true), bytes);
+        if (showDatasLog) Log.Info("Datas Saved.");
+        onAfterSave?.Invoke();
+    }
+
     public static string DatasToJson(GameDatas? datas) => datas == null ? "" : RecordJson.Write(datas);
 
     public static void SetDatasDirty(GameDatas? datas) { }
 
     // ---- loading ----
 
-    /// <summary>The start-up load: this record takes the saved file's values, or every default when there is none.</summary>
+    /// <summary>
+    /// The start-up load: this record takes the saved file's values, or every default when there is none. A save
+    /// that finished writing but was never moved over the file (the game stopped in between) is taken first.
+    /// </summary>
     public void Load()
     {
         onBeforeLoad?.Invoke();
-        if (File.Exists(ResolvePath("", true))) Override(this, "", true);
+        var path = ResolvePath("", true);
+        TakeFinishedPendingSave(path);
+        if (File.Exists(path)) Override(this, "", true);
         else OverrideFromJson(this, DatasToJson(new GameDatas()));
         isLoaded = true;
         onAfterLoad?.Invoke();
     }
 
+    /// <summary>
+    /// A pending file that decodes whole and is at least as new as the real file (or the real file is missing or
+    /// broken) replaces it; any other pending file is a write cut short and is removed.
+    /// </summary>
+    static void TakeFinishedPendingSave(string path)
+    {
+        var pending = path + SaveFile.pendingSuffix;
+        if (!File.Exists(pending)) return;
+        try
+        {
+            if (SaveFile.TryRead(pending, out var pendingText) && SaveStamp(pendingText) is long pendingStamp)
+            {
+                long savedStamp = SaveFile.TryRead(path, out var savedText) && SaveStamp(savedText) is long stamp ? stamp : long.MinValue;
+                if (pendingStamp >= savedStamp)
+                {
+                    File.Move(pending, path, overwrite: true);
+                    Log.Warning("A save that was written but not yet put in place was found and is used: " + Path.GetFileName(pending) + ".");
+                    return;
+                }
+            }
+            File.Delete(pending);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("The pending save " + Path.GetFileName(pending) + " could not be handled: " + e.Message);
+        }
+    }
+
+    /// <summary>The last-save stamp of a save's text, or null when the text is not a save at all.</summary>
+    static long? SaveStamp(string text)
+    {
+        try
+        {
+            using var document = System.Text.Json.JsonDocument.Parse(LenientJson.QuoteBareWords(text));
+            var root = document.RootElement;
+            if (root.ValueKind != System.Text.Json.JsonValueKind.Object) return null;
+            return root.TryGetProperty("lastSaveTimestamp", out var stamp) && stamp.ValueKind == System.Text.Json.JsonValueKind.Object
+                   && stamp.TryGetProperty("m_timestamp", out var seconds) && seconds.TryGetInt64(out var value) ? value : 0;
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return null;
+        }
+    }
+
     public static GameDatas Load(string? savePath, bool usePersistentPath)
     {
         onBeforeLoad?.Invoke();
-        var text = SaveFile.Read(ResolvePath(savePath, usePersistentPath));
-        var datas = LoadFromJson(text);
+        var path = ResolvePath(savePath, usePersistentPath);
+        var text = SaveFile.Read(path, out bool setAside);
+        var datas = new GameDatas();
+        Read(datas, text, path, setAside, "Datas Loaded from Json.");
+        if (string.IsNullOrEmpty(text) && showDatasLog) Log.Info("Empty Datas Loaded.");
+        datas.Initialize();
         onAfterLoad?.Invoke();
         return datas;
     }
@@ -153,55 +225,59 @@ public partial class GameDatas : DataAsset
     public static GameDatas LoadFromJson(string? json)
     {
         var datas = new GameDatas();
-        if (!string.IsNullOrEmpty(json))
-        {
-            try
-            {
-                RecordJson.Populate(datas, json);
-                if (showDatasLog) Log.Info("Datas Loaded from Json.");
-            }
-            catch (Exception e)
-            {
-                Log.Error(e.Message);
-            }
-        }
-        else if (showDatasLog)
-        {
-            Log.Info("Empty Datas Loaded.");
-        }
+        if (!string.IsNullOrEmpty(json)) Read(datas, json, null, false, "Datas Loaded from Json.");
+        else if (showDatasLog) Log.Info("Empty Datas Loaded.");
         datas.Initialize();
         return datas;
     }
 
-    public static void Override(GameDatas target, string? savePath, bool usePersistentPath) =>
-        OverrideFromJson(target, SaveFile.Read(ResolvePath(savePath, usePersistentPath)));
+    public static void Override(GameDatas target, string? savePath, bool usePersistentPath)
+    {
+        var path = ResolvePath(savePath, usePersistentPath);
+        var text = SaveFile.Read(path, out bool setAside);
+        OverrideFromText(target, text, path, setAside);
+    }
 
     /// <summary>Overrides this record from a file under the persistent folder.</summary>
     public void Overrive(string? savePath) => Override(this, savePath, true);
 
     /// <summary>
     /// Overwrites the target's stored fields from the text; absent members keep their values, unknown ones are
-    /// ignored, and on an error the fields read before it keep their new values. The target is repaired in any case.
+    /// ignored, and a member that cannot be read keeps its value and is logged. The target is repaired in any case.
     /// </summary>
-    public static void OverrideFromJson(GameDatas target, string? json)
+    public static void OverrideFromJson(GameDatas target, string? json) => OverrideFromText(target, json, null, false);
+
+    static void OverrideFromText(GameDatas target, string? json, string? path, bool setAside)
     {
-        if (!string.IsNullOrEmpty(json))
-        {
-            try
-            {
-                RecordJson.Populate(target, json);
-                if (showDatasLog) Log.Info("Datas Loaded with override from Json.");
-            }
-            catch (Exception e)
-            {
-                Log.Error(e.Message);
-            }
-        }
-        else if (showDatasLog)
-        {
-            Log.Warning("couldn't override datas : Json null");
-        }
+        if (!string.IsNullOrEmpty(json)) Read(target, json, path, setAside, "Datas Loaded with override from Json.");
+        else if (showDatasLog) Log.Warning("couldn't override datas : Json null");
         target.Initialize();
+    }
+
+    /// <summary>
+    /// Reads the text into the record member by member. Every member that cannot be read is logged with its name
+    /// and the file's; values out of range are brought into range with a warning; a damaged file is copied aside
+    /// before the next save overwrites it.
+    /// </summary>
+    static void Read(GameDatas target, string json, string? path, bool setAside, string successLog)
+    {
+        var source = path != null ? Path.GetFileName(path) : "save text";
+        bool damaged;
+        try
+        {
+            var problems = RecordJson.Populate(target, json);
+            foreach (var problem in problems)
+                Log.Error(source + ": member " + LogText.Escape(problem) + " It keeps its previous value.");
+            damaged = problems.Count > 0;
+            if (!damaged && showDatasLog) Log.Info(successLog);
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException or FormatException)
+        {
+            Log.Error(source + ": " + LogText.Escape(e.Message));
+            damaged = true;
+        }
+        damaged |= target.ClampToRange(source);
+        if (damaged && path != null && !setAside && File.Exists(path)) SaveFile.SetAside(path);
     }
 
     /// <summary>Repairs the record after reading: missing containers are created and every currency and upgrade

@@ -37,12 +37,20 @@ public static class RecordJson
         return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
-    public static void Populate(object target, string json)
+    /// <summary>
+    /// Overwrites the target's fields from the text. A text that is not JSON at all throws; a member that cannot be
+    /// read (a wrong type, a number that does not fit or is not finite, a null record, a repeated key) costs only
+    /// that member, which keeps its value, and is returned as "member: what is wrong" so the caller can say so.
+    /// Bare words that are not JSON (NaN, Infinity, 012) are read as the member's bad value, not as a broken text.
+    /// </summary>
+    public static List<string> Populate(object target, string json)
     {
-        using var document = JsonDocument.Parse(json);
+        using var document = JsonDocument.Parse(LenientJson.QuoteBareWords(json));
         if (document.RootElement.ValueKind != JsonValueKind.Object)
             throw new JsonException("The text does not hold a JSON object.");
-        PopulateRecord(target, document.RootElement);
+        var problems = new List<string>();
+        PopulateRecord(target, document.RootElement, "", problems);
+        return problems;
     }
 
     // ---- writing ----
@@ -122,54 +130,199 @@ public static class RecordJson
 
     // ---- reading ----
 
-    static void PopulateRecord(object target, JsonElement json)
+    static void PopulateRecord(object target, JsonElement json, string path, List<string> problems)
     {
         foreach (var field in FieldsOf(target.GetType()))
         {
             if (!json.TryGetProperty(field.Name, out var member)) continue;
-            field.SetValue(target, ReadValue(field.FieldType, member, field.GetValue(target)));
+            var memberPath = path.Length == 0 ? field.Name : path + "." + field.Name;
+            try
+            {
+                field.SetValue(target, ReadValue(field.FieldType, member, field.GetValue(target), memberPath, problems));
+            }
+            catch (Exception e) when (IsReadError(e))
+            {
+                problems.Add(memberPath + ": " + e.Message);
+            }
         }
-        if (target is ISerializationCallbackReceiver receiver) receiver.OnAfterDeserialize();
+        if (target is ISerializationCallbackReceiver receiver && !IsStoredDictionary(target.GetType()))
+        {
+            try { receiver.OnAfterDeserialize(); }
+            catch (Exception e) when (IsReadError(e)) { problems.Add((path.Length == 0 ? "(record)" : path) + ": " + e.Message); }
+        }
     }
 
-    static object? ReadValue(Type type, JsonElement json, object? existing)
+    static bool IsReadError(Exception e) =>
+        e is JsonException or InvalidOperationException or FormatException or OverflowException or ArgumentException;
+
+    static object? ReadValue(Type type, JsonElement json, object? existing, string path, List<string> problems)
     {
-        if (type == typeof(string)) return json.ValueKind == JsonValueKind.Null ? "" : json.GetString();
-        if (type == typeof(bool)) return json.GetBoolean();
-        if (type.IsEnum) return Enum.ToObject(type, json.GetInt64());
-        if (type == typeof(int)) return json.GetInt32();
-        if (type == typeof(long)) return json.GetInt64();
-        if (type == typeof(ulong)) return json.GetUInt64();
-        if (type == typeof(uint)) return json.GetUInt32();
-        if (type == typeof(short)) return json.GetInt16();
-        if (type == typeof(ushort)) return json.GetUInt16();
-        if (type == typeof(byte)) return json.GetByte();
-        if (type == typeof(sbyte)) return json.GetSByte();
-        if (type == typeof(float)) return json.ValueKind == JsonValueKind.String ? float.Parse(json.GetString()!, CultureInfo.InvariantCulture) : json.GetSingle();
-        if (type == typeof(double)) return json.ValueKind == JsonValueKind.String ? double.Parse(json.GetString()!, CultureInfo.InvariantCulture) : json.GetDouble();
+        if (type == typeof(string))
+        {
+            if (json.ValueKind == JsonValueKind.Null) return "";
+            if (json.ValueKind != JsonValueKind.String) throw WrongKind("a string", json);
+            return json.GetString();
+        }
+        if (type == typeof(bool))
+        {
+            if (json.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw WrongKind("true or false", json);
+            return json.GetBoolean();
+        }
+        if (type.IsEnum)
+        {
+            var value = Enum.ToObject(type, WholeNumber(json, long.MinValue, long.MaxValue));
+            if (!Enum.IsDefined(type, value)) throw new FormatException(json.GetRawText() + " is not a " + type.Name + ".");
+            return value;
+        }
+        if (type == typeof(int)) return (int)WholeNumber(json, int.MinValue, int.MaxValue);
+        if (type == typeof(long)) return WholeNumber(json, long.MinValue, long.MaxValue);
+        if (type == typeof(ulong))
+        {
+            if (json.ValueKind != JsonValueKind.Number || !json.TryGetUInt64(out var big))
+                throw OutOfRange(json, "0", ulong.MaxValue.ToString(CultureInfo.InvariantCulture));
+            return big;
+        }
+        if (type == typeof(uint)) return (uint)WholeNumber(json, uint.MinValue, uint.MaxValue);
+        if (type == typeof(short)) return (short)WholeNumber(json, short.MinValue, short.MaxValue);
+        if (type == typeof(ushort)) return (ushort)WholeNumber(json, ushort.MinValue, ushort.MaxValue);
+        if (type == typeof(byte)) return (byte)WholeNumber(json, byte.MinValue, byte.MaxValue);
+        if (type == typeof(sbyte)) return (sbyte)WholeNumber(json, sbyte.MinValue, sbyte.MaxValue);
+        if (type == typeof(float)) return (float)FiniteNumber(json, float.MaxValue);
+        if (type == typeof(double)) return FiniteNumber(json, double.MaxValue);
         if (type == typeof(Vector2)) return new Vector2(Component(json, "x"), Component(json, "y"));
         if (type == typeof(Vector3)) return new Vector3(Component(json, "x"), Component(json, "y"), Component(json, "z"));
         if (type == typeof(Vector4)) return new Vector4(Component(json, "x"), Component(json, "y"), Component(json, "z"), Component(json, "w"));
         if (typeof(IInstanceIdentified).IsAssignableFrom(type))
             return json.ValueKind == JsonValueKind.Object && json.TryGetProperty("instanceID", out var id) ? Resolve(type, id.GetInt32()) : null;
         var element = ElementType(type);
-        if (element != null) return ReadList(type, element, json);
-        if (json.ValueKind == JsonValueKind.Null) return existing ?? Activator.CreateInstance(type);
-        if (json.ValueKind != JsonValueKind.Object)
-            throw new JsonException("Expected an object for a " + type.Name + " but found " + json.ValueKind + ".");
+        if (element != null) return ReadList(type, element, json, path, problems);
+        if (json.ValueKind == JsonValueKind.Null) throw new JsonException("is null where a " + type.Name + " record belongs.");
+        if (json.ValueKind != JsonValueKind.Object) throw WrongKind("a " + type.Name + " record", json);
         var record = existing ?? Activator.CreateInstance(type)!;
-        PopulateRecord(record, json);
+        if (IsStoredDictionary(type)) ReadDictionary(record, json, path, problems);
+        else PopulateRecord(record, json, path, problems);
         return record;
     }
 
-    static object ReadList(Type type, Type element, JsonElement json)
+    /// <summary>
+    /// A stored dictionary read pair by pair: a pair whose key or value cannot be read, or whose key came before,
+    /// is left out and named; the others are kept. Lists of different lengths cannot be paired and leave it empty.
+    /// </summary>
+    static void ReadDictionary(object dictionary, JsonElement json, string path, List<string> problems)
+    {
+        var type = dictionary.GetType();
+        var keysField = type.GetField("keys")!;
+        var valuesField = type.GetField("values")!;
+        var keys = (IList)keysField.GetValue(dictionary)!;
+        var values = (IList)valuesField.GetValue(dictionary)!;
+        keys.Clear();
+        values.Clear();
+        json.TryGetProperty("keys", out var keyArray);
+        json.TryGetProperty("values", out var valueArray);
+        int keyCount = keyArray.ValueKind == JsonValueKind.Array ? keyArray.GetArrayLength() : 0;
+        int valueCount = valueArray.ValueKind == JsonValueKind.Array ? valueArray.GetArrayLength() : 0;
+        if (keyCount == valueCount)
+        {
+            var keyType = keysField.FieldType.GetGenericArguments()[0];
+            var valueType = valuesField.FieldType.GetGenericArguments()[0];
+            var seen = new HashSet<object>();
+            for (int i = 0; i < keyCount; i++)
+            {
+                object? key, value;
+                try
+                {
+                    key = ReadValue(keyType, keyArray[i], null, path + ".keys[" + i + "]", problems);
+                }
+                catch (Exception e) when (IsReadError(e))
+                {
+                    problems.Add(path + ".keys[" + i + "]: " + e.Message);
+                    continue;
+                }
+                try
+                {
+                    value = ReadValue(valueType, valueArray[i], null, path + ".values[" + i + "]", problems);
+                }
+                catch (Exception e) when (IsReadError(e))
+                {
+                    problems.Add(path + ".values[" + i + "]: " + e.Message);
+                    continue;
+                }
+                if (key == null || !seen.Add(key))
+                {
+                    problems.Add(path + ".keys[" + i + "]: the key " + keyArray[i].GetRawText() + " comes twice; the first one is kept.");
+                    continue;
+                }
+                keys.Add(key);
+                values.Add(value);
+            }
+        }
+        else
+        {
+            // Lengths that differ raise the dictionary's own error below and leave it empty.
+            ReadCounts(keys, keyCount, values, valueCount);
+        }
+        try { ((ISerializationCallbackReceiver)dictionary).OnAfterDeserialize(); }
+        catch (Exception e) when (IsReadError(e)) { problems.Add(path + ": " + e.Message); }
+    }
+
+    /// <summary>Fills the lists with placeholders so the dictionary reports the counts it was given.</summary>
+    static void ReadCounts(IList keys, int keyCount, IList values, int valueCount)
+    {
+        var keyType = keys.GetType().GetGenericArguments()[0];
+        var valueType = values.GetType().GetGenericArguments()[0];
+        for (int i = 0; i < keyCount; i++) keys.Add(keyType.IsValueType ? Activator.CreateInstance(keyType) : null);
+        for (int i = 0; i < valueCount; i++) values.Add(valueType.IsValueType ? Activator.CreateInstance(valueType) : null);
+    }
+
+    static bool IsStoredDictionary(Type type)
+    {
+        for (var t = type; t != null; t = t.BaseType)
+            if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(SerializableDictionary<,>)) return true;
+        return false;
+    }
+
+    static long WholeNumber(JsonElement json, long min, long max)
+    {
+        if (json.ValueKind != JsonValueKind.Number || !json.TryGetInt64(out var value) || value < min || value > max)
+            throw OutOfRange(json, min.ToString(CultureInfo.InvariantCulture), max.ToString(CultureInfo.InvariantCulture));
+        return value;
+    }
+
+    static double FiniteNumber(JsonElement json, double max)
+    {
+        double value;
+        if (json.ValueKind == JsonValueKind.Number) value = json.GetDouble();
+        else if (json.ValueKind == JsonValueKind.String
+                 && double.TryParse(json.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var parsed)) value = parsed;
+        else throw WrongKind("a number", json);
+        if (!double.IsFinite(value) || Math.Abs(value) > max) throw new FormatException(json.GetRawText() + " is not a finite number.");
+        return value;
+    }
+
+    static FormatException OutOfRange(JsonElement json, string min, string max) =>
+        new(json.GetRawText() + " is not a whole number from " + min + " to " + max + ".");
+
+    static JsonException WrongKind(string expected, JsonElement json) =>
+        new("expected " + expected + " but found " + Shorten(json.GetRawText()) + ".");
+
+    static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "…";
+
+    static object ReadList(Type type, Type element, JsonElement json, string path, List<string> problems)
     {
         var list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(element))!;
         if (json.ValueKind == JsonValueKind.Array)
         {
+            int i = 0;
             foreach (var item in json.EnumerateArray())
             {
-                var value = ReadValue(element, item, null);
+                var itemPath = path + "[" + i++ + "]";
+                object? value;
+                try { value = ReadValue(element, item, null, itemPath, problems); }
+                catch (Exception e) when (IsReadError(e))
+                {
+                    problems.Add(itemPath + ": " + e.Message);
+                    continue;
+                }
                 // A definition that no longer exists is dropped rather than kept as a hole.
                 if (value == null && typeof(IInstanceIdentified).IsAssignableFrom(element)) continue;
                 list.Add(value);
@@ -177,7 +330,7 @@ public static class RecordJson
         }
         else if (json.ValueKind != JsonValueKind.Null)
         {
-            throw new JsonException("Expected an array for a " + type.Name + " but found " + json.ValueKind + ".");
+            throw WrongKind("a list", json);
         }
         if (!type.IsArray) return list;
         var array = Array.CreateInstance(element, list.Count);

@@ -19,6 +19,15 @@ public static class SaveFile
     /// <summary>Suffix of the file being written before it replaces the real one.</summary>
     public const string pendingSuffix = ".tmp";
 
+    /// <summary>Infix of the copies of damaged files: "product.sav.damaged-20260101T120000.000Z".</summary>
+    public const string damagedSuffix = ".damaged-";
+
+    /// <summary>How many copies of damaged files are kept; older ones are deleted.</summary>
+    public const int KeptDamagedCopies = 3;
+
+    /// <summary>Larger files are not saves of this game (today's is under 2 KB) and are treated as damaged.</summary>
+    public const int MaxBytes = 1 << 20;
+
     /// <summary>The whole envelope of one string.</summary>
     public static byte[] Encode(string text)
     {
@@ -51,46 +60,163 @@ public static class SaveFile
     }
 
     /// <summary>
-    /// The text of the file at the path, or empty when there is none. A file that cannot be read is logged,
-    /// deleted and read as empty, so the next save writes it afresh.
+    /// The string of a whole file's bytes. A file cut off right after its complete string record (only the end
+    /// marker lost) still gives its text, with <paramref name="endMissing"/> set; anything else broken throws.
     /// </summary>
-    public static string Read(string path)
+    public static string Decode(byte[] bytes, out bool endMissing)
     {
-        if (!File.Exists(path)) return "";
+        endMissing = false;
         try
         {
-            using var stream = File.OpenRead(path);
-            return Decode(stream);
+            return Decode(new MemoryStream(bytes, writable: false));
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            Log.Error(e.Message);
-            try { File.Delete(path); }
-            catch (IOException) { }
-            catch (UnauthorizedAccessException) { }
+            if (!TryReadWithoutEnd(bytes, out var text)) throw;
+            endMissing = true;
+            return text;
+        }
+    }
+
+    static bool TryReadWithoutEnd(byte[] bytes, out string text)
+    {
+        text = "";
+        var expected = Encode("");
+        if (bytes.Length < 23 || !bytes.AsSpan(0, 17).SequenceEqual(expected.AsSpan(0, 17)) || bytes[17] != BinaryObjectString)
+            return false;
+        int at = 22;
+        uint length = 0;
+        for (int shift = 0; ; shift += 7)
+        {
+            if (at >= bytes.Length || shift > 28) return false;
+            byte b = bytes[at++];
+            length |= (uint)(b & 0x7F) << shift;
+            if ((b & 0x80) == 0) break;
+        }
+        if (length > int.MaxValue || at + (long)length != bytes.Length) return false;
+        try
+        {
+            text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes, at, (int)length);
+            return true;
+        }
+        catch (DecoderFallbackException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// The text of the file at the path, or empty when there is none. A file that cannot be read (broken, not a
+    /// save, or larger than <see cref="MaxBytes"/>) is logged, copied aside, deleted and read as empty, so the next
+    /// save writes it afresh. <paramref name="setAside"/> tells whether a damaged file was copied aside already.
+    /// </summary>
+    public static string Read(string path, out bool setAside)
+    {
+        setAside = false;
+        if (!File.Exists(path)) return "";
+        var name = Path.GetFileName(path);
+        try
+        {
+            var text = ReadWhole(path, out bool endMissing);
+            if (endMissing)
+            {
+                Log.Warning(name + " ends without its end marker; its text is whole and is read.");
+                setAside = SetAside(path);
+            }
+            return text;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error(name + ": " + LogText.Escape(e.Message));
+            setAside = SetAside(path);
+            TryDelete(path);
             return "";
         }
     }
 
-    /// <summary>Writes the envelope beside the file, flushes it to the disk, then moves it over the file.</summary>
-    public static void Write(string path, string text)
+    public static string Read(string path) => Read(path, out _);
+
+    /// <summary>The text of a finished file, or false when it is missing, broken or too large. Nothing is logged.</summary>
+    public static bool TryRead(string path, out string text)
     {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        var pending = path + pendingSuffix;
+        text = "";
         try
         {
-            using (var stream = new FileStream(pending, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(Encode(text));
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(pending, path, overwrite: true);
+            if (!File.Exists(path)) return false;
+            text = ReadWhole(path, out bool endMissing);
+            return !endMissing;
         }
-        catch
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            TryDelete(pending);
-            throw;
+            return false;
+        }
+    }
+
+    static string ReadWhole(string path, out bool endMissing)
+    {
+        using var stream = File.OpenRead(path);
+        if (stream.Length > MaxBytes)
+            throw new InvalidDataException("the file holds " + stream.Length + " bytes, more than the " + MaxBytes
+                + " a save may hold; it is treated as damaged.");
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        return Decode(bytes, out endMissing);
+    }
+
+    /// <summary>
+    /// Copies a damaged file to "NAME.damaged-TIMESTAMP" beside it before it is deleted or overwritten, keeping the
+    /// newest <see cref="KeptDamagedCopies"/> such copies. False when the copy could not be made.
+    /// </summary>
+    public static bool SetAside(string path)
+    {
+        try
+        {
+            var copy = path + damagedSuffix + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture);
+            File.Copy(path, copy, overwrite: true);
+            Log.Info("The damaged save was copied to " + Path.GetFileName(copy) + ".");
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+            var copies = Directory.GetFiles(folder, Path.GetFileName(path) + damagedSuffix + "*");
+            Array.Sort(copies, StringComparer.Ordinal);
+            for (int i = 0; i < copies.Length - KeptDamagedCopies; i++) TryDelete(copies[i]);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("The damaged save could not be copied aside: " + e.Message);
+            return false;
+        }
+    }
+
+    static readonly object s_writeGate = new();
+
+    /// <summary>Writes the envelope beside the file, flushes it to the disk, then moves it over the file.</summary>
+    public static void Write(string path, string text) => WriteBytes(path, Encode(text));
+
+    /// <summary>
+    /// Writes an encoded envelope beside the file, flushes it to the disk, then moves it over the file. Safe to call
+    /// from a background writer: one write at a time.
+    /// </summary>
+    public static void WriteBytes(string path, byte[] bytes)
+    {
+        lock (s_writeGate)
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            var pending = path + pendingSuffix;
+            try
+            {
+                using (var stream = new FileStream(pending, FileMode.Create, FileAccess.Write, FileShare.None))
+                {
+                    stream.Write(bytes);
+                    stream.Flush(flushToDisk: true);
+                }
+                File.Move(pending, path, overwrite: true);
+            }
+            catch
+            {
+                TryDelete(pending);
+                throw;
+            }
         }
     }
 

@@ -16,7 +16,7 @@ public class TimeDatas
     public DateTimeOffset time => DateTimeOffset.FromUnixTimeSeconds(m_timestamp);
 
     /// <summary>From the stored instant to now (negative when the stamp lies ahead); zero when never set.</summary>
-    public TimeSpan elapsedTime => m_isInit ? TimeSpan.FromSeconds(UnixTime.Now() - m_timestamp) : TimeSpan.Zero;
+    public TimeSpan elapsedTime => m_isInit ? Seconds((double)UnixTime.Now() - m_timestamp) : TimeSpan.Zero;
 
     public void UpdateTimestamp() => SetTimestamp(UnixTime.Now());
 
@@ -43,6 +43,16 @@ public class TimeDatas
     public static TimeSpan ElapsedTimeBetween(TimeDatas a, TimeDatas b)
     {
         if (!a.m_isInit || !b.m_isInit) return TimeSpan.Zero;
-        return TimeSpan.FromSeconds(Math.Abs(a.m_timestamp - b.m_timestamp));
+        return Seconds(Math.Abs((double)a.m_timestamp - b.m_timestamp));
     }
+
+    /// <summary>A duration of that many seconds, held at the longest one a duration can be.</summary>
+    static TimeSpan Seconds(double seconds)
+    {
+        const double limit = 9.2e11;   // just under TimeSpan.MaxValue in seconds
+        return TimeSpan.FromSeconds(Math.Clamp(seconds, -limit, limit));
+    }
+
+    /// <summary>Moves the stamp without touching whether it was set (repairs of a damaged save).</summary>
+    internal void MoveTo(long seconds) => m_timestamp = seconds;
 }

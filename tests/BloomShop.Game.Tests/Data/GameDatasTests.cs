@@ -79,7 +79,7 @@ public class GameDatasTests
 
         GameDatas.OverrideFromJson(datas, "{\"appVersion\":\"2.0\",\"currencies\":{\"keys\":[1,2],\"values\":[3]},\"sessionCount\":7}");
 
-        Assert.True(log.Contains(LogLevel.Error, "SerializableDictionary: 2 keys and 1 values after deserialization. Something may not be serializable. (BloomShop.Economy.CurrencyType, System.UInt64)"));
+        Assert.True(log.ContainsText("member currencies: SerializableDictionary: 2 keys and 1 values after deserialization. Something may not be serializable. (BloomShop.Economy.CurrencyType, System.UInt64)"));
         Assert.Equal("2.0", datas.appVersion);
         Assert.Equal(10, datas.currencies.Count);
     }

@@ -1,0 +1,83 @@
+namespace Tovel;
+
+/// <summary>
+/// Writes saves off the main thread. The main thread hands over the finished bytes of the file and goes on; one
+/// background task writes, flushes and moves them into place. Saves handed over while one is being written
+/// replace each other, so only the newest waits. Outcomes come back to the main thread through
+/// <see cref="TryTakeOutcome"/>; <see cref="Flush"/> waits until every handed-over save is on the disk.
+/// </summary>
+public static class SaveWriter
+{
+    static readonly object s_gate = new();
+    static readonly Queue<string?> s_outcomes = new();
+    static string? s_nextPath;
+    static byte[]? s_nextBytes;
+    static bool s_running;
+
+    /// <summary>Hands a save over to the background writer.</summary>
+    public static void Submit(string path, byte[] bytes)
+    {
+        lock (s_gate)
+        {
+            s_nextPath = path;
+            s_nextBytes = bytes;
+            if (s_running) return;
+            s_running = true;
+        }
+        ThreadPool.UnsafeQueueUserWorkItem(static _ => Drain(), null);
+    }
+
+    /// <summary>Waits until no save is waiting or being written.</summary>
+    public static void Flush()
+    {
+        lock (s_gate)
+            while (s_running) Monitor.Wait(s_gate);
+    }
+
+    /// <summary>The outcome of one finished background save: true with a null error, or false with its message.</summary>
+    public static bool TryTakeOutcome(out string? error)
+    {
+        lock (s_gate)
+        {
+            if (s_outcomes.Count == 0) { error = null; return false; }
+            error = s_outcomes.Dequeue();
+            return true;
+        }
+    }
+
+    static void Drain()
+    {
+        while (true)
+        {
+            string path;
+            byte[] bytes;
+            lock (s_gate)
+            {
+                if (s_nextBytes == null)
+                {
+                    s_running = false;
+                    Monitor.PulseAll(s_gate);
+                    return;
+                }
+                path = s_nextPath!;
+                bytes = s_nextBytes;
+                s_nextPath = null;
+                s_nextBytes = null;
+            }
+            string? error = null;
+            try
+            {
+                SaveFile.WriteBytes(path, bytes);
+            }
+            catch (Exception e)
+            {
+                error = e.Message;
+            }
+            lock (s_gate)
+            {
+                s_outcomes.Enqueue(error);
+                while (s_outcomes.Count > 16) s_outcomes.Dequeue();
+            }
+        }
+    }
+}
