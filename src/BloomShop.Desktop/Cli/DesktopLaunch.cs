@@ -38,7 +38,7 @@ static class DesktopLaunch
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("Cannot write player.log in " + DataFolder.DefaultPath() + ": " + e.Message);
+            Log.Warning("Cannot write player.log in " + DataFolder.Chosen + ": " + e.Message);
         }
 
         if (options.RemoteConfig != null) Tovel.LocalRemoteConfig.Load(options.RemoteConfig);

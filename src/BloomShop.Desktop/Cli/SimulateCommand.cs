@@ -92,6 +92,11 @@ sealed class SimulateCommand
             Log.Info("Simulation report written to " + full);
         }
         Console.Out.WriteLine(json);
+        if (SaveStatus.lastSaveFailed)
+        {
+            Log.Error("The final save failed, so this run's progress is not kept: " + SaveStatus.failure);
+            return 4;
+        }
         return 0;
     }
 

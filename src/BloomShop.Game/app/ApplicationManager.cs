@@ -1,15 +1,23 @@
 using System.Collections;
 using System.Globalization;
+using BloomShop.Platform.Diagnostics;
 using BloomShop.Platform.Scenes.Assets;
 
 namespace Tovel;
 
 /// <summary>
 /// Owns the three central data assets (configuration, save data, content references): loads the save during the
-/// loading pipeline and writes it whenever the app is paused, resumed, loses or regains focus, or quits.
+/// loading pipeline and writes it whenever the app is paused, resumed, loses or regains focus, or quits; besides,
+/// every <see cref="autosaveSeconds"/> of play and right after each purchase (<see cref="RequestSave"/>), it saves
+/// in the background so no frame waits for the disk.
 /// </summary>
 public class ApplicationManager : ALoadableManager<ApplicationManager>
 {
+    /// <summary>Seconds of play between two autosaves.</summary>
+    public const float autosaveSeconds = 30f;
+
+    float m_sinceAutosave;
+    bool m_saveRequested;
     [SerializeField] internal GameAssets? m_gameAssets;
     [SerializeField] internal GameConfig? m_gameConfig;
     [SerializeField] internal GameDatas? m_gameDatas;
@@ -61,13 +69,56 @@ public class ApplicationManager : ALoadableManager<ApplicationManager>
     }
 
     /// <summary>
+    /// Asks for a save at the end of this frame (several requests in one frame make one save). Purchases call it:
+    /// an unlock spot or an upgrade that was paid for is never lost to a crash.
+    /// </summary>
+    public static void RequestSave()
+    {
+        if (Instance != null) Instance.m_saveRequested = true;
+    }
+
+    bool loadingFinished => loadingElement != null && loadingElement.loadingProcessFinished;
+
+    protected override void Update()
+    {
+        while (SaveWriter.TryTakeOutcome(out var error)) ReportOutcome(error);
+        if (!loadingFinished || m_gameDatas == null) return;
+        m_sinceAutosave += BloomShop.Platform.Timing.Time.unscaledDeltaTime;
+        if (!m_saveRequested && m_sinceAutosave < autosaveSeconds) return;
+        m_saveRequested = false;
+        m_sinceAutosave = 0f;
+        m_gameDatas.SaveInBackground();
+    }
+
+    static void ReportOutcome(string? error)
+    {
+        if (error != null && !SaveStatus.lastSaveFailed)
+            Log.Error("The game could not be saved (it tries again at the next save): " + error);
+        else if (error == null && SaveStatus.lastSaveFailed)
+            Log.Info("The game is saved again.");
+        SaveStatus.Report(error);
+    }
+
+    /// <summary>
     /// Writes the save file once this manager's loading has finished. A start that failed before reading the save
     /// writes nothing either (the record refuses to save unread), so the player's file is never replaced by defaults.
+    /// A failed write (a full disk) is reported, never thrown: the game goes on and tries again at the next save.
     /// </summary>
     public void SaveApplication()
     {
-        if (loadingElement == null || !loadingElement.loadingProcessFinished) return;
-        m_gameDatas?.Save();
+        if (!loadingFinished) return;
+        while (SaveWriter.TryTakeOutcome(out var earlier)) ReportOutcome(earlier);
+        string? error = null;
+        try
+        {
+            m_gameDatas?.Save();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = e.Message;
+        }
+        m_sinceAutosave = 0f;
+        ReportOutcome(error);
     }
 
     protected override void OnApplicationPause(bool paused) => SaveOnAppEvent();

@@ -48,6 +48,7 @@ public abstract class AUpgradeAsset : DataAsset
         levels[m_saveKey] = level + 1;
         AnalyticsEventLog.Send("Upgrade", ("name", m_displayName), ("level", level + 1));
         onUpgradeDone?.Invoke();
+        ApplicationManager.RequestSave();
     }
 
     public virtual ulong GetCurrentPrice() => GetPrice(GetCurrentLevel());

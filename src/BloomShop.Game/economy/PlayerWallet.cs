@@ -49,7 +49,8 @@ public static class PlayerWallet
     public static void SpendOne(CurrencyType type) => Wallet.SpendOne(Table, type);
 }
 
-/// <summary>The base wallet rules every character shares: unsigned amounts that never go below zero.</summary>
+/// <summary>The base wallet rules every character shares: unsigned amounts that never go below zero and stop at the
+/// largest amount instead of wrapping round to a small one.</summary>
 public static class Wallet
 {
     public static ulong GetAmount(IDictionary<CurrencyType, ulong> wallet, CurrencyType type) =>
@@ -58,7 +59,7 @@ public static class Wallet
     public static void Add(IDictionary<CurrencyType, ulong> wallet, CurrencyType type, ulong amount)
     {
         wallet.TryGetValue(type, out var have);
-        wallet[type] = unchecked(have + amount);
+        wallet[type] = amount > ulong.MaxValue - have ? ulong.MaxValue : have + amount;
     }
 
     public static ulong Spend(IDictionary<CurrencyType, ulong> wallet, CurrencyType type, ulong amount)

@@ -8,11 +8,17 @@ namespace Tovel;
 /// <summary>
 /// The game's analytics events, written locally: no analytics service is reachable from here, so every event is
 /// appended as one JSON line to "events.log" in the data folder, where the player can read what would be sent.
+/// The file is rotated at <see cref="MaxBytes"/>, so a long run keeps at most two such files.
 /// </summary>
 public static class AnalyticsEventLog
 {
+    /// <summary>Past this size the log is rotated: it and the one before hold at most twice as much.</summary>
+    public const long MaxBytes = 1L << 20;
+
     static StreamWriter? s_writer;
     static string? s_path;
+    static long s_written;
+    static bool s_failed;
 
     /// <summary>Where the events go; defaults to events.log in the data folder.</summary>
     public static string FilePath => s_path ??= Path.Combine(DataFolder.Path, "events.log");
@@ -43,15 +49,39 @@ public static class AnalyticsEventLog
         var text = line.ToString();
         Recent.Add(text);
         if (Recent.Count > 200) Recent.RemoveAt(0);
+        if (s_failed) return;
         try
         {
-            s_writer ??= new StreamWriter(new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
-            s_writer.WriteLine(text);
+            if (s_writer == null)
+            {
+                var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
+                s_written = stream.Length;
+                s_writer = new StreamWriter(stream) { AutoFlush = true };
+            }
+            if (s_written > MaxBytes) Rotate();
+            s_writer!.WriteLine(text);
+            s_written += text.Length + 1;
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("Could not write the analytics event log: " + e.Message);
+            // A folder that cannot be written (read-only, full) costs the local event log only, never the station
+            // that sent the event; it is said once.
+            s_failed = true;
+            try { s_writer?.Dispose(); }
+            catch (IOException) { }
+            s_writer = null;
+            Log.Warning("The analytics event log cannot be written in " + DataFolder.Chosen + ": " + e.Message + " Events are no longer written this run.");
         }
+    }
+
+    /// <summary>The log moves to events-prev.log (replacing the one before) and starts afresh.</summary>
+    static void Rotate()
+    {
+        s_writer!.Dispose();
+        s_writer = null;
+        File.Move(FilePath, Path.Combine(Path.GetDirectoryName(FilePath)!, "events-prev.log"), overwrite: true);
+        s_writer = new StreamWriter(new FileStream(FilePath, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        s_written = 0;
     }
 
     /// <summary>Closes the file (tests that change the data folder call it).</summary>
@@ -60,6 +90,7 @@ public static class AnalyticsEventLog
         s_writer?.Dispose();
         s_writer = null;
         s_path = null;
+        s_failed = false;
         Recent.Clear();
     }
 

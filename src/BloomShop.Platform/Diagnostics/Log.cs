@@ -84,10 +84,20 @@ public sealed class ConsoleLogSink : ILogSink
     }
 }
 
-/// <summary>Appends to player.log in the data folder; the previous run's log is kept as player-prev.log.</summary>
+/// <summary>
+/// Appends to player.log in the data folder; the previous run's log is kept as player-prev.log. A log that can no
+/// longer be written (a full disk, a folder taken away) is given up with one line on standard error: the game
+/// never stops for its log. A run writes at most <see cref="MaxBytes"/>, so a long run cannot fill the disk.
+/// Each entry is one line: control characters in a message are escaped and the lines of a stack trace are indented,
+/// so no text can pass itself off as an entry of its own.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    readonly StreamWriter _writer;
+    public const long MaxBytes = 8L << 20;
+
+    StreamWriter? _writer;
+    long _written;
+    readonly StringBuilder _line = new();
 
     public string FilePath { get; }
 
@@ -100,9 +110,56 @@ public sealed class FileLogSink : ILogSink, IDisposable
         _writer = new StreamWriter(new FileStream(FilePath, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
     }
 
-    public void Write(in LogEntry entry) => _writer.WriteLine(DateTime.Now.ToString("HH:mm:ss.fff ") + Log.Format(entry));
+    public void Write(in LogEntry entry)
+    {
+        var writer = _writer;
+        if (writer == null) return;
+        _line.Clear();
+        _line.Append(DateTime.Now.ToString("HH:mm:ss.fff "));
+        AppendOneLine(_line, Log.Format(entry));
+        try
+        {
+            if (_written + _line.Length > MaxBytes)
+            {
+                writer.WriteLine("... the log of this run stops here: it reached " + (MaxBytes >> 20) + " MB.");
+                GiveUp(null);
+                return;
+            }
+            writer.WriteLine(_line);
+            _written += _line.Length + 1;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            GiveUp(e.Message);
+        }
+    }
 
-    public void Dispose() => _writer.Dispose();
+    /// <summary>The message with its control characters escaped, each further line indented under the first.</summary>
+    static void AppendOneLine(StringBuilder sb, string message)
+    {
+        foreach (var c in message)
+        {
+            if (c == '\n') sb.Append("\n    ");
+            else if (c == '\r') continue;
+            else if ((c < 0x20 && c != '\t') || c == 0x7F) sb.Append("\\u").Append(((int)c).ToString("x4"));
+            else sb.Append(c);
+        }
+    }
+
+    void GiveUp(string? reason)
+    {
+        var writer = _writer;
+        _writer = null;
+        if (reason != null)
+        {
+            try { Console.Error.WriteLine("[W] player.log can no longer be written (" + reason + "); the game goes on without it."); }
+            catch (IOException) { }
+        }
+        try { writer?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    public void Dispose() => GiveUp(null);
 }
 
 /// <summary>Keeps entries in memory; tests assert the system's messages through it.</summary>

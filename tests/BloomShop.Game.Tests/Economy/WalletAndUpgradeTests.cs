@@ -116,4 +116,15 @@ public sealed class WalletAndUpgradeTests : IDisposable
         File.WriteAllText(Path.Combine(root, folder, name + ".json"), json);
         return new AssetStore(root);
     }
+
+    [Fact]
+    public void Money_stops_at_the_largest_amount_instead_of_wrapping_round()
+    {
+        var wallet = new Dictionary<CurrencyType, ulong> { [CurrencyType.SoftCurrency] = ulong.MaxValue - 5 };
+
+        Wallet.Add(wallet, CurrencyType.SoftCurrency, 296);
+        Assert.Equal(ulong.MaxValue, wallet[CurrencyType.SoftCurrency]);
+        Wallet.Add(wallet, CurrencyType.SoftCurrency, 1);
+        Assert.Equal(ulong.MaxValue, wallet[CurrencyType.SoftCurrency]);
+    }
 }

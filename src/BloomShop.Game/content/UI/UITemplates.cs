@@ -56,6 +56,7 @@ public static class UITemplates
         BuildSeedsBar(safeArea);
         var processing = BuildProcessingPopup(screen);
         BuildFlyLayer(screen);
+        BuildSaveNotice(screen);
         BuildFade(screen);
 
         var manager = root.AddComponent<UIManager>();
@@ -115,6 +116,20 @@ public static class UITemplates
         panel.m_modalCanvasGroup = modalGroup;
         panel.m_RectTfmVisibilityList.Add(pop);
         return panel;
+    }
+
+    /// <summary>The "could not be saved" notice: small, at the bottom, above the panels and bars.</summary>
+    static void BuildSaveNotice(RectTransform parent)
+    {
+        var rt = Stretched(parent, "SaveNotice");
+        var canvas = rt.sceneObject.AddComponent<Canvas>();
+        canvas.overrideSorting = true;
+        canvas.sortingOrder = ProcessingOrder - 1;
+        var box = Rect(rt, "Box", new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(760, 52));
+        Shape(box, ImageShape.RoundedRectangle, new Color(0.45f, 0.1f, 0.12f, 0.9f), new Color(0.35f, 0.06f, 0.1f, 0.9f), 18);
+        Label(Stretched(box, "Text"), SaveNotice.message, 22, Color.White, bold: true);
+        var notice = rt.sceneObject.AddComponent<SaveNotice>();
+        notice.m_notice = box.sceneObject;
     }
 
     // ---- top bars ----

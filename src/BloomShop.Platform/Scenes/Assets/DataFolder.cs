@@ -18,6 +18,9 @@ public static class DataFolder
         }
     }
 
+    /// <summary>The folder in use (the override or the default), without creating it: for messages.</summary>
+    public static string Chosen => s_override ?? DefaultPath();
+
     public static void Override(string? folder) => s_override = folder == null ? null : System.IO.Path.GetFullPath(folder);
 
     public static string DefaultPath()

@@ -1,0 +1,96 @@
+using BloomShop.Economy;
+using BloomShop.Platform.Diagnostics;
+using BloomShop.Platform.Scenes;
+using BloomShop.Platform.Timing;
+using Tovel;
+
+namespace BloomShop.Game.Tests.App;
+
+public class AutosaveTests : IDisposable
+{
+    readonly SaveFolder _folder = new();
+
+    public AutosaveTests() => SaveStatus.Reset();
+
+    public void Dispose()
+    {
+        SaveWriter.Flush();
+        SaveStatus.Reset();
+        _folder.Dispose();
+    }
+
+    (GameHost host, GameDatas datas) LoadedApp()
+    {
+        var host = new GameHost();
+        var obj = new SceneObject("ApplicationManager");
+        var element = obj.AddComponent<LoadingElement>();
+        var app = obj.AddComponent<ApplicationManager>();
+        app.m_gameConfig = new GameConfig();
+        app.m_gameDatas = new GameDatas();
+        GameDatas.current = app.m_gameDatas;
+        element.Load();
+        host.Step(3);
+        Assert.Equal(LoadingState.Loaded, element.loadingState);
+        return (host, app.m_gameDatas);
+    }
+
+    ulong SavedMoney()
+    {
+        SaveWriter.Flush();
+        return GameDatas.Load("", true).currencies[CurrencyType.SoftCurrency];
+    }
+
+    [Fact]
+    public void Play_is_saved_every_thirty_seconds_and_right_after_a_purchase()
+    {
+        var (host, datas) = LoadedApp();
+        using var _ = host;
+        datas.currencies[CurrencyType.SoftCurrency] = 120;
+
+        host.Step(60 * 29);
+        Assert.False(File.Exists(_folder.SaveFile));
+        host.Step(60 * 1 + 1);
+        Assert.Equal(120ul, SavedMoney());
+
+        datas.currencies[CurrencyType.SoftCurrency] = 20;   // paid at an unlock spot
+        ApplicationManager.RequestSave();
+        ApplicationManager.RequestSave();
+        int saves = 0;
+        Action count = () => saves++;
+        GameDatas.onAfterSave += count;
+        try { host.Step(); }
+        finally { GameDatas.onAfterSave -= count; }
+
+        Assert.Equal(1, saves);
+        Assert.Equal(20ul, SavedMoney());
+    }
+
+    [Fact]
+    public void A_failed_save_is_reported_once_the_game_goes_on_and_the_next_save_point_tries_again()
+    {
+        var (host, datas) = LoadedApp();
+        using var _ = host;
+        using var log = new CapturingLogSink();
+        Directory.CreateDirectory(_folder.SaveFile + SaveFile.pendingSuffix);   // the disk refuses the new file
+        datas.currencies[CurrencyType.SoftCurrency] = 70;
+
+        ApplicationManager.RequestSave();
+        host.Step();
+        SaveWriter.Flush();
+        host.Step();
+        Assert.True(SaveStatus.lastSaveFailed);
+        host.Quit();   // the quit's save fails too: reported, not thrown
+        Assert.True(SaveStatus.lastSaveFailed);
+        Assert.Equal(1, log.Count(LogLevel.Error));
+
+        Directory.Delete(_folder.SaveFile + SaveFile.pendingSuffix);
+        ApplicationManager.RequestSave();
+        host.Step();
+        SaveWriter.Flush();
+        host.Step();
+
+        Assert.False(SaveStatus.lastSaveFailed);
+        Assert.Equal(70ul, SavedMoney());
+        Assert.Equal(1, log.Count(LogLevel.Error));   // said once, then once more that saving works again: no exception
+    }
+}
