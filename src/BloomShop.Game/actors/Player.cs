@@ -21,12 +21,10 @@ public class Player : Actor
     const float ZoomStep = 0.125f;
     const float ZoomSeconds = 0.5f;
 
-    /// <summary>The player's wallet event: the same event as <see cref="PlayerWallet.onCurrencyChanged"/>.</summary>
-    public static event Action<CurrencyType>? onCurrencyChanged
-    {
-        add => PlayerWallet.onCurrencyChanged += value;
-        remove => PlayerWallet.onCurrencyChanged -= value;
-    }
+    /// <summary>Raised after every add or spend on the player's wallet.</summary>
+    public static event Action<CurrencyType>? onCurrencyChanged;
+
+    internal static void RaiseCurrencyChanged(CurrencyType type) => onCurrencyChanged?.Invoke(type);
 
     /// <summary>Close and reopen the player-upgrade popup around the celebration; the upgrade screen sets them.</summary>
     public static Action? closeUpgradePopup;

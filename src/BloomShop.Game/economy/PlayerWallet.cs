@@ -1,3 +1,5 @@
+using BloomShop.Actors;
+using BloomShop.Garden;
 using Tovel;
 
 namespace BloomShop.Economy;
@@ -8,18 +10,6 @@ namespace BloomShop.Economy;
 /// </summary>
 public static class PlayerWallet
 {
-    /// <summary>Raised after every add or spend on the player's wallet.</summary>
-    public static Action<CurrencyType>? onCurrencyChanged;
-
-    /// <summary>Plays the add-currency feedback; the feedback system sets it when it loads.</summary>
-    public static Action? playAddFeedback;
-
-    /// <summary>Plays the remove-currency feedback.</summary>
-    public static Action? playRemoveFeedback;
-
-    /// <summary>Shows the "+1" money pop-up over the player; the harvest displays set it when they exist.</summary>
-    public static Action? showMoneyHarvestDisplay;
-
     static SerializableDictionary<CurrencyType, ulong> Table =>
         (GameDatas.current ?? throw new InvalidOperationException("The save data is not loaded.")).currencies;
 
@@ -28,20 +18,20 @@ public static class PlayerWallet
     /// <summary>Adds to the player: feedback, the money pop-up unless <paramref name="ignoreHarvestUIManager"/>, then both events.</summary>
     public static void Add(CurrencyType type, ulong amount, bool ignoreHarvestUIManager = false)
     {
-        playAddFeedback?.Invoke();
-        if (type == CurrencyType.SoftCurrency && !ignoreHarvestUIManager) showMoneyHarvestDisplay?.Invoke();
+        GameConfig.current?.feedbacks.addCurrencyFeedback.Play();
+        if (type == CurrencyType.SoftCurrency && !ignoreHarvestUIManager) HarvestUIManager.Instance?.ShowMoneyHarvest();
         Wallet.Add(Table, type, amount);
         GameDatas.onCurrencyAdded?.Invoke(type, amount);
-        onCurrencyChanged?.Invoke(type);
+        Player.RaiseCurrencyChanged(type);
     }
 
     /// <summary>Spends from the player and returns what was actually spent; the event carries the requested amount.</summary>
     public static ulong Spend(CurrencyType type, ulong amount)
     {
-        playRemoveFeedback?.Invoke();
+        GameConfig.current?.feedbacks.removeCurrencyFeedback.Play();
         ulong spent = Wallet.Spend(Table, type, amount);
         GameDatas.onCurrencyRemoved?.Invoke(type, amount, CurrencyRemoveMode.Spent);
-        onCurrencyChanged?.Invoke(type);
+        Player.RaiseCurrencyChanged(type);
         return spent;
     }
 

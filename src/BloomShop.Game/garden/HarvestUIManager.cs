@@ -23,24 +23,8 @@ public class HarvestUIManager : ALoadableManager<HarvestUIManager>
 
     public HarvestUI? m_currentHarvestUI;
     public int m_indexCanvasOrder;
-    Action? m_showMoneyHarvest;
-
-    protected override void Awake()
-    {
-        base.Awake();
-        if (!ReferenceEquals(Instance, this)) return;
-        m_showMoneyHarvest = ShowMoneyHarvest;
-        PlayerWallet.showMoneyHarvestDisplay = m_showMoneyHarvest;
-    }
-
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        if (m_showMoneyHarvest != null && PlayerWallet.showMoneyHarvestDisplay == m_showMoneyHarvest) PlayerWallet.showMoneyHarvestDisplay = null;
-    }
-
     /// <summary>A money "+1" over the player each time money reaches the wallet.</summary>
-    void ShowMoneyHarvest()
+    public void ShowMoneyHarvest()
     {
         var player = BloomShop.Actors.Player.current;
         if (player == null || !player.IsAlive) return;

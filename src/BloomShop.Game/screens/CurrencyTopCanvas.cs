@@ -1,3 +1,4 @@
+using BloomShop.Actors;
 using BloomShop.Economy;
 using BloomShop.Platform.Scenes.Assets;
 using BloomShop.Platform.UI;
@@ -18,12 +19,12 @@ public class CurrencyTopCanvas : AUITopCanvas
     protected override void Awake()
     {
         base.Awake();
-        PlayerWallet.onCurrencyChanged += m_onChanged = OnCurrencyChanged;
+        Player.onCurrencyChanged += m_onChanged = OnCurrencyChanged;
     }
 
     protected override void OnDestroy()
     {
-        PlayerWallet.onCurrencyChanged -= m_onChanged;
+        Player.onCurrencyChanged -= m_onChanged;
         base.OnDestroy();
     }
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using BloomShop.Actors;
 using BloomShop.Economy;
 using BloomShop.Platform.Scenes.Assets;
 using Tovel;
@@ -22,14 +23,14 @@ public class GamePanel : AUIPanel
     protected override void Awake()
     {
         base.Awake();
-        PlayerWallet.onCurrencyChanged += m_onCurrencyChanged = OnCurrencyChanged;
+        Player.onCurrencyChanged += m_onCurrencyChanged = OnCurrencyChanged;
         if (swapCamButton != null) swapCamButton.onClick += OnSwapCamButtonPressed;
         if (m_upgradeButton != null) m_upgradeButton.onClick += OnClickUpgrade;
     }
 
     protected override void OnDestroy()
     {
-        PlayerWallet.onCurrencyChanged -= m_onCurrencyChanged;
+        Player.onCurrencyChanged -= m_onCurrencyChanged;
         base.OnDestroy();
     }
 

@@ -1,3 +1,4 @@
+using BloomShop.Actors;
 using BloomShop.Economy;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Scenes.Assets;
@@ -30,12 +31,12 @@ public class SeedsTopCanvas : AUITopCanvas
             owned.Sort();
             foreach (var type in owned) CreateDisplay(type);
         }
-        PlayerWallet.onCurrencyChanged += m_onChanged = OnCurrencyChanged;
+        Player.onCurrencyChanged += m_onChanged = OnCurrencyChanged;
     }
 
     protected override void OnDestroy()
     {
-        PlayerWallet.onCurrencyChanged -= m_onChanged;
+        Player.onCurrencyChanged -= m_onChanged;
         base.OnDestroy();
     }
 

@@ -6,6 +6,7 @@ namespace BloomShop.Platform.Timing;
 public static class GameRandom
 {
     static Random s_random = new(1);
+    static Random s_cosmetic = new(~1);
 
     public static int Seed { get; private set; } = 1;
 
@@ -13,7 +14,14 @@ public static class GameRandom
     {
         Seed = seed;
         s_random = new Random(seed);
+        s_cosmetic = new Random(~seed);
     }
+
+    /// <summary>
+    /// A float in [min, max] from a stream of its own, for variation that play never depends on (a sound's pitch or
+    /// volume): drawing it leaves the game's own rolls as they were.
+    /// </summary>
+    public static float CosmeticRange(float min, float max) => min + (max - min) * (float)s_cosmetic.NextDouble();
 
     /// <summary>A float in [0, 1].</summary>
     public static float value => (float)s_random.NextDouble();

@@ -1,4 +1,6 @@
+using BloomShop.Actors;
 using BloomShop.Economy;
+using BloomShop.Platform.Services;
 using BloomShop.Platform.Scenes.Assets;
 using BloomShop.Platform.Timing;
 using Tovel;
@@ -23,7 +25,6 @@ public sealed class WalletAndUpgradeTests : IDisposable
     {
         GameDatas.onCurrencyAdded = null;
         GameDatas.onCurrencyRemoved = null;
-        PlayerWallet.onCurrencyChanged = null;
         GameDatas.current = null;
         AnalyticsEventLog.Reset();
         DataFolder.Override(null);
@@ -37,13 +38,17 @@ public sealed class WalletAndUpgradeTests : IDisposable
         var events = new List<string>();
         GameDatas.onCurrencyRemoved = (t, a, m) => events.Add($"removed {t} {a} {m}");
         GameDatas.onCurrencyAdded = (t, a) => events.Add($"added {t} {a}");
-        PlayerWallet.onCurrencyChanged = t => events.Add($"changed {t}");
-
-        Assert.Equal(30UL, PlayerWallet.Spend(CurrencyType.SoftCurrency, 50));
-        Assert.Equal(0UL, PlayerWallet.GetAmount(CurrencyType.SoftCurrency));
-        Assert.Equal(0UL, PlayerWallet.Spend(CurrencyType.PinkSeed, 5)); // no entry: nothing spent
-        PlayerWallet.SpendOne(CurrencyType.SoftCurrency); // silent, never below zero
-        PlayerWallet.Add(CurrencyType.RedSeed, 3, ignoreHarvestUIManager: true);
+        void Changed(CurrencyType t) => events.Add($"changed {t}");
+        Player.onCurrencyChanged += Changed;
+        try
+        {
+            Assert.Equal(30UL, PlayerWallet.Spend(CurrencyType.SoftCurrency, 50));
+            Assert.Equal(0UL, PlayerWallet.GetAmount(CurrencyType.SoftCurrency));
+            Assert.Equal(0UL, PlayerWallet.Spend(CurrencyType.PinkSeed, 5)); // no entry: nothing spent
+            PlayerWallet.SpendOne(CurrencyType.SoftCurrency); // silent, never below zero
+            PlayerWallet.Add(CurrencyType.RedSeed, 3, ignoreHarvestUIManager: true);
+        }
+        finally { Player.onCurrencyChanged -= Changed; }
 
         Assert.Equal(new[]
         {
@@ -52,6 +57,37 @@ public sealed class WalletAndUpgradeTests : IDisposable
             "added RedSeed 3", "changed RedSeed",
         }, events);
         Assert.Equal(3UL, PlayerWallet.GetAmount(CurrencyType.RedSeed));
+    }
+
+    [Fact]
+    public void An_add_and_a_spend_each_play_their_configured_feedback()
+    {
+        var previous = Haptics.backend;
+        var felt = new RecordingHapticsBackend();
+        Haptics.backend = felt;
+        GameConfig.current = new GameConfig();
+        GameConfig.current.feedbacks.addCurrencyFeedback.haptic = HapticPattern.LightImpact;
+        GameConfig.current.feedbacks.removeCurrencyFeedback.haptic = HapticPattern.RigidImpact;
+        VibrationManager.ResetState();
+        try
+        {
+            _host.StepSeconds(0.5); // two haptics closer than the minimum interval would merge into one
+            PlayerWallet.Add(CurrencyType.SoftCurrency, 5, ignoreHarvestUIManager: true);
+            _host.StepSeconds(0.5);
+            PlayerWallet.Spend(CurrencyType.SoftCurrency, 2);
+            _host.StepSeconds(0.5);
+            PlayerWallet.SpendOne(CurrencyType.SoftCurrency); // deliveries take a unit silently
+
+            Assert.Equal(2, felt.Count);
+            Assert.Equal(HapticPattern.LightImpact, felt[0].pattern);
+            Assert.Equal(HapticPattern.RigidImpact, felt[1].pattern);
+        }
+        finally
+        {
+            Haptics.backend = previous;
+            GameConfig.current = null;
+            VibrationManager.ResetState();
+        }
     }
 
     [Theory]

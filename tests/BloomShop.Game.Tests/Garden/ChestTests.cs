@@ -1,3 +1,4 @@
+using BloomShop.Actors;
 using System.Numerics;
 using BloomShop.Content.Garden;
 using BloomShop.Economy;
@@ -70,7 +71,7 @@ public sealed class ChestTests : IDisposable
         var arrivals = new List<int>();
         int frame = 0;
         Action<CurrencyType> onChange = _ => arrivals.Add(frame);
-        PlayerWallet.onCurrencyChanged += onChange;
+        Player.onCurrencyChanged += onChange;
         try
         {
             chest.Interact(new InteractData(player));
@@ -78,7 +79,7 @@ public sealed class ChestTests : IDisposable
             Assert.Equal(0, chest.StoredAmount(CurrencyType.BlueSeed));
             for (; frame < 240; frame++) _g.host.Step();
         }
-        finally { PlayerWallet.onCurrencyChanged -= onChange; }
+        finally { Player.onCurrencyChanged -= onChange; }
         Assert.Equal(13, arrivals.Count);
         Assert.InRange((arrivals[^1] - arrivals[0]) / 60f, 2.35f, 2.45f);
         Assert.Equal(10ul, PlayerWallet.GetAmount(CurrencyType.RedSeed));

@@ -43,9 +43,9 @@ public sealed class SoundInfo
     /// <summary>The clip this play uses: a weighted pick when the entry asks for variety.</summary>
     public AudioClip? ReadClip() => Has(SoundType.RandomClip) ? SoundManager.GetRandomClip(this) : clip;
 
-    public float ReadVolume() => Has(SoundType.RandomVolume) ? GameRandom.Range(volumeRange.X, volumeRange.Y) : volume;
+    public float ReadVolume() => Has(SoundType.RandomVolume) ? GameRandom.CosmeticRange(volumeRange.X, volumeRange.Y) : volume;
 
-    public float ReadPitch() => Has(SoundType.RandomPitch) ? GameRandom.Range(pitch.X, pitch.Y) : 1f;
+    public float ReadPitch() => Has(SoundType.RandomPitch) ? GameRandom.CosmeticRange(pitch.X, pitch.Y) : 1f;
 
     public bool ReadLoop() => Has(SoundType.Loop);
 

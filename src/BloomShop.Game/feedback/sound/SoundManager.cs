@@ -218,7 +218,7 @@ public class SoundManager : ALoadableManager<SoundManager>
         if (entries == null || entries.Length == 0) return null;
         float total = 0f;
         for (int i = 0; i < entries.Length; i++) total += entries[i].weight;
-        float r = GameRandom.Range(0f, total);
+        float r = GameRandom.CosmeticRange(0f, total);
         float start = 0f;
         var picked = entries[0];
         for (int i = 0; i < entries.Length; i++)
