@@ -129,8 +129,7 @@ sealed class UiDemo : IDesktopDemo
         ticker.rectTransform.anchorMin = ticker.rectTransform.anchorMax = new Vector2(0, 0.5f);
         animator.ticker = ticker.rectTransform;
 
-        // a world canvas (a price tag the 3D renderer would stand in the scene), painted into its texture and
-        // shown here flat in the corner
+        // a world canvas (a price tag the 3D renderer would stand in the scene), painted here flat in the corner
         var tagObj = new SceneObject("PriceTag", new RectTransform());
         var tagCanvas = tagObj.AddComponent<Canvas>();
         tagCanvas.renderMode = RenderMode.WorldSpace;
@@ -144,10 +143,10 @@ sealed class UiDemo : IDesktopDemo
         {
             var painter = UIPainter.Instance;
             if (painter == null || !tagCanvas.isActiveAndEnabled) return;
-            var tex = painter.PaintWorldCanvas(tagCanvas, 1.5f);
-            var src = new Raylib_cs.Rectangle(0, 0, tex.Width, -tex.Height);
-            var dst = new Raylib_cs.Rectangle(context.Width - tex.Width * 0.75f - 20, 20 + 130, tex.Width * 0.75f, tex.Height * 0.75f);
-            Raylib_cs.Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0, Raylib_cs.Color.White);
+            const float scale = 1.125f;
+            painter.Begin();
+            painter.PaintPlaced(tagCanvas.drawList, new Vector2(context.Width - tagCanvas.surfaceSize.X * scale - 20, 20 + 130), scale);
+            painter.End();
         };
     }
 

@@ -183,17 +183,26 @@ public class Transform : Component
     /// <summary>Counts every move of any transform, so caches (physics shapes) can tell that nothing moved at all.</summary>
     internal static int moveStamp;
 
-    protected void MarkDirty()
+    protected void MarkDirty() => MarkDirty(inherited: false);
+
+    void MarkDirty(bool inherited)
     {
         moveStamp++;
-        if (_dirty && version != 0) { version++; return; }
+        if (_dirty && version != 0)
+        {
+            version++;
+            // the children are dirty already; this one's own pose still changed
+            if (!inherited) OnTransformChanged(false);
+            return;
+        }
         _dirty = true;
         version++;
-        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
-        OnTransformChanged();
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty(inherited: true);
+        OnTransformChanged(inherited);
     }
 
-    protected virtual void OnTransformChanged() { }
+    /// <summary>Called when the world pose changed: this transform's own values (<paramref name="inherited"/> false) or a parent's.</summary>
+    protected virtual void OnTransformChanged(bool inherited) { }
 
     void Refresh()
     {

@@ -17,7 +17,7 @@ public enum RenderMode
 /// The root of a tree of UI graphics, kept in the UI system while enabled. A screen canvas sizes its rectangle to
 /// the screen; a nested canvas draws with its parent unless it overrides sorting, in which case it is drawn
 /// (and hit first) by its own sorting order. The UI system rebuilds <see cref="drawList"/> only when something
-/// under the canvas changed.
+/// under the canvas changed; a world canvas that only moved keeps its draw list and gets new matrices.
 /// </summary>
 public sealed class Canvas : Behaviour
 {
@@ -27,6 +27,8 @@ public sealed class Canvas : Behaviour
     float _scaleFactor = 1f;
 
     internal bool dirty = true;
+    /// <summary>A world canvas whose place changed since its matrices were last worked out.</summary>
+    internal bool moved = true;
     internal int registration;
     internal int depth;
     internal readonly List<UIRaycastEntry> raycastEntries = new();

@@ -188,7 +188,20 @@ public class RectTransform : Transform
         LayoutUtility.NotifyRectChanged(this);
     }
 
-    protected override void OnTransformChanged() => SetDirty();
+    protected override void OnTransformChanged(bool inherited)
+    {
+        var c = canvas;
+        if (c == null) return;
+        var root = c.rootCanvas;
+        // A world canvas draws in its own rectangle's units: when it or what it hangs from moves (a bubble turning
+        // to the camera, a pot carried), only where it stands changes. A move inside it told the canvas already.
+        if (root.renderMode == RenderMode.WorldSpace && (inherited || root.transform == this))
+        {
+            root.moved = true;
+            return;
+        }
+        c.SetDirty();
+    }
 
     protected override void OnSiblingOrderChanged()
     {

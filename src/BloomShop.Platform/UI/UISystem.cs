@@ -105,7 +105,12 @@ public sealed class UISystem : IHostSystem
         RunLayout();
         if (_registryDirty) RebuildRegistry();
         for (int i = 0; i < _screen.Count; i++) if (_screen[i].dirty) Build(_screen[i]);
-        for (int i = 0; i < _world.Count; i++) if (_world[i].dirty) Build(_world[i]);
+        for (int i = 0; i < _world.Count; i++)
+        {
+            var w = _world[i];
+            if (w.dirty) Build(w);
+            else if (w.moved) Place(w);
+        }
         for (int i = 0; i < _canvases.Count; i++) _canvases[i].dirty = false;
     }
 
@@ -211,14 +216,7 @@ public sealed class UISystem : IHostSystem
             worldToSurface = Matrix4x4.CreateScale(1, -1, 1) * Matrix4x4.CreateTranslation(0, h, 0);
             root.surfaceSize = new Vector2(Math.Max(1, _screenW), h);
         }
-        else
-        {
-            var rt = (RectTransform)root.transform;
-            var r = rt.rect;
-            Matrix4x4.Invert(rt.localToWorldMatrix, out var inv);
-            worldToSurface = inv * Matrix4x4.CreateTranslation(-r.xMin, -r.yMax, 0) * Matrix4x4.CreateScale(1, -1, 1);
-            root.surfaceSize = r.size;
-        }
+        else worldToSurface = Place(root);
         canvas.worldToSurface = worldToSurface;
         Matrix4x4.Invert(worldToSurface, out var s2w);
         canvas.surfaceToWorld = s2w;
@@ -236,6 +234,20 @@ public sealed class UISystem : IHostSystem
             if (!InheritGroups(canvas.transform.parent, ref state)) return;
         }
         Visit(canvas, canvas.transform, state, worldToSurface, list, canvas.raycastEntries, true);
+    }
+
+    /// <summary>Works out where a root world canvas stands now: its surface's size and matrices.</summary>
+    static Matrix4x4 Place(Canvas root)
+    {
+        var rt = (RectTransform)root.transform;
+        var r = rt.rect;
+        var l2w = rt.localToWorldMatrix;
+        Matrix4x4.Invert(l2w, out var inv);
+        root.worldToSurface = inv * Matrix4x4.CreateTranslation(-r.xMin, -r.yMax, 0) * Matrix4x4.CreateScale(1, -1, 1);
+        root.surfaceToWorld = Matrix4x4.CreateScale(1, -1, 1) * Matrix4x4.CreateTranslation(r.xMin, r.yMax, 0) * l2w;
+        root.surfaceSize = r.size;
+        root.moved = false;
+        return root.worldToSurface;
     }
 
     static bool InheritGroups(Transform? from, ref WalkState state)

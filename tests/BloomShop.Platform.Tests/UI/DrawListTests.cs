@@ -66,6 +66,47 @@ public class DrawListTests
     }
 
     [Fact]
+    public void A_world_canvas_that_only_moves_keeps_its_draw_list_and_follows_with_its_matrices()
+    {
+        using var ui = new UiFixture();
+        var holder = new SceneObject("holder").transform;
+        var obj = new SceneObject("world", new RectTransform());
+        var rt = (RectTransform)obj.transform;
+        rt.SetParent(holder, false);
+        var canvas = obj.AddComponent<Canvas>();
+        canvas.renderMode = RenderMode.WorldSpace;
+        rt.sizeDelta = new Vector2(200, 100);
+        rt.localScale = new Vector3(0.01f);
+        rt.localPosition = Vector3.Zero;
+        var icon = UiFixture.Box(rt, "icon", Vector2.Zero, new Vector2(40, 40));
+        ui.Frame();
+        int version = canvas.drawList.version;
+        var iconCentre = canvas.drawList[0].center;
+        Assert.Equal(new Vector2(100, 50), iconCentre);
+
+        // the holder walks and turns, the canvas itself bobs and grows: only where it stands changes
+        for (int i = 1; i <= 5; i++)
+        {
+            holder.position = new Vector3(i, 0, 2 * i);
+            holder.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * 0.3f);
+            rt.localPosition = new Vector3(0, 0.1f * i, 0);
+            rt.localScale = new Vector3(0.01f + 0.001f * i);
+            ui.Frame();
+            Assert.Equal(version, canvas.drawList.version);
+            var expected = Vector3.Transform(Vector3.Zero, icon.rectTransform.localToWorldMatrix);
+            var placed = Vector3.Transform(new Vector3(iconCentre, 0), canvas.surfaceToWorld);
+            Assert.True(Vector3.Distance(expected, placed) < 1e-4f, "surface-to-world is stale: " + placed + " vs " + expected);
+        }
+
+        // a move inside the canvas is content: it rebuilds, even in a frame where the canvas moved first
+        holder.position += Vector3.UnitX;
+        icon.rectTransform.anchoredPosition = new Vector2(30, 0);
+        ui.Frame();
+        Assert.NotEqual(version, canvas.drawList.version);
+        Assert.True(Vector2.Distance(iconCentre + new Vector2(30, 0), canvas.drawList[0].center) < 1e-3f);
+    }
+
+    [Fact]
     public void Group_alpha_multiplies_down_unless_a_group_ignores_its_parents_and_disabled_canvases_draw_nothing()
     {
         using var ui = new UiFixture();

@@ -130,79 +130,59 @@ sealed class UIPainter
         lastPaintMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
-    sealed class WorldTarget
-    {
-        public RenderTexture2D texture;
-        public int version = -1;
-        public float pixelsPerUnit;
-    }
-
-    readonly Dictionary<Canvas, WorldTarget> _worldTargets = new();
-    readonly List<Canvas> _released = new();
     float _clipScale = 1f;
+    Vector2 _clipOffset;
     /// <summary>Screen pixels per surface unit while a world canvas is painted, so text draws from the glyph raster nearest its size on screen.</summary>
     float _textScale = 1f;
 
-    /// <summary>
-    /// A world canvas painted into a texture of <paramref name="pixelsPerUnit"/> pixels per canvas unit, repainted
-    /// only when its draw list was rebuilt. The 3D renderer draws it on a quad placed by
-    /// <see cref="Canvas.surfaceToWorld"/> (surface (0, 0) is the top-left corner, <see cref="Canvas.surfaceSize"/>
-    /// the far corner). Like every render texture it is stored upside down: draw it with a negative source height.
-    /// </summary>
-    public Texture2D PaintWorldCanvas(Canvas canvas, float pixelsPerUnit)
+    /// <summary>Starts painting draw lists: every one painted until <see cref="End"/> shares the UI program and its batches.</summary>
+    public void Begin()
     {
-        var size = canvas.surfaceSize * pixelsPerUnit;
-        int w = Math.Clamp((int)MathF.Ceiling(size.X), 1, 2048), h = Math.Clamp((int)MathF.Ceiling(size.Y), 1, 2048);
-        if (!_worldTargets.TryGetValue(canvas, out var target))
-        {
-            target = new WorldTarget();
-            _worldTargets[canvas] = target;
-        }
-        if (target.texture.Id != 0 && (target.texture.Texture.Width != w || target.texture.Texture.Height != h))
-        {
-            Raylib.UnloadRenderTexture(target.texture);
-            target.texture = default;
-        }
-        if (target.texture.Id == 0)
-        {
-            target.texture = Raylib.LoadRenderTexture(w, h);
-            Raylib.SetTextureFilter(target.texture.Texture, TextureFilter.Bilinear);
-            target.version = -1;
-        }
-        if (target.version == canvas.drawList.version && target.pixelsPerUnit == pixelsPerUnit) return target.texture.Texture;
-        target.version = canvas.drawList.version;
-        target.pixelsPerUnit = pixelsPerUnit;
-        Raylib.BeginTextureMode(target.texture);
-        Raylib.ClearBackground(new Color(0, 0, 0, 0));
-        Rlgl.PushMatrix();
-        Rlgl.Scalef(pixelsPerUnit, pixelsPerUnit, 1f);
-        _clipScale = pixelsPerUnit;
-        Paint(canvas.drawList);
-        _clipScale = 1f;
-        Rlgl.PopMatrix();
-        Raylib.EndTextureMode();
-        return target.texture.Texture;
+        if (_computed) Raylib.BeginShaderMode(_shader);
     }
 
-    /// <summary>Frees the textures of world canvases that are gone.</summary>
-    public void ReleaseUnusedWorldCanvases()
+    public void End()
     {
-        _released.Clear();
-        foreach (var (canvas, _) in _worldTargets) if (!canvas.IsAlive || !canvas.isActiveAndEnabled) _released.Add(canvas);
-        for (int i = 0; i < _released.Count; i++)
-        {
-            var t = _worldTargets[_released[i]];
-            if (t.texture.Id != 0) Raylib.UnloadRenderTexture(t.texture);
-            _worldTargets.Remove(_released[i]);
-        }
+        SetClip(false, default);
+        if (_computed) Raylib.EndShaderMode();
+    }
+
+    /// <summary>
+    /// Paints a world canvas's draw list straight into the picture between <see cref="Begin"/> and <see cref="End"/>:
+    /// surface (0, 0) (its top-left corner) at <paramref name="origin"/> in screen pixels, <paramref name="scale"/>
+    /// pixels per canvas unit. Shapes are cut per pixel and text comes from the glyph raster nearest its size on
+    /// screen, so it is as sharp near as far, and nothing is painted twice.
+    /// </summary>
+    public void PaintPlaced(UIDrawList list, Vector2 origin, float scale)
+    {
+        if (list.Count == 0 || scale <= 0f) return;
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(origin.X, origin.Y, 0f);
+        Rlgl.Scalef(scale, scale, 1f);
+        _clipScale = scale;
+        _clipOffset = origin;
+        _textScale = scale;
+        PaintItems(list);
+        // a clip belongs to its canvas's space
+        SetClip(false, default);
+        _clipScale = 1f;
+        _clipOffset = Vector2.Zero;
+        _textScale = 1f;
+        Rlgl.PopMatrix();
     }
 
     /// <summary>Paints one draw list in the current render target (surface units are its pixels).</summary>
     public void Paint(UIDrawList list)
     {
+        if (list.Count == 0) return;
+        Begin();
+        PaintItems(list);
+        End();
+    }
+
+    void PaintItems(UIDrawList list)
+    {
         var items = list.Items;
-        if (items.Length == 0) return;
-        if (_computed) Raylib.BeginShaderMode(_shader);
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly var c = ref items[i];
@@ -216,8 +196,6 @@ sealed class UIPainter
                 case UIDrawKind.Text: Text(c); break;
             }
         }
-        SetClip(false, default);
-        if (_computed) Raylib.EndShaderMode();
     }
 
     void SetClip(bool clipped, Rect clip)
@@ -229,7 +207,8 @@ sealed class UIPainter
         if (clipped)
         {
             float k = _clipScale;
-            Raylib.BeginScissorMode((int)MathF.Floor(clip.x * k), (int)MathF.Floor(clip.y * k), (int)MathF.Ceiling(clip.width * k), (int)MathF.Ceiling(clip.height * k));
+            Raylib.BeginScissorMode((int)MathF.Floor(_clipOffset.X + clip.x * k), (int)MathF.Floor(_clipOffset.Y + clip.y * k),
+                (int)MathF.Ceiling(clip.width * k), (int)MathF.Ceiling(clip.height * k));
         }
     }
 
@@ -638,7 +617,7 @@ sealed class UIPainter
     /// </summary>
     public void PaintLabel(ReadOnlySpan<char> text, Vector2 topLeft, float size, PColor colour, PColor panel, float padding)
     {
-        if (_computed) Raylib.BeginShaderMode(_shader);
+        Begin();
         if (panel.a > 0f)
         {
             float width = 0f;
@@ -652,6 +631,6 @@ sealed class UIPainter
             Shape(box, false);
         }
         TextRun(text, topLeft + new Vector2(padding), new Vector2(1f, 0f), size, false, ToRl(colour, false));
-        if (_computed) Raylib.EndShaderMode();
+        End();
     }
 }

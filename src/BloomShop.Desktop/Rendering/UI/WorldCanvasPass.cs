@@ -1,18 +1,25 @@
 using System.Numerics;
 using BloomShop.Platform.Timing;
 using BloomShop.Platform.UI;
-using Raylib_cs;
 
 namespace BloomShop.Desktop.Rendering.UI;
 
 /// <summary>
-/// Draws the scene's world canvases (request bubbles, progress rings, harvest pop-ups) over the 3D view, each as
-/// its painted texture at the canvas's place and size seen from the eye. The game's world canvases face the
-/// camera, so a screen-aligned quad shows them as they stand; they are drawn over the scene, under the HUD.
+/// Draws the scene's world canvases (request bubbles, progress rings, harvest pop-ups) over the 3D view, under the
+/// HUD: each draw list is painted straight into the picture at the canvas's place and size seen from the eye, far
+/// ones first, all in the UI program's batches (no texture per canvas, nothing repainted). The game's world
+/// canvases face the camera, so a screen-aligned placement shows them as they stand.
 /// </summary>
 static class WorldCanvasPass
 {
-    const float MaxPixelsPerUnit = 3f;
+    struct Placed
+    {
+        public Canvas canvas;
+        public Vector2 origin;
+        public float scale, depth;
+    }
+
+    static Placed[] s_placed = new Placed[64];
 
     public static void Draw(GameHost host, UIPainter painter, in WorldView view)
     {
@@ -21,30 +28,44 @@ static class WorldCanvasPass
         var canvases = ui.worldCanvases;
         if (canvases.Count == 0) return;
         float focal = view.height * 0.5f / MathF.Tan(view.fieldOfView * 0.5f * MathF.PI / 180f);
+        if (s_placed.Length < canvases.Count) Array.Resize(ref s_placed, Math.Max(canvases.Count, s_placed.Length * 2));
+        int n = 0;
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
-            if (!canvas.isActiveAndEnabled) continue;
+            if (!canvas.isActiveAndEnabled || canvas.drawList.Count == 0) continue;
             var size = canvas.surfaceSize;
             if (size.X <= 0f || size.Y <= 0f) continue;
             var m = canvas.surfaceToWorld;
+            var corner = m.Translation;
             var centre = Vector3.Transform(new Vector3(size * 0.5f, 0f), m);
-            float worldWidth = Vector3.Distance(Vector3.Transform(Vector3.Zero, m), Vector3.Transform(new Vector3(size.X, 0f, 0f), m));
-            float worldHeight = Vector3.Distance(Vector3.Transform(Vector3.Zero, m), Vector3.Transform(new Vector3(0f, size.Y, 0f), m));
+            float worldWidth = Vector3.Distance(corner, Vector3.Transform(new Vector3(size.X, 0f, 0f), m));
             var d = centre - view.eye;
             float z = Vector3.Dot(d, view.forward);
             if (z <= view.near) continue;
-            float scale = focal / z;
-            float w = worldWidth * scale, h = worldHeight * scale;
+            float pixelsPerMetre = focal / z;
+            float scale = worldWidth * pixelsPerMetre / size.X;
+            float w = size.X * scale, h = size.Y * scale;
             if (w < 2f || h < 2f) continue;
-            float sx = view.width * 0.5f + Vector3.Dot(d, view.right) * scale;
-            float sy = view.height * 0.5f - Vector3.Dot(d, view.up) * scale;
-            float pixelsPerUnit = Math.Clamp(w / size.X, 0.25f, MaxPixelsPerUnit);
-            var texture = painter.PaintWorldCanvas(canvas, pixelsPerUnit);
-            var source = new Rectangle(0, 0, texture.Width, -texture.Height);
-            var target = new Rectangle(sx - w * 0.5f, sy - h * 0.5f, w, h);
-            Raylib.DrawTexturePro(texture, source, target, Vector2.Zero, 0f, Color.White);
+            float sx = view.width * 0.5f + Vector3.Dot(d, view.right) * pixelsPerMetre;
+            float sy = view.height * 0.5f - Vector3.Dot(d, view.up) * pixelsPerMetre;
+            var origin = new Vector2(sx - w * 0.5f, sy - h * 0.5f);
+            if (origin.X > view.width || origin.Y > view.height || origin.X + w < 0f || origin.Y + h < 0f) continue;
+            s_placed[n++] = new Placed { canvas = canvas, origin = origin, scale = scale, depth = z };
         }
-        painter.ReleaseUnusedWorldCanvases();
+        // far first, so nearer bubbles cover farther ones; insertion sort: few, and mostly in last frame's order
+        for (int i = 1; i < n; i++)
+        {
+            var item = s_placed[i];
+            int j = i - 1;
+            while (j >= 0 && s_placed[j].depth < item.depth) { s_placed[j + 1] = s_placed[j]; j--; }
+            s_placed[j + 1] = item;
+        }
+        if (n == 0) return;
+        painter.Begin();
+        for (int i = 0; i < n; i++) painter.PaintPlaced(s_placed[i].canvas.drawList, s_placed[i].origin, s_placed[i].scale);
+        painter.End();
+        // the references are not kept past the frame
+        Array.Clear(s_placed, 0, n);
     }
 }
