@@ -1,4 +1,5 @@
 using System.Numerics;
+using BenchmarkDotNet.Attributes;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Timing;
 using BloomShop.Platform.Tweening;
@@ -6,22 +7,24 @@ using Tovel.ExchangeTool;
 
 namespace BloomShop.Bench;
 
-/// <summary>100 items hopping between two moving holders for ever: each landing starts the next flight.</summary>
-public sealed class ExchangeBench : IBench
+/// <summary>100 items hopping between two holders for ever (a wait, then an arc flight to a moving target): each landing starts the next flight.</summary>
+[MemoryDiagnoser]
+public class ExchangeBench
 {
-    public string Name => "exchange";
-    public string Description => "100 running exchanges (wait, arc flight to a moving target): ms and bytes per frame";
-
     const int Items = 100;
 
+    GameHost _host = null!;
+    ObjectExchangeManager _manager = null!;
     Transform _a = null!, _b = null!;
     Action<SceneObject> _onLanded = null!;
     int _landings;
+    float _phase;
 
-    public void Run(BenchReport report)
+    [GlobalSetup]
+    public void Setup()
     {
-        using var host = new GameHost();
-        var manager = ObjectExchangeManager.CreateLoaded();
+        _host = new GameHost(new FixedClock(60));
+        _manager = ObjectExchangeManager.CreateLoaded();
         _a = new SceneObject("Pot").transform;
         _b = new SceneObject("Player").transform;
         _b.position = new Vector3(4, 0, 4);
@@ -32,18 +35,23 @@ public sealed class ExchangeBench : IBench
             item.transform.position = new Vector3(i * 0.01f, 0, 0);
             Fly(item, (i & 1) == 0 ? _b : _a, i * 0.005f);
         }
-        float phase = 0f;
-        void Frame()
-        {
-            phase += 1f / 60f;
-            _b.position = new Vector3(4 + MathF.Cos(phase) * 2, 0, 4 + MathF.Sin(phase) * 2); // the player walks
-            host.Step();
-        }
-        var (ms, bytes) = BenchRegistry.Measure(Frame, 600, 3000);
-        report.Add("running exchanges", manager.allExchangeList.Count.ToString());
-        report.Add("landings", _landings.ToString());
-        report.Add("ms per frame", ms.ToString("0.0000"));
-        report.Add("bytes per frame", bytes.ToString("0.0"));
+        for (int i = 0; i < 600; i++) Frame();
+    }
+
+    /// <summary>The player walks; the flights follow it.</summary>
+    [Benchmark]
+    public void Frame()
+    {
+        _phase += 1f / 60f;
+        _b.position = new Vector3(4 + MathF.Cos(_phase) * 2, 0, 4 + MathF.Sin(_phase) * 2);
+        _host.Step();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        Console.WriteLine("// running exchanges " + _manager.allExchangeList.Count + ", landings " + _landings);
+        _host.Dispose();
     }
 
     void Fly(SceneObject item, Transform to, float wait)

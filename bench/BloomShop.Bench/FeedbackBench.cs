@@ -1,4 +1,5 @@
 using System.Numerics;
+using BenchmarkDotNet.Attributes;
 using BloomShop.Content;
 using BloomShop.Platform.Audio;
 using BloomShop.Platform.Scenes;
@@ -10,12 +11,13 @@ namespace BloomShop.Bench;
 
 /// <summary>
 /// The camera manager's dynamic target over 20 moving weighted targets, with shakes, haptics, sounds and effect
-/// queues fired as busy play does, headless.
+/// queues fired as busy play does, headless: per second 15 effect-queue requests, 4 sounds, 3 feedbacks (haptic,
+/// sound and a Hard shake), 1.3 Subtle shakes and 8 haptics.
 /// </summary>
-public sealed class FeedbackBench : IBench
+[MemoryDiagnoser]
+public class FeedbackBench
 {
-    public string Name => "feedback";
-    public string Description => "dynamic camera target over 20 targets, shakes, sounds, queues and haptics: ms and bytes per frame";
+    GameHost _host = null!;
 
     sealed class Drifter : Behaviour
     {
@@ -46,9 +48,10 @@ public sealed class FeedbackBench : IBench
         }
     }
 
-    public void Run(BenchReport report)
+    [GlobalSetup]
+    public void Setup()
     {
-        using var host = new GameHost(new FixedClock(60));
+        _host = new GameHost(new FixedClock(60));
         FeedbackTemplates.Register();
         SceneObject.Instantiate(ObjectTemplate.Get("CameraManager")).GetComponent<LoadingElement>()!.Load();
         SceneObject.Instantiate(ObjectTemplate.Get(FeedbackTemplates.GameCameraRig));
@@ -59,7 +62,7 @@ public sealed class FeedbackBench : IBench
             t.phase = i * 0.3f;
             manager.AddTarget(new CameraTarget(t.transform, 1f + i % 5));
         }
-        host.Step();
+        _host.Step();
         manager.FindBrain();
 
         var sounds = new SceneObject("SoundManager").AddComponent<SoundManager>();
@@ -69,11 +72,12 @@ public sealed class FeedbackBench : IBench
         busy.coin = new SoundInfo { name = "Coin", clip = Synth.Named("Coin") };
         busy.pop = new SoundInfo { name = "SeedPop", clip = Synth.Named("Pop") };
         busy.feedback = new Tovel.Feedback { haptic = HapticPattern.MediumImpact, sound = busy.coin, shake = ShakePreset.Hard };
-
-        var (ms, bytes) = BenchRegistry.Measure(host.Step, warmup: 300, frames: 1200);
-        report.Add("scene", "20 weighted moving targets, a live camera with a shake helper, a 10-source pool");
-        report.Add("per second", "15 effect-queue requests, 4 sounds, 3 feedbacks (haptic + sound + Hard shake), 1.3 Subtle shakes, 8 haptics");
-        report.Add("time per frame", ms.ToString("0.000") + " ms");
-        report.Add("allocated per frame", bytes.ToString("0") + " bytes");
+        _host.Step(300);
     }
+
+    [Benchmark]
+    public void Frame() => _host.Step();
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
 }

@@ -1,85 +1,73 @@
 using System.Numerics;
-using BloomShop.Actors;
-using BloomShop.Content;
+using BenchmarkDotNet.Attributes;
 using BloomShop.Content.Garden;
 using BloomShop.Economy;
+using BloomShop.Fixtures;
 using BloomShop.Garden;
-using BloomShop.Platform.Physics;
-using BloomShop.Platform.Scenes;
-using BloomShop.Platform.Scenes.Assets;
-using BloomShop.Platform.Timing;
-using Tovel;
-using Tovel.ExchangeTool;
 
 namespace BloomShop.Bench;
 
 /// <summary>
-/// Frames of a garden of 8 trees and 12 pots: first at rest (full trees, pots waiting for seeds), then at work,
-/// with a gardener standing at every pot and a shaker at every tree, so pots cycle through every state.
+/// Frames of a garden of 8 trees and 12 pots: at rest (full trees, pots waiting for seeds), and at work, with a
+/// gardener standing at every pot and a shaker at every tree, so pots cycle through every state.
 /// </summary>
-public sealed class GardenBench : IBench
+[MemoryDiagnoser]
+public class GardenBench
 {
-    public string Name => "garden";
-    public string Description => "a frame of the garden idle, then at work: ms and bytes per frame";
+    static readonly string[] s_plants = { "Tulip", "Daisy", "Lavender", "Rose", "Bluebell" };
 
-    sealed class Worker : Actor, IGardenerHelper
-    {
-        public readonly SerializableDictionary<CurrencyType, ulong> wallet = new();
-        public float taskEfficiencySpeedBonus => 0f;
-        public override SerializableDictionary<CurrencyType, ulong> GetCurrencyInventory() => wallet;
-        public override bool IsMoving() => false;
-    }
+    GardenFixture _garden = null!;
+    readonly List<FlowerPot> _pots = new();
+    readonly List<Tree> _trees = new();
+    readonly List<TestGardener> _gardeners = new();
+    int _frame;
 
-    public void Run(BenchReport report)
+    void Build()
     {
-        using var host = new GameHost(new FixedClock(60));
-        GameBoot.RegisterContent();
-        GameDatas.current = new GameDatas();
-        ObjectExchangeManager.CreateLoaded();
-        GardenHooks.rollForCurrencyDrop = null;
-        var plants = new[] { "Tulip", "Daisy", "Lavender", "Rose", "Bluebell" };
-        var pots = new List<FlowerPot>();
+        // No currency drops: the benchmark measures the stations, and a record of drops would grow all run.
+        _garden = new GardenFixture(recordDrops: false);
         for (int i = 0; i < 12; i++)
-            pots.Add(FlowerPotTemplate.Place(AssetStore.Default.Get<PlantInfo>(plants[i % plants.Length]), new Vector3(i % 4 * 6f, 0f, i / 4 * 6f)));
-        var trees = new List<Tree>();
+            _pots.Add(FlowerPotTemplate.Place(GardenFixture.Plant(s_plants[i % s_plants.Length]), new Vector3(i % 4 * 6f, 0f, i / 4 * 6f)));
         for (int i = 0; i < 8; i++)
-            trees.Add(TreeTemplate.Place((CurrencyType)(2 + i), new Vector3(40f + i % 4 * 7f, 0f, i / 4 * 7f)));
-
-        host.Step(300);
-        var (idleMs, idleBytes) = BenchRegistry.Measure(() => host.Step(), warmup: 600, frames: 3000);
-        report.Add("idle: time per frame", idleMs.ToString("0.0000") + " ms");
-        report.Add("idle: allocated per frame", idleBytes.ToString("0.00") + " bytes");
-
-        var workers = new List<Worker>();
-        foreach (var pot in pots) workers.Add(Body(pot.transform.position));
-        foreach (var tree in trees) Body(tree.transform.position);
-        int frame = 0;
-        void Frame()
-        {
-            if (frame++ % 60 == 0)
-                foreach (var w in workers)
-                    for (int c = 2; c <= 9; c++) w.wallet[(CurrencyType)c] = 50;
-            host.Step();
-        }
-        var (workMs, workBytes) = BenchRegistry.Measure(Frame, warmup: 1200, frames: 6000);
-        int flowers = 0;
-        foreach (var w in workers) flowers += w.stack!.GetAmountOfPlantInStack();
-        report.Add("at work: time per frame", workMs.ToString("0.0000") + " ms");
-        report.Add("at work: allocated per frame", workBytes.ToString("0.00") + " bytes");
-        report.Add("flowers cut", flowers.ToString());
-        GardenHooks.rollForCurrencyDrop = RandomCurrencyDrop.RollForCurrencyDrop;
+            _trees.Add(TreeTemplate.Place((CurrencyType)(2 + i), new Vector3(40f + i % 4 * 7f, 0f, i / 4 * 7f)));
+        _garden.Seconds(5f);
     }
 
-    static Worker Body(Vector3 at)
+    [GlobalSetup(Target = nameof(Idle))]
+    public void SetupIdle()
     {
-        var obj = new SceneObject("Worker") { layer = Layers.Player };
-        obj.transform.position = at;
-        obj.AddComponent<Rigidbody>().useGravity = false;
-        obj.AddComponent<SphereCollider>().radius = 0.4f;
-        var stack = new SceneObject("Stack");
-        stack.transform.SetParent(obj.transform, false);
-        var worker = obj.AddComponent<Worker>();
-        worker.m_stack = stack.AddComponent<Stack>();
-        return worker;
+        Build();
+        for (int i = 0; i < 600; i++) Idle();
+    }
+
+    [Benchmark]
+    public void Idle() => _garden.host.Step();
+
+    [GlobalSetup(Target = nameof(AtWork))]
+    public void SetupAtWork()
+    {
+        Build();
+        foreach (var pot in _pots) _gardeners.Add(GardenFixture.Body<TestGardener>("Gardener", pot.transform.position));
+        foreach (var tree in _trees) GardenFixture.Body<TestGardener>("Shaker", tree.transform.position);
+        for (int i = 0; i < 1200; i++) AtWork();
+    }
+
+    /// <summary>Every second the gardeners' pockets are refilled with 50 seeds of each colour.</summary>
+    [Benchmark]
+    public void AtWork()
+    {
+        if (_frame++ % 60 == 0)
+            foreach (var g in _gardeners)
+                for (int c = 2; c <= 9; c++) g.wallet[(CurrencyType)c] = 50;
+        _garden.host.Step();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        int flowers = 0;
+        foreach (var g in _gardeners) flowers += g.stack!.GetAmountOfPlantInStack();
+        Console.WriteLine("// flowers cut and carried " + flowers);
+        _garden.Dispose();
     }
 }

@@ -1,6 +1,8 @@
+using BenchmarkDotNet.Attributes;
 using BloomShop.Content;
 using BloomShop.Content.UI;
 using BloomShop.Economy;
+using BloomShop.Fixtures;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Timing;
 using BloomShop.Platform.UI;
@@ -9,45 +11,65 @@ using Tovel;
 namespace BloomShop.Bench;
 
 /// <summary>
-/// Frames of the game's interface: the money and seed bars idle over the game panel, then the same bars while the
-/// wallet changes every few frames (counting, punches, sparkles, the seed row).
+/// Frames of the game's interface with its draw lists prepared: the money and seed bars idle over the game panel,
+/// then the same bars while the wallet changes every few frames (counting, punches, sparkles, the seed row).
 /// </summary>
-public sealed class HudBench : IBench
+[MemoryDiagnoser]
+public class HudBench
 {
-    public string Name => "hud";
-    public string Description => "frames of the HUD idle and while the wallet changes: ms and bytes per frame";
+    GameHost _host = null!;
+    SaveFolder _folder = null!;
+    UISystem _ui = null!;
+    int _frame;
 
-    public void Run(BenchReport report)
+    void Build()
     {
-        using var host = new GameHost(new FixedClock(60));
+        _host = new GameHost(new FixedClock(60));
+        _folder = new SaveFolder();
         GameBoot.RegisterContent();
         GameDatas.current = new GameDatas();
-        var ui = SceneObject.Instantiate(ObjectTemplate.Get(UITemplates.UIManagerTemplate));
-        ui.GetComponent<LoadingElement>()!.Load();
-        var uiSystem = host.GetSystem<UISystem>();
-        host.Step(120);
+        SceneObject.Instantiate(ObjectTemplate.Get(UITemplates.UIManagerTemplate)).GetComponent<LoadingElement>()!.Load();
+        _ui = _host.GetSystem<UISystem>();
+        _host.Step(120);
+    }
 
-        void Idle()
-        {
-            host.Step();
-            uiSystem.Prepare();
-        }
-        var (idleMs, idleBytes) = BenchRegistry.Measure(Idle, warmup: 600, frames: 3000);
-        report.Add("idle: time per frame", idleMs.ToString("0.0000") + " ms");
-        report.Add("idle: allocated per frame", idleBytes.ToString("0.00") + " bytes");
+    [GlobalSetup(Target = nameof(Idle))]
+    public void SetupIdle()
+    {
+        Build();
+        for (int i = 0; i < 600; i++) Idle();
+    }
 
-        int frame = 0;
-        void Busy()
-        {
-            frame++;
-            if (frame % 6 == 0) PlayerWallet.Add(CurrencyType.SoftCurrency, 1);
-            if (frame % 45 == 0) PlayerWallet.Add(CurrencyType.RedSeed + frame / 45 % 8, 1);
-            host.Step();
-            uiSystem.Prepare();
-        }
-        var (busyMs, busyBytes) = BenchRegistry.Measure(Busy, warmup: 600, frames: 3000);
-        report.Add("changing: time per frame", busyMs.ToString("0.0000") + " ms");
-        report.Add("changing: allocated per frame", busyBytes.ToString("0.00") + " bytes");
-        report.Add("money shown", PlayerWallet.GetAmount(CurrencyType.SoftCurrency).ToString());
+    [Benchmark]
+    public void Idle()
+    {
+        _host.Step();
+        _ui.Prepare();
+    }
+
+    [GlobalSetup(Target = nameof(Changing))]
+    public void SetupChanging()
+    {
+        Build();
+        for (int i = 0; i < 600; i++) Changing();
+    }
+
+    /// <summary>A bill every 6 frames, a seed of the next colour every 45.</summary>
+    [Benchmark]
+    public void Changing()
+    {
+        _frame++;
+        if (_frame % 6 == 0) PlayerWallet.Add(CurrencyType.SoftCurrency, 1);
+        if (_frame % 45 == 0) PlayerWallet.Add(CurrencyType.RedSeed + _frame / 45 % 8, 1);
+        _host.Step();
+        _ui.Prepare();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        Console.WriteLine("// money shown " + PlayerWallet.GetAmount(CurrencyType.SoftCurrency));
+        _host.Dispose();
+        _folder.Dispose();
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using BenchmarkDotNet.Attributes;
 using BloomShop.Platform.Animation;
 using BloomShop.Platform.Audio;
 using BloomShop.Platform.Rendering;
@@ -10,27 +11,30 @@ namespace BloomShop.Bench;
 /// <summary>
 /// A busy shop floor: 30 animated characters (a locomotion blend with trigger-driven station clips, half of them
 /// reaching with both hands and watching a target), 12 particle effects (sprays, bursts replayed every second)
-/// and 24 sounding sources (loops, spatial, and one-shots fired every few frames).
+/// and 24 sounding sources (loops, spatial, and one-shots fired every few frames); the whole floor or one part.
 /// </summary>
-public sealed class MotionBench : IBench
+[MemoryDiagnoser]
+public class MotionBench
 {
-    public string Name => "motion";
-    public string Description => "30 animators with IK, 12 particle effects, 24 audio sources: ms and bytes per frame";
+    public enum Part { WholeFloor, Animators, Particles, Audio }
 
-    public void Run(BenchReport report)
-    {
-        // A first pass lets the JIT settle on optimised code; its figures are not reported.
-        Measure(null, "", animate: true, particles: true, sound: true);
-        Measure(report, "whole floor", animate: true, particles: true, sound: true);
-        Measure(report, "animators only", animate: true, particles: false, sound: false);
-        Measure(report, "particles only", animate: false, particles: true, sound: false);
-        Measure(report, "audio only", animate: false, particles: false, sound: true);
-    }
+    [Params(Part.WholeFloor, Part.Animators, Part.Particles, Part.Audio)]
+    public Part Floor;
 
-    static void Measure(BenchReport? report, string label, bool animate, bool particles, bool sound)
+    GameHost _host = null!;
+    readonly List<Animator> _animators = new();
+    readonly List<ParticleEmitter> _emitters = new();
+    readonly List<AudioSource> _sources = new();
+    AudioClip[] _clips = null!;
+    int _frame;
+
+    [GlobalSetup]
+    public void Setup()
     {
-        using var host = new GameHost(new FixedClock(60));
-        var animators = new List<Animator>();
+        _host = new GameHost(new FixedClock(60));
+        bool animate = Floor is Part.WholeFloor or Part.Animators;
+        bool particles = Floor is Part.WholeFloor or Part.Particles;
+        bool sound = Floor is Part.WholeFloor or Part.Audio;
         for (int i = 0; i < (animate ? 30 : 0); i++)
         {
             var obj = new SceneObject("npc" + i);
@@ -58,15 +62,14 @@ public sealed class MotionBench : IBench
                 a.SetLookAtPosition(target + new Vector3(0, 0.4f, 0.5f));
                 a.SetLookAtWeight(1f);
             }
-            animators.Add(a);
+            _animators.Add(a);
         }
 
-        var emitters = new List<ParticleEmitter>();
         for (int i = 0; i < (particles ? 12 : 0); i++)
         {
             var obj = new SceneObject("fx" + i);
             obj.transform.position = new Vector3(i * 1.5f, 1f, -3f);
-            emitters.Add((i % 4) switch
+            _emitters.Add((i % 4) switch
             {
                 0 => ParticleEmitter.AddWaterSpray(obj),
                 1 => ParticleEmitter.AddConfettiBurst(obj),
@@ -76,42 +79,46 @@ public sealed class MotionBench : IBench
         }
 
         new SceneObject("ears").AddComponent<AudioListener>();
-        var clips = new[] { Synth.Pop(), Synth.Coin(), Synth.Snip(), Synth.Splash() };
-        var sources = new List<AudioSource>();
+        _clips = new[] { Synth.Pop(), Synth.Coin(), Synth.Snip(), Synth.Splash() };
         for (int i = 0; i < (sound ? 24 : 0); i++)
         {
             var s = new SceneObject("speaker" + i).AddComponent<AudioSource>();
             s.transform.position = new Vector3(i - 12f, 0, 5f);
-            s.clip = clips[i % clips.Length];
+            s.clip = _clips[i % _clips.Length];
             s.loop = i % 2 == 0;
             s.spatialBlend = i % 3 == 0 ? 1f : 0f;
             s.Play();
-            sources.Add(s);
+            _sources.Add(s);
         }
+        for (int i = 0; i < 300; i++) Frame();
+    }
 
-        int frame = 0;
-        void Frame()
+    [Benchmark]
+    public void Frame()
+    {
+        _frame++;
+        for (int i = 0; i < _animators.Count; i++)
         {
-            frame++;
-            for (int i = 0; i < animators.Count; i++)
-            {
-                var a = animators[i];
-                a.SetFloat("ForwardMove", 0.5f + 0.5f * MathF.Sin((frame + i * 13) * 0.01f));
-                if ((frame + i * 7) % 240 == 0) a.SetTrigger((i & 1) == 0 ? "HarvestPlant" : "Watering");
-            }
-            if (frame % 60 == 0)
-                for (int i = 0; i < emitters.Count; i++)
-                    if (!emitters[i].loop) emitters[i].Play();
-            if (frame % 5 == 0 && sources.Count > 0) sources[frame / 5 % sources.Count].PlayOneShot(clips[frame % clips.Length], 0.5f);
-            for (int i = 1; i < sources.Count; i += 2)
-                if (!sources[i].isPlaying && frame % 30 == i) sources[i].Play();
-            host.Step();
+            var a = _animators[i];
+            a.SetFloat("ForwardMove", 0.5f + 0.5f * MathF.Sin((_frame + i * 13) * 0.01f));
+            if ((_frame + i * 7) % 240 == 0) a.SetTrigger((i & 1) == 0 ? "HarvestPlant" : "Watering");
         }
+        if (_frame % 60 == 0)
+            for (int i = 0; i < _emitters.Count; i++)
+                if (!_emitters[i].loop) _emitters[i].Play();
+        if (_frame % 5 == 0 && _sources.Count > 0) _sources[_frame / 5 % _sources.Count].PlayOneShot(_clips[_frame % _clips.Length], 0.5f);
+        for (int i = 1; i < _sources.Count; i += 2)
+            if (!_sources[i].isPlaying && _frame % 30 == i) _sources[i].Play();
+        _host.Step();
+    }
 
-        var (ms, bytes) = BenchRegistry.Measure(Frame, warmup: 300, frames: 1800);
+    [GlobalCleanup]
+    public void Cleanup()
+    {
         int live = 0;
-        foreach (var e in emitters) live += e.particleCount;
-        report?.Add(label, ms.ToString("0.000") + " ms, " + bytes.ToString("0.0") + " bytes per frame (" + animators.Count + " animators, "
-            + emitters.Count + " effects with " + live + " particles, " + sources.Count + " sources, " + host.GetSystem<AudioSystem>().voiceCount + " voices)");
+        foreach (var e in _emitters) live += e.particleCount;
+        Console.WriteLine("// " + _animators.Count + " animators, " + _emitters.Count + " effects with " + live + " particles, "
+            + _sources.Count + " sources, " + _host.GetSystem<AudioSystem>().voiceCount + " voices");
+        _host.Dispose();
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using BenchmarkDotNet.Attributes;
 using BloomShop.Platform.Physics;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Timing;
@@ -9,10 +10,15 @@ namespace BloomShop.Bench;
 /// A fixed step of a busy map: 500 trigger zones, 60 static walls, a ground plane and 50 moving character bodies
 /// that wander through the zones and bump into the walls.
 /// </summary>
-public sealed class PhysicsBench : IBench
+[MemoryDiagnoser]
+public class PhysicsBench
 {
-    public string Name => "physics";
-    public string Description => "one fixed step with 500 triggers and 50 moving bodies: ms and bytes per step";
+    const float Half = 50f;
+    GameHost _host = null!;
+    PhysicsWorld _world = null!;
+    readonly Rigidbody[] _bodies = new Rigidbody[50];
+    Counter _counter = null!;
+    int _frame;
 
     sealed class Counter : Behaviour
     {
@@ -21,18 +27,18 @@ public sealed class PhysicsBench : IBench
         protected override void OnTriggerExit(Collider other) => exits++;
     }
 
-    public void Run(BenchReport report)
+    [GlobalSetup]
+    public void Setup()
     {
-        using var host = new GameHost(new FixedClock(60));
-        const float half = 50f;
+        _host = new GameHost(new FixedClock(60));
         var ground = new SceneObject("Ground") { layer = Layers.Ground };
         ground.transform.position = new Vector3(0, -0.5f, 0);
-        ground.AddComponent<BoxCollider>().size = new Vector3(2 * half, 1, 2 * half);
+        ground.AddComponent<BoxCollider>().size = new Vector3(2 * Half, 1, 2 * Half);
 
         for (int i = 0; i < 500; i++)
         {
             var zone = new SceneObject("Zone" + i) { layer = Layers.Interaction };
-            zone.transform.position = new Vector3(GameRandom.Range(-half, half), 0.5f, GameRandom.Range(-half, half));
+            zone.transform.position = new Vector3(GameRandom.Range(-Half, Half), 0.5f, GameRandom.Range(-Half, Half));
             var box = zone.AddComponent<BoxCollider>();
             box.size = new Vector3(GameRandom.Range(1.5f, 3f), 1f, GameRandom.Range(1.5f, 3f));
             box.isTrigger = true;
@@ -40,16 +46,14 @@ public sealed class PhysicsBench : IBench
         for (int i = 0; i < 60; i++)
         {
             var wall = new SceneObject("Wall" + i) { layer = Layers.Obstacle };
-            wall.transform.position = new Vector3(GameRandom.Range(-half, half), 1f, GameRandom.Range(-half, half));
+            wall.transform.position = new Vector3(GameRandom.Range(-Half, Half), 1f, GameRandom.Range(-Half, Half));
             wall.transform.eulerAngles = new Vector3(0, GameRandom.Range(0f, 180f), 0);
             wall.AddComponent<BoxCollider>().size = new Vector3(4f, 2f, 0.5f);
         }
-        var bodies = new Rigidbody[50];
-        Counter? counter = null;
-        for (int i = 0; i < bodies.Length; i++)
+        for (int i = 0; i < _bodies.Length; i++)
         {
             var character = new SceneObject("Body" + i) { layer = Layers.NPC };
-            character.transform.position = new Vector3(GameRandom.Range(-half, half), 0.9f, GameRandom.Range(-half, half));
+            character.transform.position = new Vector3(GameRandom.Range(-Half, Half), 0.9f, GameRandom.Range(-Half, Half));
             var capsule = character.AddComponent<CapsuleCollider>();
             capsule.radius = 0.4f;
             capsule.height = 1.8f;
@@ -57,40 +61,42 @@ public sealed class PhysicsBench : IBench
             rb.freezeRotation = true;
             var dir = GameRandom.insideUnitCircle;
             rb.velocity = new Vector3(dir.X, 0, dir.Y) * 8f + new Vector3(1, 0, 1);
-            bodies[i] = rb;
-            if (i == 0) counter = character.AddComponent<Counter>();
+            _bodies[i] = rb;
+            if (i == 0) _counter = character.AddComponent<Counter>();
         }
-        var world = host.GetSystem<PhysicsWorld>();
-
-        int frame = 0;
-        void Frame()
-        {
-            // Bodies turn back at the map's edge and pick a new heading now and then (walls stop them otherwise).
-            frame++;
-            for (int i = 0; i < bodies.Length; i++)
-            {
-                var rb = bodies[i];
-                var p = rb.position;
-                var v = rb.velocity;
-                if ((frame + i * 7) % 180 == 0)
-                {
-                    var dir = GameRandom.insideUnitCircle;
-                    float len = dir.Length();
-                    v = len > 0.1f ? new Vector3(dir.X, 0, dir.Y) / len * 6f : new Vector3(6, 0, 0);
-                }
-                if ((p.X > half && v.X > 0) || (p.X < -half && v.X < 0)) v.X = -v.X;
-                if ((p.Z > half && v.Z > 0) || (p.Z < -half && v.Z < 0)) v.Z = -v.Z;
-                rb.velocity = v;
-            }
-            host.Step();
-        }
-
+        _world = _host.GetSystem<PhysicsWorld>();
         // A long warm-up lets every broad-phase cell the bodies can reach be made once.
-        var (ms, bytes) = BenchRegistry.Measure(Frame, warmup: 12000, frames: 6000);
-        report.Add("colliders", world.ColliderCount + " (500 triggers, 60 walls, ground, 50 bodies)");
-        report.Add("time per step", ms.ToString("0.0000") + " ms (one fixed step per frame)");
-        report.Add("allocated per step", bytes.ToString("0.00") + " bytes");
-        report.Add("body 0 trigger messages", counter!.enters + " enters, " + counter.exits + " exits");
-        report.Add("contacts now", world.ContactCount.ToString());
+        for (int i = 0; i < 12000; i++) Step();
+    }
+
+    /// <summary>One fixed step per frame; bodies turn back at the map's edge and pick a new heading now and then.</summary>
+    [Benchmark]
+    public void Step()
+    {
+        _frame++;
+        for (int i = 0; i < _bodies.Length; i++)
+        {
+            var rb = _bodies[i];
+            var p = rb.position;
+            var v = rb.velocity;
+            if ((_frame + i * 7) % 180 == 0)
+            {
+                var dir = GameRandom.insideUnitCircle;
+                float len = dir.Length();
+                v = len > 0.1f ? new Vector3(dir.X, 0, dir.Y) / len * 6f : new Vector3(6, 0, 0);
+            }
+            if ((p.X > Half && v.X > 0) || (p.X < -Half && v.X < 0)) v.X = -v.X;
+            if ((p.Z > Half && v.Z > 0) || (p.Z < -Half && v.Z < 0)) v.Z = -v.Z;
+            rb.velocity = v;
+        }
+        _host.Step();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        Console.WriteLine("// colliders " + _world.ColliderCount + ", contacts " + _world.ContactCount
+            + ", body 0 saw " + _counter.enters + " trigger enters and " + _counter.exits + " exits");
+        _host.Dispose();
     }
 }

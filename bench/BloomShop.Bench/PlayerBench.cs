@@ -1,4 +1,7 @@
+using BenchmarkDotNet.Attributes;
+using BloomShop.Actors;
 using BloomShop.Content;
+using BloomShop.Fixtures;
 using BloomShop.Platform.Input;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Timing;
@@ -10,40 +13,50 @@ namespace BloomShop.Bench;
 /// Frames of the player walking the lawn: keyboard steering that changes heading, stops and glides, the walkable
 /// ground probes, the camera lead, the walk blend and the rig's pose, the input kinds and the joystick.
 /// </summary>
-public sealed class PlayerBench : IBench
+[MemoryDiagnoser]
+public class PlayerBench
 {
-    public string Name => "player";
-    public string Description => "a frame of the player walking, turning and gliding: ms and bytes per frame";
-
     static readonly Key[][] s_pattern = { new[] { Key.W }, new[] { Key.W, Key.D }, new Key[0], new[] { Key.S }, new[] { Key.A }, new[] { Key.S, Key.A } };
 
-    public void Run(BenchReport report)
+    GameHost _host = null!;
+    SaveFolder _folder = null!;
+    InputState _state = null!;
+    Player _player = null!;
+    int _frame;
+
+    [GlobalSetup]
+    public void Setup()
     {
-        using var host = new GameHost(new FixedClock(60));
+        _host = new GameHost(new FixedClock(60));
+        _folder = new SaveFolder();
         GameBoot.RegisterContent();
         GameDatas.current = new GameDatas();
-        var input = SceneObject.Instantiate(ObjectTemplate.Get("InputManager"));
-        input.GetComponent<LoadingElement>()!.Load();
-        var player = PlayerContent.Build(SceneManager.GetActiveScene());
-        host.Step(10);
-        var state = InputState.Current;
+        SceneObject.Instantiate(ObjectTemplate.Get("InputManager")).GetComponent<LoadingElement>()!.Load();
+        _player = PlayerContent.Build(SceneManager.GetActiveScene());
+        _host.Step(10);
+        _state = InputState.Current;
+        for (int i = 0; i < 1200; i++) Frame();
+    }
 
-        int frame = 0;
-        void Frame()
+    /// <summary>Every second and a half the held keys change: walk, turn, stop and glide, back up.</summary>
+    [Benchmark]
+    public void Frame()
+    {
+        if (_frame++ % 90 == 0)
         {
-            if (frame++ % 90 == 0)
-            {
-                var keys = s_pattern[frame / 90 % s_pattern.Length];
-                state.SetKey(Key.W, false); state.SetKey(Key.A, false); state.SetKey(Key.S, false); state.SetKey(Key.D, false);
-                for (int i = 0; i < keys.Length; i++) state.SetKey(keys[i], true);
-            }
-            host.Step();
+            var keys = s_pattern[_frame / 90 % s_pattern.Length];
+            _state.SetKey(Key.W, false); _state.SetKey(Key.A, false); _state.SetKey(Key.S, false); _state.SetKey(Key.D, false);
+            for (int i = 0; i < keys.Length; i++) _state.SetKey(keys[i], true);
         }
+        _host.Step();
+    }
 
-        var (ms, bytes) = BenchRegistry.Measure(Frame, warmup: 1200, frames: 6000);
-        report.Add("time per frame", ms.ToString("0.0000") + " ms");
-        report.Add("allocated per frame", bytes.ToString("0.00") + " bytes");
-        report.Add("player at", player.transform.position.ToString("0.0", null));
-        state.Reset();
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        Console.WriteLine("// player at " + _player.transform.position.ToString("0.0", null));
+        _state.Reset();
+        _host.Dispose();
+        _folder.Dispose();
     }
 }

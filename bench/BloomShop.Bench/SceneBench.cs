@@ -1,15 +1,16 @@
 using System.Collections;
 using System.Numerics;
+using BenchmarkDotNet.Attributes;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Timing;
 
 namespace BloomShop.Bench;
 
-/// <summary>600 headless frames of 1,000 behaviours that move, spin and run routines with shared waits.</summary>
-public sealed class SceneBench : IBench
+/// <summary>A headless frame of 1,000 behaviours that move, spin and run routines with shared waits.</summary>
+[MemoryDiagnoser]
+public class SceneBench
 {
-    public string Name => "scene";
-    public string Description => "1,000 behaviours stepped headless: ms and bytes per frame";
+    GameHost _host = null!;
 
     sealed class Wanderer : Behaviour
     {
@@ -40,9 +41,10 @@ public sealed class SceneBench : IBench
         }
     }
 
-    public void Run(BenchReport report)
+    [GlobalSetup]
+    public void Setup()
     {
-        using var host = new GameHost(new FixedClock(60));
+        _host = new GameHost(new FixedClock(60));
         var parent = new SceneObject("field");
         for (int i = 0; i < 1000; i++)
         {
@@ -50,9 +52,13 @@ public sealed class SceneBench : IBench
             o.transform.SetParent(parent.transform, false);
             o.AddComponent<Wanderer>();
         }
-        var (ms, bytes) = BenchRegistry.Measure(host.Step, warmup: 120, frames: 600);
-        report.Add("behaviours", "1000 (Update + FixedUpdate + one routine each)");
-        report.Add("time per frame", ms.ToString("0.000") + " ms");
-        report.Add("allocated per frame", bytes.ToString("0") + " bytes");
+        _host.Step(120);
     }
+
+    /// <summary>Update, FixedUpdate and one routine on each of the 1,000 behaviours.</summary>
+    [Benchmark]
+    public void Frame() => _host.Step();
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
 }

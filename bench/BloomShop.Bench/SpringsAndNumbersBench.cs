@@ -1,49 +1,50 @@
 using System.Numerics;
+using BenchmarkDotNet.Attributes;
 using Tovel;
 using Tovel.Helpers;
 
 namespace BloomShop.Bench;
 
-/// <summary>A camera-like load: 100 exact 3D springs chasing a moving target, and 100 counters writing short numbers.</summary>
-public sealed class SpringsAndNumbersBench : IBench
+/// <summary>A camera-like load: 100 exact 3D springs chasing a moving target, and 100 counters writing short numbers into a buffer.</summary>
+[MemoryDiagnoser]
+public class SpringsAndNumbersBench
 {
-    public string Name => "springs-numbers";
-    public string Description => "100 exact Vector3 springs stepped + 100 short numbers written into a buffer: ms and bytes per frame";
-
     const int Count = 100;
+    readonly AdvancedVector3Spring[] _springs = new AdvancedVector3Spring[Count];
+    readonly char[] _buffer = new char[64];
+    long _money;
+    int _written;
+    float _phase;
 
-    public void Run(BenchReport report)
+    [GlobalSetup]
+    public void Setup()
     {
-        var springs = new AdvancedVector3Spring[Count];
         for (int i = 0; i < Count; i++)
         {
-            springs[i] = new AdvancedVector3Spring();
-            springs[i].SetAngularFreq(4f + i * 0.05f);
-            springs[i].SetDamp(0.6f + i * 0.01f);
+            _springs[i] = new AdvancedVector3Spring();
+            _springs[i].SetAngularFreq(4f + i * 0.05f);
+            _springs[i].SetDamp(0.6f + i * 0.01f);
         }
-        var buffer = new char[64];
-        long money = 0;
-        int written = 0;
-        float phase = 0f;
-        void Frame()
+        for (int i = 0; i < 600; i++) Frame();
+    }
+
+    /// <summary>Returns the characters written so far, so that no work is left out.</summary>
+    [Benchmark]
+    public int Frame()
+    {
+        _phase += 1f / 60f;
+        var target = new Vector3(MathF.Cos(_phase) * 5f, 0f, MathF.Sin(_phase) * 5f);
+        for (int i = 0; i < Count; i++)
         {
-            phase += 1f / 60f;
-            var target = new Vector3(MathF.Cos(phase) * 5f, 0f, MathF.Sin(phase) * 5f);
-            for (int i = 0; i < Count; i++)
-            {
-                springs[i].target = target;
-                springs[i].Update(1f / 60f);
-            }
-            for (int i = 0; i < Count; i++)
-            {
-                money += 1237;
-                written += MathHelper.ConvertToEngineeringNotation(money, 3, 3, buffer);
-                written += MathHelper.ConvertToEngineeringNotation(money * 0.01f, 3, 1, buffer);
-            }
+            _springs[i].target = target;
+            _springs[i].Update(1f / 60f);
         }
-        var (ms, bytes) = BenchRegistry.Measure(Frame, 600, 6000);
-        report.Add("characters written", written.ToString());
-        report.Add("ms per frame", ms.ToString("0.0000"));
-        report.Add("bytes per frame", bytes.ToString("0.0"));
+        for (int i = 0; i < Count; i++)
+        {
+            _money += 1237;
+            _written += MathHelper.ConvertToEngineeringNotation(_money, 3, 3, _buffer);
+            _written += MathHelper.ConvertToEngineeringNotation(_money * 0.01f, 3, 1, _buffer);
+        }
+        return _written;
     }
 }

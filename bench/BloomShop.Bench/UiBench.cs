@@ -1,4 +1,5 @@
 using System.Numerics;
+using BenchmarkDotNet.Attributes;
 using BloomShop.Platform.Input;
 using BloomShop.Platform.Mathematics;
 using BloomShop.Platform.Scenes;
@@ -7,30 +8,40 @@ using BloomShop.Platform.UI;
 
 namespace BloomShop.Bench;
 
-/// <summary>A HUD-sized screen (100 rounded tiles in layout rows, 50 labels) stepped headless: the cost of keeping its draw list.</summary>
-public sealed class UiBench : IBench
+/// <summary>
+/// A HUD-sized screen (100 rounded tiles in layout rows, 50 rich-text labels) stepped headless: the cost of keeping
+/// its draw list steady, with one fill animating (a rebuild), and resized every frame (layout and rebuild).
+/// </summary>
+[MemoryDiagnoser]
+public class UiBench
 {
-    public string Name => "ui";
-    public string Description => "100 rounded tiles + 50 rich-text labels: ms and bytes per frame steady, animated and re-laid-out";
+    public enum Change { Steady, FillAnimating, ResizedEveryFrame }
+
+    [Params(Change.Steady, Change.FillAnimating, Change.ResizedEveryFrame)]
+    public Change Screen;
+
+    GameHost _host = null!;
+    Canvas _canvas = null!;
 
     sealed class Pulse : Behaviour
     {
         public Image? fill;
         public RectTransform? grow;
-        public int mode;
+        public Change change;
 
         protected override void Update()
         {
-            if (mode >= 1 && fill != null) fill.fillAmount = (Time.frameCount % 100) / 100f;
-            if (mode >= 2 && grow != null) grow.sizeDelta = new Vector2(1700 + Time.frameCount % 50, 900);
+            if (change >= Change.FillAnimating && fill != null) fill.fillAmount = (Time.frameCount % 100) / 100f;
+            if (change >= Change.ResizedEveryFrame && grow != null) grow.sizeDelta = new Vector2(1700 + Time.frameCount % 50, 900);
         }
     }
 
-    public void Run(BenchReport report)
+    [GlobalSetup]
+    public void Setup()
     {
         InputState.Current = new InputState();
         InputState.Current.BeginFrame(1280, 720);
-        using var host = new GameHost(new FixedClock(60));
+        _host = new GameHost(new FixedClock(60));
         var canvasObj = new SceneObject("Canvas", new RectTransform());
         canvasObj.AddComponent<Canvas>();
         canvasObj.AddComponent<CanvasScaler>();
@@ -64,16 +75,20 @@ public sealed class UiBench : IBench
         var pulse = canvasObj.AddComponent<Pulse>();
         pulse.fill = fill;
         pulse.grow = column;
-        var canvas = canvasObj.GetComponent<Canvas>()!;
+        pulse.change = Screen;
+        _canvas = canvasObj.GetComponent<Canvas>()!;
+        _host.Step(60);
+    }
 
-        for (int mode = 0; mode < 3; mode++)
-        {
-            pulse.mode = mode;
-            var (ms, bytes) = BenchRegistry.Measure(host.Step, warmup: 60, frames: 600);
-            string what = mode == 0 ? "steady" : mode == 1 ? "one fill animating (rebuild)" : "resized every frame (layout + rebuild)";
-            report.Add(what, ms.ToString("0.000") + " ms, " + bytes.ToString("0") + " bytes per frame");
-        }
-        report.Add("draw commands", canvas.drawList.Count.ToString());
+    [Benchmark]
+    public void Frame() => _host.Step();
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        Console.WriteLine("// draw commands " + _canvas.drawList.Count);
+        _host.Dispose();
+        InputState.Current = new InputState();
     }
 
     static RectTransform Rect(RectTransform parent, string name, Vector2 size)

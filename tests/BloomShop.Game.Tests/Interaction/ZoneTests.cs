@@ -5,18 +5,8 @@ using BloomShop.Interaction;
 using BloomShop.Platform.Physics;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Timing;
-using Tovel;
 
 namespace BloomShop.Game.Tests.Interaction;
-
-public sealed class TestActor : Actor
-{
-    public readonly SerializableDictionary<CurrencyType, ulong> wallet = new();
-    public float speed = 1f;
-    public override SerializableDictionary<CurrencyType, ulong> GetCurrencyInventory() => wallet;
-    public override bool IsMoving() => false;
-    public override float GetInteractionSpeed() => speed;
-}
 
 public sealed class TestStation : AInteractable
 {

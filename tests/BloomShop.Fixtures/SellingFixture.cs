@@ -1,28 +1,25 @@
 using System.Numerics;
 using BloomShop.Actors;
 using BloomShop.Economy;
-using BloomShop.Game.Tests.Interaction;
 using BloomShop.Garden;
 using BloomShop.Interaction;
 using BloomShop.Platform.Physics;
 using BloomShop.Platform.Scenes;
-using BloomShop.Platform.Scenes.Assets;
 using BloomShop.Platform.Timing;
 using BloomShop.Selling;
 using Tovel;
 using Tovel.ExchangeTool;
 
-namespace BloomShop.Game.Tests.Selling;
+namespace BloomShop.Fixtures;
 
 /// <summary>A game host with the save data, the exchange manager and a data folder of its own, and builders of selling stations.</summary>
 public class SellingFixture : IDisposable
 {
-    protected readonly GameHost host = new(new FixedClock(60));
-    readonly string _dir = Path.Combine(Path.GetTempPath(), "bloom-selling-" + Guid.NewGuid().ToString("N"));
+    public readonly GameHost host = new(new FixedClock(60));
+    readonly SaveFolder _folder = new();
 
     public SellingFixture()
     {
-        DataFolder.Override(_dir);
         AnalyticsEventLog.Reset();
         GameDatas.current = new GameDatas();
         ObjectExchangeManager.CreateLoaded();
@@ -32,15 +29,13 @@ public class SellingFixture : IDisposable
     public virtual void Dispose()
     {
         AnalyticsEventLog.Reset();
-        GameDatas.current = null;
-        DataFolder.Override(null);
+        _folder.Dispose();
         host.Dispose();
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
     }
 
-    protected static PlantInfo Plant(ulong price = 3) => new() { sellPrice = price };
+    public static PlantInfo Plant(ulong price = 3) => new() { sellPrice = price };
 
-    protected static Transform Point(string name, Vector3 at)
+    public static Transform Point(string name, Vector3 at)
     {
         var t = new SceneObject(name).transform;
         t.position = at;
@@ -48,7 +43,7 @@ public class SellingFixture : IDisposable
     }
 
     /// <summary>A trigger zone of radius 1.5 around <paramref name="at"/> that serves its actors every frame.</summary>
-    protected static T StayStation<T>(Vector3 at) where T : AInteractable, new()
+    public static T StayStation<T>(Vector3 at) where T : AInteractable, new()
     {
         var obj = new SceneObject(typeof(T).Name);
         obj.transform.position = at;
@@ -60,7 +55,7 @@ public class SellingFixture : IDisposable
         return station;
     }
 
-    protected static TestActor Carrier(Vector3 at, params PlantInfo[] flowers)
+    public static TestActor Carrier(Vector3 at, params PlantInfo[] flowers)
     {
         var obj = new SceneObject("carrier") { layer = LayerMask.NameToLayer("Player") };
         obj.transform.position = at;
@@ -72,7 +67,7 @@ public class SellingFixture : IDisposable
         return actor;
     }
 
-    protected static MoneyStack Bills(Vector3 at)
+    public static MoneyStack Bills(Vector3 at)
     {
         var obj = new SceneObject("MoneyStack");
         obj.transform.position = at;

@@ -8,7 +8,7 @@ using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Timing;
 using Tovel;
 
-namespace BloomShop.Game.Tests;
+namespace BloomShop.Fixtures;
 
 /// <summary>The real game booted headless, for scenarios that play through several systems.</summary>
 public static class GameScenario

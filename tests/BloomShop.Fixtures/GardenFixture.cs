@@ -10,7 +10,7 @@ using BloomShop.Platform.Timing;
 using Tovel;
 using Tovel.ExchangeTool;
 
-namespace BloomShop.Game.Tests.Garden;
+namespace BloomShop.Fixtures;
 
 /// <summary>A helper carrying seeds: it can be told to walk, and shows one model per seed.</summary>
 public sealed class TestSeedTaker : Actor, ISeedTakerHelper
@@ -35,20 +35,23 @@ public sealed class TestGardener : Actor, IGardenerHelper
     public override bool IsMoving() => false;
 }
 
-/// <summary>A headless garden: a host at 1/60 s, fresh save data, the exchange manager and the pop-up manager.</summary>
+/// <summary>
+/// A headless garden: a host at 1/60 s, fresh save data, the exchange manager and the pop-up manager. Currency
+/// drops are recorded in <see cref="drops"/> instead of rolled, or, with <c>recordDrops: false</c>, not made at all
+/// (a long run would otherwise grow the record).
+/// </summary>
 public sealed class GardenFixture : IDisposable
 {
     public readonly GameHost host = new(new FixedClock(60));
     public readonly List<(float chance, int count, int value)> drops = new();
-    readonly string _dataDir = Path.Combine(Path.GetTempPath(), "bloomshop-garden-" + Guid.NewGuid().ToString("N"));
+    readonly SaveFolder _folder = new();
 
-    public GardenFixture()
+    public GardenFixture(bool recordDrops = true)
     {
-        DataFolder.Override(_dataDir);
         GameBoot.RegisterContent();
         GameDatas.current = new GameDatas();
         VibrationManager.ResetState();
-        GardenHooks.rollForCurrencyDrop = (chance, count, _, value) => drops.Add((chance, count, value));
+        GardenHooks.rollForCurrencyDrop = recordDrops ? (chance, count, _, value) => drops.Add((chance, count, value)) : null;
         ObjectExchangeManager.CreateLoaded();
         var popups = SceneObject.Instantiate(ObjectTemplate.Get("HarvestUIManager"));
         popups.GetComponent<LoadingElement>()!.Load();
@@ -84,7 +87,7 @@ public sealed class GardenFixture : IDisposable
         while (!done())
         {
             host.Step();
-            if (++frames > limit * 60f) throw new Xunit.Sdk.XunitException("Not reached within " + limit + " s.");
+            if (++frames > limit * 60f) throw new TimeoutException("Not reached within " + limit + " s.");
         }
         return frames / 60f;
     }
@@ -93,8 +96,6 @@ public sealed class GardenFixture : IDisposable
     {
         GardenHooks.rollForCurrencyDrop = BloomShop.Economy.RandomCurrencyDrop.RollForCurrencyDrop;
         host.Dispose();
-        GameDatas.current = null;
-        DataFolder.Override(null);
-        try { Directory.Delete(_dataDir, true); } catch (IOException) { }
+        _folder.Dispose();
     }
 }

@@ -1,10 +1,10 @@
 using BloomShop.Platform.Scenes.Assets;
 using Tovel;
 
-namespace BloomShop.Game.Tests;
+namespace BloomShop.Fixtures;
 
-/// <summary>A fresh persistent data folder for one test, and a clean slate of the save store's class-wide state.</summary>
-sealed class SaveFolder : IDisposable
+/// <summary>A fresh persistent data folder for one test or benchmark, and a clean slate of the save store's class-wide state.</summary>
+public sealed class SaveFolder : IDisposable
 {
     public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "bloomshop-save-" + Guid.NewGuid().ToString("N"));
 
