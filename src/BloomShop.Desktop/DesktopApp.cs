@@ -25,6 +25,7 @@ sealed class DesktopApp
 {
     readonly LaunchOptions _options;
     readonly Action<GameHost, DesktopContext> _start;
+    volatile bool _signalledQuit;
 
     public DesktopApp(LaunchOptions options, Action<GameHost, DesktopContext> start)
     {
@@ -92,6 +93,16 @@ sealed class DesktopApp
         Haptics.backend = new CueHapticsBackend(); // no vibration motor here: record, and nudge the camera
 
         _start(host, context);
+        var openRequest = _options.Open != null ? new BloomShop.Screens.WindowOpenRequest(_options.Open) : null;
+
+        // A terminal's Ctrl+C or a session's end quits the way the window's close button does: the game saves.
+        using var onInterrupt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, QuitOnSignal);
+        using var onTerminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, QuitOnSignal);
+        void QuitOnSignal(System.Runtime.InteropServices.PosixSignalContext signal)
+        {
+            signal.Cancel = true;
+            _signalledQuit = true;
+        }
 
         var camera = new Camera3D(new Vector3(14, 13, -14), Vector3.Zero, Vector3.UnitY, 38f, CameraProjection.Perspective);
         bool focused = true, minimized = false;
@@ -103,7 +114,7 @@ sealed class DesktopApp
         long frameEnd = Stopwatch.GetTimestamp();
         while (true)
         {
-            if (Raylib.WindowShouldClose()) host.RequestQuit();
+            if (Raylib.WindowShouldClose() || _signalledQuit) host.RequestQuit();
             if (host.QuitRequested) break;
 
             int fps = _options.FixedStep || Time.targetFrameRate <= 0 ? 0 : Time.targetFrameRate;
@@ -121,6 +132,7 @@ sealed class DesktopApp
             context.Height = Raylib.GetScreenHeight();
             input.Sample(InputState.Current, context.Width, context.Height);
             host.Step();
+            openRequest?.Update();
             frame++;
             long t1 = Stopwatch.GetTimestamp();
             long allocMark = GC.GetAllocatedBytesForCurrentThread();
@@ -158,6 +170,7 @@ sealed class DesktopApp
                 if (ScreenCapture.WritePng(_options.Screenshot)) Log.Info("Screenshot written to " + Path.GetFullPath(_options.Screenshot));
                 else Log.Error("Could not write the screenshot to " + _options.Screenshot);
             }
+            if (Raylib.IsKeyPressed(KeyboardKey.F12)) WriteScreenshotToDataFolder();
             long t4 = Stopwatch.GetTimestamp();
             allocMark = GC.GetAllocatedBytesForCurrentThread();
             Raylib.EndDrawing();
@@ -198,5 +211,14 @@ sealed class DesktopApp
         if (stats != null) ReportFrameStats(stats);
         host.Quit();
         return 0;
+    }
+
+    /// <summary>F12: a picture of the window in the data folder's "screenshots" folder.</summary>
+    static void WriteScreenshotToDataFolder()
+    {
+        var path = Path.Combine(BloomShop.Platform.Scenes.Assets.DataFolder.Path, "screenshots",
+            "bloomshop-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture) + ".png");
+        if (ScreenCapture.WritePng(path)) Log.Info("Screenshot written to " + path);
+        else Log.Error("Could not write the screenshot to " + path);
     }
 }

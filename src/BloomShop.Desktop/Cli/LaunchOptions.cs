@@ -19,6 +19,7 @@ public sealed class LaunchOptions
     public bool Help;
     public bool AllocReport;
     public string? FrameStats;
+    public string? Open;
     public readonly List<string> Positional = new();
 
     public const string Usage =
@@ -27,7 +28,7 @@ public sealed class LaunchOptions
         "usage:\n" +
         "  bloomshop [--data-dir DIR] [--seed N] [--size WxH] [--fixed-step] [--frames N] [--screenshot FILE]\n" +
         "            [--autoplay] [--remote-config FILE]                                  play in a window\n" +
-        "            [--frame-stats FILE] [--alloc-report]\n" +
+        "            [--frame-stats FILE] [--alloc-report] [--open WINDOW]\n" +
         "  bloomshop simulate --minutes M [--autoplay] [--data-dir DIR] [--seed N] [--report FILE]\n" +
         "                     [--alloc-report]   (prints who allocates in steady frames)\n" +
         "  bloomshop balance MAPFILE [list | apply | cleanup | insert KEY]\n" +
@@ -41,6 +42,7 @@ public sealed class LaunchOptions
         "  --screenshot FILE    write a PNG of the last frame to FILE\n" +
         "  --autoplay           let the bot play\n" +
         "  --remote-config FILE read remote configuration values from a JSON file\n" +
+        "  --open WINDOW        open a window by its type name once the game is shown (UpgradePlayerPopup, ...)\n" +
         "  --frame-stats FILE   write one CSV line per frame after loading; print percentiles, frames per second\n" +
         "                       and the bare 1,000-cube floor of this window at exit (F3 shows live figures)\n" +
         "  --alloc-report       at exit, list who allocated in steady frames (window or simulate)\n" +
@@ -81,6 +83,7 @@ public sealed class LaunchOptions
                 case "--report": o.Report = Value(args, ref i, a); break;
                 case "--alloc-report": o.AllocReport = true; break;
                 case "--frame-stats": o.FrameStats = Value(args, ref i, a); break;
+                case "--open": o.Open = Value(args, ref i, a); break;
                 case "--minutes":
                     var m = Value(args, ref i, a);
                     if (!double.TryParse(m, NumberStyles.Float, CultureInfo.InvariantCulture, out o.Minutes) || o.Minutes <= 0 || double.IsInfinity(o.Minutes))

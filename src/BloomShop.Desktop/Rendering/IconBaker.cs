@@ -35,6 +35,11 @@ static class IconBaker
         Paint(IconNames.EmojiHappy, PaintHappy);
         Paint(IconNames.EmojiHeart, PaintHeart);
         Paint(IconNames.EmojiStar, PaintStar);
+        Paint(IconNames.AdPlay, PaintAdPlay);
+        Paint(IconNames.Close, PaintClose);
+        Paint(IconNames.UpgradeSpeed, PaintBoot);
+        Paint(IconNames.UpgradeHarvest, PaintShears);
+        Paint(IconNames.UpgradeCapacity, PaintCrates);
         CurrencyIconAliases.Register();
     }
 
@@ -179,5 +184,77 @@ static class IconBaker
             }
             for (int i = 0; i < 10; i++) Raylib.DrawTriangle(new Vector2(64, 68), outer[(i + 1) % 10], outer[i], c);
         }
+    }
+
+    /// <summary>A play sign on a little screen: the mark of a rewarded video.</summary>
+    static void PaintAdPlay()
+    {
+        Raylib.DrawRectangleRounded(new Rectangle(10, 22, 108, 84), 0.3f, 8, Ink);
+        Raylib.DrawRectangleRounded(new Rectangle(17, 29, 94, 70), 0.3f, 8, White);
+        Raylib.DrawTriangle(new Vector2(52, 42), new Vector2(52, 86), new Vector2(88, 64), new RColor(232, 83, 143, 255));
+    }
+
+    static void PaintClose()
+    {
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(64, 64, 0);
+        Rlgl.Rotatef(45, 0, 0, 1);
+        Raylib.DrawRectangleRounded(new Rectangle(-12, -52, 24, 104), 0.6f, 6, White);
+        Raylib.DrawRectangleRounded(new Rectangle(-52, -12, 104, 24), 0.6f, 6, White);
+        Rlgl.PopMatrix();
+    }
+
+    /// <summary>A running boot with speed lines: the walking speed upgrade.</summary>
+    static void PaintBoot()
+    {
+        var red = new RColor(255, 112, 92, 255);
+        for (int i = 0; i < 3; i++) Raylib.DrawRectangleRounded(new Rectangle(6, 40 + i * 20, 30 - i * 6, 9), 1f, 6, Ink);
+        for (int pass = 0; pass < 2; pass++)
+        {
+            float g = pass == 0 ? 6 : 0;
+            var c = pass == 0 ? Ink : red;
+            Raylib.DrawRectangleRounded(new Rectangle(50 - g, 18 - g, 38 + 2 * g, 70 + 2 * g), 0.35f, 8, c);
+            Raylib.DrawRectangleRounded(new Rectangle(50 - g, 62 - g, 70 + 2 * g, 34 + 2 * g), 0.6f, 8, c);
+        }
+        Raylib.DrawRectangleRounded(new Rectangle(46, 96, 78, 14), 0.8f, 6, Ink);
+        Raylib.DrawRectangleRounded(new Rectangle(50, 98, 70, 8), 0.8f, 6, White);
+        Raylib.DrawRectangle(58, 34, 22, 6, White);
+        Raylib.DrawRectangle(58, 48, 22, 6, White);
+    }
+
+    /// <summary>Garden shears: the harvest speed upgrade.</summary>
+    static void PaintShears()
+    {
+        var steel = new RColor(207, 216, 227, 255);
+        var handle = new RColor(95, 211, 106, 255);
+        foreach (var angle in new[] { -22f, 22f })
+        {
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(64, 66, 0);
+            Rlgl.Rotatef(angle, 0, 0, 1);
+            Raylib.DrawTriangle(new Vector2(-13, 0), new Vector2(0, -62), new Vector2(13, 0), Ink);
+            Raylib.DrawTriangle(new Vector2(-8, -2), new Vector2(0, -54), new Vector2(8, -2), steel);
+            Raylib.DrawRectangleRounded(new Rectangle(-12, 4, 24, 52), 0.7f, 8, Ink);
+            Raylib.DrawRectangleRounded(new Rectangle(-7, 9, 14, 42), 0.7f, 8, handle);
+            Rlgl.PopMatrix();
+        }
+        Disc(64, 66, 10, Ink);
+        Disc(64, 66, 5, steel);
+    }
+
+    /// <summary>A stack of three crates: the carry capacity upgrade.</summary>
+    static void PaintCrates()
+    {
+        var wood = new RColor(230, 170, 100, 255);
+        var dark = new RColor(190, 120, 60, 255);
+        void Crate(float x, float y, float w, float h)
+        {
+            Raylib.DrawRectangleRounded(new Rectangle(x - 5, y - 5, w + 10, h + 10), 0.2f, 6, Ink);
+            Raylib.DrawRectangleRounded(new Rectangle(x, y, w, h), 0.15f, 6, wood);
+            Raylib.DrawRectangle((int)(x + 6), (int)(y + h * 0.45f), (int)(w - 12), (int)(h * 0.12f), dark);
+        }
+        Crate(14, 74, 46, 40);
+        Crate(68, 74, 46, 40);
+        Crate(41, 26, 46, 40);
     }
 }

@@ -6,7 +6,9 @@ using BloomShop.Platform.Scenes.Assets;
 using BloomShop.Platform.Services;
 using BloomShop.Platform.Timing;
 using BloomShop.Platform.Tweening;
+using BloomShop.Screens;
 using Tovel;
+using Tovel.UI;
 
 namespace BloomShop.Actors;
 
@@ -26,10 +28,6 @@ public class Player : Actor
 
     internal static void RaiseCurrencyChanged(CurrencyType type) => onCurrencyChanged?.Invoke(type);
 
-    /// <summary>Close and reopen the player-upgrade popup around the celebration; the upgrade screen sets them.</summary>
-    public static Action? closeUpgradePopup;
-    public static Action? openUpgradePopup;
-
     /// <summary>The most recent player of the running game (one per game scene).</summary>
     public static Player? current { get; private set; }
 
@@ -39,6 +37,9 @@ public class Player : Actor
     [SerializeField] public ParticleEmitter? m_upgradeFxPsSystem;
     [SerializeField] public WorldText? m_upgradeTMP;
     [SerializeField] public AUpgradeAsset? m_harvestUpgradeAsset;
+    [SerializeField] public AUpgradeAsset? m_carryCapacityUpgradeAsset;
+    /// <summary>How many flowers the player carries without the capacity upgrade.</summary>
+    [SerializeField] public int m_baseCarryCapacity = 8;
     public float m_lastForwardAnimationSpeed;
 
     static readonly SerializableDictionary<CurrencyType, ulong> s_noSave = new();
@@ -59,6 +60,12 @@ public class Player : Actor
     public float CurrentInteractionSpeedPlayer => m_harvestUpgradeAsset?.GetCurrentValue() ?? m_baseInteractionSpeed;
 
     public override float GetInteractionSpeed() => CurrentInteractionSpeedPlayer;
+
+    /// <summary>How many flowers the player can carry: the capacity upgrade's current value.</summary>
+    public int CarryCapacity => m_carryCapacityUpgradeAsset != null ? (int)m_carryCapacityUpgradeAsset.GetCurrentValue() : m_baseCarryCapacity;
+
+    /// <summary>The player cuts flowers only while its stack is below its capacity.</summary>
+    public bool HasCarryRoom => (m_stack?.GetAmountOfPlantInStack() ?? 0) < CarryCapacity;
 
     protected override void Awake()
     {
@@ -100,7 +107,10 @@ public class Player : Actor
 
     IEnumerator PlayUpgradesEffectCR(string text)
     {
-        closeUpgradePopup?.Invoke();
+        // The upgrade popup steps aside for the celebration and comes back after it.
+        var ui = UIManager.Instance;
+        bool popupWasOpen = ui != null && ui.activePopup is UpgradePlayerPopup;
+        if (popupWasOpen) ui!.ClosePopup<UpgradePlayerPopup>();
         if (m_playerMovement != null) m_playerMovement.CanMove = false;
         var vcam = CameraManager.Instance?.activeCamera?.vcam;
         float fov = vcam?.fieldOfView ?? 0f;
@@ -139,7 +149,7 @@ public class Player : Actor
         }
         yield return Wait.Seconds(0.3f);
         if (m_playerMovement != null) m_playerMovement.CanMove = true;
-        openUpgradePopup?.Invoke();
+        if (popupWasOpen && ui != null && ui.IsAlive && ui.activePopup == null) ui.OpenPopup<UpgradePlayerPopup>();
     }
 
     static void SetLabelAlpha(WorldText label, float alpha)

@@ -19,7 +19,6 @@ public sealed class AutoplayBrain
     const float TreeStandDistance = 1.3f;
     const float PotStandDistance = 1.0f;
     const float JobTimeout = 12f;
-    const int CarryLimit = 8;
     const float SellWhenCarrying = 4;
 
     public enum Job { None, Shake, Plant, Water, Cut, Sell, Collect }
@@ -92,7 +91,7 @@ public sealed class AutoplayBrain
     {
         int carried = player.m_stack?.GetAmountOfPlantInStack() ?? 0;
         var at = player.transform.position;
-        if (carried < CarryLimit && Nearest(at, FlowerPot.State.Harvestable) is { } grown) { Start(Job.Cut, grown); return; }
+        if (player.HasCarryRoom && Nearest(at, FlowerPot.State.Harvestable) is { } grown) { Start(Job.Cut, grown); return; }
         if (Nearest(at, FlowerPot.State.NeedWater) is { } thirsty) { Start(Job.Water, thirsty); return; }
         if (carried >= SellWhenCarrying && SellSpotFor(player) is { } spot) { StartSelling(spot); return; }
         // A pot waiting for seeds the player holds gets them; otherwise the tree of the colour most missing.

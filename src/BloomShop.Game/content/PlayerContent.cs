@@ -102,6 +102,7 @@ public static class PlayerContent
         player.m_humanoidIK = ik;
         player.m_animationSet = AssetStore.Default.TryGet<TovelAnimationSet>(AnimationSetName, out var set) ? set : null;
         player.m_harvestUpgradeAsset = Upgrade("PlayerHarvestSpeed");
+        player.m_carryCapacityUpgradeAsset = Upgrade("PlayerCarryCapacity");
         player.m_upgradeTMP = label;
         player.m_upgradeFxPsSystem = ParticleEmitter.AddConfettiBurst(fx, play: false);
         player.m_camTargetSettings = new CameraTarget(follow, 1f);

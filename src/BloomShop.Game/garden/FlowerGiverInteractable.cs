@@ -23,8 +23,11 @@ public class FlowerGiverInteractable : FlowerPotInteractable
 
     public override void InitZone()
     {
-        if (TimedZone != null) TimedZone.interactPredicate = NotMoving;
+        if (TimedZone != null) TimedZone.interactPredicate = NotMovingWithRoom;
     }
+
+    /// <summary>A player whose stack is full cannot take more flowers; helpers carry them away themselves.</summary>
+    bool NotMovingWithRoom(Actor actor) => NotMoving(actor) && (actor is not Player player || player.HasCarryRoom);
 
     public override void Hide() => m_interactionUiDisplay?.Hide();
 

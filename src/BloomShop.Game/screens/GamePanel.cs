@@ -15,10 +15,14 @@ public class GamePanel : AUIPanel
     [SerializeField] public bool isBaseCamera = true;
     Action<CurrencyType>? m_onCurrencyChanged;
 
+    UpgradePlayerPopup? m_playerUpgradePopup;
+
     public TovelButton? UpgradeButton => m_upgradeButton;
 
-    /// <summary>How many player upgrades the money can buy now; the upgrade popup answers once it exists.</summary>
-    public static Func<int>? purchasableUpgradeCount;
+    /// <summary>The player's upgrade popup, fetched from the UI manager on first use.</summary>
+    public UpgradePlayerPopup? PlayerUpgradePopup =>
+        m_playerUpgradePopup ??= UIManager.Instance != null && UIManager.Instance.popupsDictionary.ContainsKey(typeof(UpgradePlayerPopup))
+            ? UIManager.Instance.GetPopup<UpgradePlayerPopup>() : null;
 
     protected override void Awake()
     {
@@ -46,28 +50,12 @@ public class GamePanel : AUIPanel
     void RefreshUpgradeBadge()
     {
         if (m_upgradeButton == null) return;
-        if ((purchasableUpgradeCount?.Invoke() ?? AffordableUpgrades()) >= 1) m_upgradeButton.ShowNotification("");
+        if ((PlayerUpgradePopup?.GetPurchasableUpgradeCount() ?? 0) >= 1) m_upgradeButton.ShowNotification("");
         else m_upgradeButton.HideNotification();
     }
 
-    /// <summary>Until the upgrade popup answers: the game's upgrades the wallet can pay for now.</summary>
-    static int AffordableUpgrades()
-    {
-        var upgrades = GameAssets.current?.upgrades;
-        if (upgrades == null || GameDatas.current == null) return 0;
-        int count = 0;
-        foreach (var upgrade in upgrades) if (upgrade.CanUpgrade()) count++;
-        return count;
-    }
-
-    /// <summary>The class of the player's upgrade popup, registered by that popup once it exists.</summary>
-    public static Type? upgradePopupType;
-
-    /// <summary>Opens the player's upgrade popup; until it exists, the click opens nothing.</summary>
-    public void OnClickUpgrade()
-    {
-        if (upgradePopupType != null) UIManager.Instance?.OpenPopup(upgradePopupType);
-    }
+    /// <summary>Opens the player's upgrade popup.</summary>
+    public void OnClickUpgrade() => UIManager.Instance?.OpenPopup<UpgradePlayerPopup>();
 
     public void OnSwapCamButtonPressed() { }
 

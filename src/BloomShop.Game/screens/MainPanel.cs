@@ -1,5 +1,4 @@
 using System.Collections;
-using BloomShop.Platform.Timing;
 using Tovel.UI;
 
 namespace BloomShop.Screens;
@@ -9,12 +8,5 @@ public class MainPanel : AUIPanel
 {
     public virtual void Init() { }
 
-    protected override IEnumerator ShowCR(float delay, bool instant)
-    {
-        if (delay != 0f) yield return Wait.RealSeconds(delay);
-        SetModalVisible(true, instant ? 0f : m_modalFadeDuration);
-        SetContainersVisible(true, ContainerDuration(instant, m_showDuration));
-        if (!instant) yield return m_showDurationWFS;
-        OnShowFinished();
-    }
+    protected override IEnumerator ShowCR(float delay, bool instant) => ShowContentCR(delay, instant);
 }

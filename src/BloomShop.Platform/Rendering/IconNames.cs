@@ -22,4 +22,11 @@ public static class IconNames
     public const string EmojiHappy = "EmojiHappy";
     public const string EmojiHeart = "EmojiHeart";
     public const string EmojiStar = "EmojiStar";
+    /// <summary>A play sign on a screen: the mark of a button that plays a rewarded video.</summary>
+    public const string AdPlay = "IconAdPlay";
+    public const string Close = "IconClose";
+    /// <summary>The player upgrades' icons, named as their assets name them.</summary>
+    public const string UpgradeSpeed = "icon_upgrade_speed";
+    public const string UpgradeHarvest = "icon_upgrade_harvest";
+    public const string UpgradeCapacity = "icon_upgrade_capacity";
 }

@@ -88,6 +88,130 @@ public static class UIStyle
         return button;
     }
 
+    public static readonly Color Sun = Color.Hex("#ffd945");
+    public static readonly Color SunDeep = Color.Hex("#f5a623");
+
+    /// <summary>
+    /// A pill-shaped push button: an invisible hit area on the root, the graphic (shadow and face) in a container the
+    /// press shrinks, an optional icon at its left and a title that shrinks to fit rather than overflow.
+    /// </summary>
+    public static TovelButton PillButton(RectTransform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string title,
+        string? iconName, Color top, Color bottom, float fontSize = 44)
+    {
+        var root = Rect(parent, name, anchor, position, size);
+        var hit = root.sceneObject.AddComponent<Image>();
+        hit.color = new Color(0, 0, 0, 0);
+        hit.raycastTarget = true;
+        var graphic = Stretched(root, "Graphic");
+        float radius = size.Y * 0.5f;
+        var shadow = Stretched(graphic, "Shadow");
+        shadow.offsetMin = new Vector2(0, -9);
+        shadow.offsetMax = new Vector2(0, -9);
+        Shape(shadow, ImageShape.RoundedRectangle, Shadow, Shadow, radius);
+        var face = Shape(Stretched(graphic, "Face"), ImageShape.RoundedRectangle, top, bottom, radius);
+        face.outlineColor = Color.White;
+        face.outlineWidth = 6;
+
+        float iconSize = size.Y * 0.66f;
+        Image? iconImage = null;
+        if (iconName != null)
+        {
+            var icon = Rect(graphic, "Icon", new Vector2(0f, 0.5f), new Vector2(radius + 4, 2), new Vector2(iconSize, iconSize));
+            iconImage = icon.sceneObject.AddComponent<Image>();
+            iconImage.sprite = Sprite.Named(iconName);
+            iconImage.preserveAspect = true;
+            iconImage.raycastTarget = false;
+        }
+        float left = iconName != null ? radius + iconSize * 0.5f + 6 : radius * 0.6f;
+        var text = Rect(graphic, "Title", new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+        text.anchorMin = Vector2.Zero;
+        text.anchorMax = Vector2.One;
+        text.offsetMin = new Vector2(left, 6);
+        text.offsetMax = new Vector2(-radius * 0.6f, -6);
+        var label = FittedLabel(text, title, fontSize, Color.White);
+
+        var button = root.sceneObject.AddComponent<TovelButton>();
+        button.transition = Selectable.Transition.None;
+        button.m_graphicContainer = graphic;
+        var content = root.sceneObject.AddComponent<TovelButtonContent>();
+        content.titleTmpArray = new[] { label };
+        content.titleIcons = iconImage != null ? new[] { iconImage } : Array.Empty<Image>();
+        return button;
+    }
+
+    /// <summary>A bold label on one line that shrinks (down to half its size) to stay inside its box.</summary>
+    public static TextLabel FittedLabel(RectTransform rt, string text, float fontSize, Color color)
+    {
+        var label = Label(rt, text, fontSize, color, bold: true);
+        label.enableWordWrapping = false;
+        label.enableAutoSizing = true;
+        label.fontSizeMin = fontSize * 0.5f;
+        label.fontSizeMax = fontSize;
+        label.overflowMode = TextOverflow.Ellipsis;
+        return label;
+    }
+
+    /// <summary>A small round close button with a cross.</summary>
+    public static TovelButton CloseButton(RectTransform parent, Vector2 anchor, Vector2 position, float size)
+    {
+        var root = Rect(parent, "CloseButton", anchor, position, new Vector2(size, size));
+        var hit = root.sceneObject.AddComponent<Image>();
+        hit.color = new Color(0, 0, 0, 0);
+        hit.raycastTarget = true;
+        var graphic = Stretched(root, "Graphic");
+        Shape(Rect(graphic, "Shadow", new Vector2(0.5f), new Vector2(0, -7), new Vector2(size, size)), ImageShape.Circle, Shadow, Shadow);
+        var face = Shape(Stretched(graphic, "Face"), ImageShape.Circle, Badge, Color.Hex("#d92f48"));
+        face.outlineColor = Color.White;
+        face.outlineWidth = 6;
+        var cross = Rect(graphic, "Cross", new Vector2(0.5f), Vector2.Zero, new Vector2(size * 0.56f, size * 0.56f));
+        var crossImage = cross.sceneObject.AddComponent<Image>();
+        crossImage.sprite = Sprite.Named(IconNames.Close);
+        crossImage.preserveAspect = true;
+        crossImage.raycastTarget = false;
+        var button = root.sceneObject.AddComponent<TovelButton>();
+        button.transition = Selectable.Transition.None;
+        button.m_graphicContainer = graphic;
+        return button;
+    }
+
+    /// <summary>A popup's own canvas above the top bars, its blocker, and a darkened modal behind its card.</summary>
+    public static (SceneObject blocker, CanvasGroup modal) PopupCanvas(RectTransform rt, int sortingOrder)
+    {
+        var blocker = WindowCanvas(rt.sceneObject, sortingOrder);
+        var modal = Stretched(rt, "Modal");
+        modal.SetAsFirstSibling();
+        var veil = Shape(modal, ImageShape.Rectangle, new Color(0.2f, 0.1f, 0.16f, 1f), new Color(0.2f, 0.1f, 0.16f, 1f));
+        veil.raycastTarget = true; // the modal keeps clicks from reaching the garden behind
+        var group = modal.sceneObject.AddComponent<CanvasGroup>();
+        group.alpha = 0.55f;
+        return (blocker, group);
+    }
+
+    /// <summary>A card that pops in (scale with a little overshoot) and fades with its group.</summary>
+    public static ScaleRTV PopCard(RectTransform card)
+    {
+        var pop = card.sceneObject.AddComponent<ScaleRTV>();
+        pop.m_rectTfm = card;
+        pop.m_canvasGroup = card.sceneObject.AddComponent<CanvasGroup>();
+        pop.m_tweenConfig.showEase = BloomShop.Platform.Tweening.Ease.OutBack;
+        return pop;
+    }
+
+    /// <summary>A ribbon across the top edge of a card with the window's title.</summary>
+    public static TextLabel Ribbon(RectTransform card, string title, float width)
+    {
+        var ribbon = Rect(card, "Ribbon", new Vector2(0.5f, 1f), new Vector2(0, 0), new Vector2(width, 110));
+        Shape(Rect(ribbon, "Shadow", new Vector2(0.5f), new Vector2(0, -8), new Vector2(width, 110)), ImageShape.RoundedRectangle, Shadow, Shadow, 40)
+            .cornerRadius = 40;
+        var face = Shape(Stretched(ribbon, "Face"), ImageShape.RoundedRectangle, PetalTop, PetalBottom, 40);
+        face.outlineColor = Color.White;
+        face.outlineWidth = 6;
+        var text = Stretched(ribbon, "Title");
+        text.offsetMin = new Vector2(30, 8);
+        text.offsetMax = new Vector2(-30, -8);
+        return FittedLabel(text, title, 64, Color.White);
+    }
+
     /// <summary>A rectangle that slides in from <paramref name="hideOffset"/> and fades with its group.</summary>
     public static MoveFadeRTV Slide(RectTransform rt, Vector3 hideOffset)
     {

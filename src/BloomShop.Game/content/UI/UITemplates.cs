@@ -23,8 +23,8 @@ public static class UITemplates
     public const string SeedDisplayTemplate = "SeedCurrencyDisplay";
     public const float ManagerPriority = 80f;
 
-    // Sorting: panels, then the top bars, then flying icons, popups, the fade on top of everything but the loading screen.
-    const int PanelOrder = 110, TopBarOrder = 120, FlyOrder = 300, ProcessingOrder = 500, FadeOrder = 900;
+    // Sorting: panels, then the top bars, popups, flying icons, the processing popup, the fade on top of everything but the loading screen.
+    const int PanelOrder = 110, TopBarOrder = 120, PopupOrder = 200, FlyOrder = 300, ProcessingOrder = 500, FadeOrder = 900;
 
     static bool s_registered;
 
@@ -54,6 +54,7 @@ public static class UITemplates
         var gamePanel = BuildGamePanel(safeArea);
         BuildMoneyBar(safeArea);
         BuildSeedsBar(safeArea);
+        UpgradeScreenTemplates.BuildUpgradePlayerPopup(safeArea, PopupOrder);
         var processing = BuildProcessingPopup(screen);
         BuildFlyLayer(screen);
         BuildSaveNotice(screen);

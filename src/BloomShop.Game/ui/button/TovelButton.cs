@@ -293,10 +293,16 @@ public class TovelButton : Selectable, IPointerClickHandler, ISubmitHandler, ITa
 
     // ---- addons ----
 
-    public TovelButtonContent? ContentAddon => m_contentAddon ?? Missing<TovelButtonContent>(" is missing an TovelButtonContent component");
-    public TovelButtonBlackVeil? BlackVeilAddon => m_blackVeilAddon ?? Missing<TovelButtonBlackVeil>(" is missing an TovelButtonBlackVeil component");
-    public TovelButtonVFX? VFXAddon => m_VFXAddon ?? Missing<TovelButtonVFX>(" is missing an TovelButtonVFX component");
-    public TovelButtonWorldTouch? WorldTouchAddon => m_worldAddon ?? Missing<TovelButtonWorldTouch>(" is missing an TovelButtonWorldTouch component");
+    // A window that sets up its buttons in its own creation step may ask before the addon has registered itself:
+    // the addon on the same object is found then rather than reported missing.
+    public TovelButtonContent? ContentAddon =>
+        m_contentAddon ??= GetComponent<TovelButtonContent>() ?? Missing<TovelButtonContent>(" is missing an TovelButtonContent component");
+    public TovelButtonBlackVeil? BlackVeilAddon =>
+        m_blackVeilAddon ??= GetComponent<TovelButtonBlackVeil>() ?? Missing<TovelButtonBlackVeil>(" is missing an TovelButtonBlackVeil component");
+    public TovelButtonVFX? VFXAddon =>
+        m_VFXAddon ??= GetComponent<TovelButtonVFX>() ?? Missing<TovelButtonVFX>(" is missing an TovelButtonVFX component");
+    public TovelButtonWorldTouch? WorldTouchAddon =>
+        m_worldAddon ??= GetComponent<TovelButtonWorldTouch>() ?? Missing<TovelButtonWorldTouch>(" is missing an TovelButtonWorldTouch component");
 
     T? Missing<T>(string message) where T : class
     {

@@ -130,6 +130,15 @@ public abstract class AUIWindow : UICanvasParent
     protected virtual IEnumerator ShowCR(float delay, bool instant)
     {
         CanClick = false;
+        yield return ShowContentCR(delay, instant);
+    }
+
+    /// <summary>
+    /// The show without first blocking clicks, as the game's own windows show: after the delay the modal and the
+    /// containers come in, the routine waits the show time and finishes.
+    /// </summary>
+    protected IEnumerator ShowContentCR(float delay, bool instant)
+    {
         if (delay != 0f) yield return Wait.RealSeconds(delay);
         SetModalVisible(true, instant ? 0f : m_modalFadeDuration);
         SetContainersVisible(true, ContainerDuration(instant, m_showDuration));

@@ -1,0 +1,54 @@
+using BloomShop.Economy;
+using Raylib_cs;
+using Tovel;
+
+namespace BloomShop.Desktop.Tests;
+
+/// <summary>A player with 55 money clicks Upgrade in the running game, buys the walking speed, and sees the badge go.</summary>
+public class UpgradePopupWindowTests
+{
+    // Where things are in a 1280x720 window (the canvas is 1920x1080 scaled by 2/3).
+    const int UpgradeX = 1180, UpgradeY = 593, BadgeX = 1222, BadgeY = 551, RibbonX = 492, RibbonY = 132;
+    const int FirstPaidX = 420, FirstPaidY = 491;
+
+    static bool Green(Color c) => c.G > c.R + 40 && c.G > c.B + 30;
+    static bool Red(Color c) => c.R > 200 && c.G < 120 && c.B < 130;
+    static bool Pink(Color c) => c.R > 200 && c.G < 170 && c.B > 120;
+
+    [Fact]
+    public void Clicking_upgrade_opens_the_popup_and_a_paid_upgrade_raises_the_level_and_clears_the_badge()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "bloomshop-upgrade-window-" + Environment.ProcessId);
+        if (Directory.Exists(data)) Directory.Delete(data, true);
+        Directory.CreateDirectory(data);
+        {
+            var start = new GameDatas();
+            start.currencies[CurrencyType.SoftCurrency] = 55; // buys the walking speed (50) and nothing else
+            SaveFile.Write(Path.Combine(data, GameDatas.defaultFileName), GameDatas.DatasToJson(start));
+
+            using var game = new GameWindow(data);
+            game.WaitFor(i => Green(Raylib.GetImageColor(i, UpgradeX - 45, UpgradeY + 5)) && Red(Raylib.GetImageColor(i, BadgeX, BadgeY)),
+                "the Upgrade button with its badge");
+
+            game.Click(UpgradeX, UpgradeY);
+            game.WaitFor(i => Pink(Raylib.GetImageColor(i, RibbonX, RibbonY)) && Green(Raylib.GetImageColor(i, FirstPaidX, FirstPaidY + 20)),
+                "the upgrade popup with a paid button", 20);
+
+            game.Click(FirstPaidX, FirstPaidY);
+            // The popup steps aside for the celebration and comes back with the level raised and no paid button left.
+            game.WaitFor(i => Pink(Raylib.GetImageColor(i, RibbonX, RibbonY)) && Pink(Raylib.GetImageColor(i, FirstPaidX, FirstPaidY + 20)),
+                "the popup back with the ad offer in place of the paid button", 20);
+
+            game.Key("Escape");
+            game.WaitFor(i => Green(Raylib.GetImageColor(i, UpgradeX - 45, UpgradeY + 5)) && !Red(Raylib.GetImageColor(i, BadgeX, BadgeY)),
+                "the Upgrade button without its badge", 20);
+            game.Quit();
+
+            var saved = GameDatas.LoadFromJson(SaveFile.Read(Path.Combine(data, GameDatas.defaultFileName)));
+            Assert.Equal(1, saved.upgradeLevels["PlayerMoveSpeed"]);
+            Assert.Equal(5UL, saved.currencies[CurrencyType.SoftCurrency]);
+            Assert.Contains("\"event\":\"Upgrade\",\"name\":\"Move speed\",\"level\":1", File.ReadAllText(Path.Combine(data, "events.log")));
+            Directory.Delete(data, true); // kept when the test fails: its screenshots show what the window showed
+        }
+    }
+}
