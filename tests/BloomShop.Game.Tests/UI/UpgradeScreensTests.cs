@@ -1,7 +1,6 @@
 using BloomShop.Content.UI;
 using BloomShop.Economy;
 using BloomShop.Platform.Scenes;
-using BloomShop.Platform.Scenes.Assets;
 using BloomShop.Platform.Timing;
 using BloomShop.Platform.UI;
 using BloomShop.Screens;
@@ -58,7 +57,6 @@ public sealed class UpgradeScreensTests : IDisposable
     public void Dispose()
     {
         UpgradeBtnGroup.onSetCanClickAction = null;
-        PlayerWallet.onCurrencyChanged = null;
         GameDatas.current = null;
         GameAssets.current = null;
         if (RewardedAdAvailability.current is LocalRewardedAds ads) ads.IsRewardedVideoAvailable = true;
