@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
-using BloomShop.Desktop.Diagnostics;
 using BloomShop.Desktop.Audio;
 using BloomShop.Desktop.Cli;
+using BloomShop.Desktop.Diagnostics;
 using BloomShop.Desktop.Input;
 using BloomShop.Desktop.Models;
 using BloomShop.Desktop.Rendering;

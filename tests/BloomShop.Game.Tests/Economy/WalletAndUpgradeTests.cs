@@ -1,7 +1,7 @@
 using BloomShop.Actors;
 using BloomShop.Economy;
-using BloomShop.Platform.Services;
 using BloomShop.Platform.Scenes.Assets;
+using BloomShop.Platform.Services;
 using BloomShop.Platform.Timing;
 using Tovel;
 

@@ -1,5 +1,5 @@
-using BloomShop.Actors;
 using System.Numerics;
+using BloomShop.Actors;
 using BloomShop.Content.Garden;
 using BloomShop.Economy;
 using BloomShop.Garden;
