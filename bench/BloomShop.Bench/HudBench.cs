@@ -28,6 +28,7 @@ public class HudBench
         _folder = new SaveFolder();
         GameBoot.RegisterContent();
         GameDatas.current = new GameDatas();
+        GameAssets.current = GameAssets.Shipped();
         SceneObject.Instantiate(ObjectTemplate.Get(UITemplates.UIManagerTemplate)).GetComponent<LoadingElement>()!.Load();
         _ui = _host.GetSystem<UISystem>();
         _host.Step(120);

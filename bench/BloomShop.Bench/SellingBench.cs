@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using BloomShop.Content;
 using BloomShop.Content.Selling;
 using BloomShop.Fixtures;
 using BloomShop.Garden;
@@ -7,6 +8,7 @@ using BloomShop.Npc;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Scenes.Assets;
 using BloomShop.Selling;
+using Tovel;
 
 namespace BloomShop.Bench;
 
@@ -27,7 +29,9 @@ public class SellingBench
     public void Setup()
     {
         _fixture = new SellingFixture();
-        SellingTemplates.Register();
+        // The shared assets name templates of the whole game (the order bubble's flower counters among them).
+        GameBoot.RegisterContent();
+        GameAssets.current = GameAssets.Shipped();
         var plants = new List<PlantInfo>(AssetStore.Default.All<PlantInfo>());
         _checkout = StoreCheckoutTemplate.Place(Vector3.Zero, Quaternion.Identity, null, new Vector3(0, 0, 6), new Vector3(0, 0, 1.1f), plants);
         _truck = TruckBayTemplate.Place(new Vector3(8, 0, 0), Quaternion.Identity, null, plants);

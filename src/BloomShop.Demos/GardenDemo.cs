@@ -31,6 +31,7 @@ sealed class GardenDemo : IDesktopDemo
         DemoLook.Apply();
         GameBoot.RegisterContent();
         GameDatas.current ??= new GameDatas();
+        GameAssets.current ??= GameAssets.Shipped();
         ObjectExchangeManager.CreateLoaded();
         SceneObject.Instantiate(ObjectTemplate.Get("HarvestUIManager")).GetComponent<LoadingElement>()!.Load();
 

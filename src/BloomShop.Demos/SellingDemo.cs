@@ -32,6 +32,7 @@ sealed class SellingDemo : IDesktopDemo
         DemoLook.Apply();
         GameBoot.RegisterContent();
         GameDatas.current ??= new GameDatas();
+        GameAssets.current ??= GameAssets.Shipped();
         ObjectExchangeManager.CreateLoaded();
 
         ModelLibrary.Instantiate("Lawn");

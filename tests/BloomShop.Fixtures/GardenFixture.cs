@@ -50,6 +50,7 @@ public sealed class GardenFixture : IDisposable
     {
         GameBoot.RegisterContent();
         GameDatas.current = new GameDatas();
+        GameAssets.current = GameAssets.Shipped();
         VibrationManager.ResetState();
         GardenHooks.rollForCurrencyDrop = recordDrops ? (chance, count, _, value) => drops.Add((chance, count, value)) : null;
         ObjectExchangeManager.CreateLoaded();
@@ -97,5 +98,6 @@ public sealed class GardenFixture : IDisposable
         GardenHooks.rollForCurrencyDrop = BloomShop.Economy.RandomCurrencyDrop.RollForCurrencyDrop;
         host.Dispose();
         _folder.Dispose();
+        GameAssets.current = null;
     }
 }

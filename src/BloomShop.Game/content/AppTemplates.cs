@@ -25,6 +25,8 @@ public static class AppTemplates
         s_registered = true;
         // Content the shared assets name must exist before the application manager reads them.
         EconomyTemplates.Register();
+        UI.UITemplates.Register();
+        Garden.RequestCounterTemplates.Register();
 
         ObjectTemplate.Register("ApplicationManager", root =>
         {
@@ -34,7 +36,7 @@ public static class AppTemplates
             // A missing file leaves the reference empty (the manager reports it); a malformed one fails loudly.
             app.m_gameConfig = Optional<GameConfig>(store, "GameConfig");
             app.m_gameDatas = Optional<GameDatas>(store, "GameDatas");
-            app.m_gameAssets = Optional<GameAssets>(store, "GameAssets");
+            app.m_gameAssets = Optional<GameAssets>(store, GameAssets.ShippedName);
         });
         ObjectTemplate.Register("GraphicsManager", root =>
         {

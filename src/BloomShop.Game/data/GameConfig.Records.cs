@@ -61,6 +61,8 @@ public partial class GameConfig
     public class Notifications
     {
         public string notificationChannel = "MainNotificationChannel";
+        /// <summary>The reminders scheduled at every start; missing when the file names none.</summary>
+        public NotificationPreset[]? notificationPresets;
     }
 
     public class UISettings

@@ -41,7 +41,17 @@ public sealed class SerializableDictionaryJsonConverter : JsonConverterFactory
         public override TDictionary? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
         {
             if (reader.TokenType == JsonTokenType.Null) return null;
-            var stored = JsonSerializer.Deserialize<StoredLists<TKey, TValue>>(ref reader, options);
+            StoredLists<TKey, TValue>? stored;
+            try
+            {
+                stored = JsonSerializer.Deserialize<StoredLists<TKey, TValue>>(ref reader, options);
+            }
+            catch (JsonException e) when (e.Path is { Length: > 2 })
+            {
+                // The lists are read apart, so their error knows only "keys[0]"; rethrown without a path, it gets
+                // the dictionary's own place in the file, and the message keeps the entry.
+                throw new JsonException(e.Path[2..] + ": " + e.Message, e);
+            }
             var dictionary = new TDictionary();
             if (stored?.keys != null) dictionary.keys = stored.keys;
             if (stored?.values != null) dictionary.values = stored.values;

@@ -2,20 +2,19 @@ using BloomShop.Platform.Diagnostics;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Scenes.Assets;
 using BloomShop.Screens;
+using Tovel;
 
 namespace BloomShop.Garden;
 
 /// <summary>
 /// The bubble above the checkout: one flower counter per kind of the order, "on the plate/ordered". Counters are
-/// made on demand from the flower counter template and kept for reuse; the bubble starts hidden.
+/// made on demand from the shared flower counter template (<see cref="GameAssets.UIAssets.flowerCounter"/>) and kept
+/// for reuse; the bubble starts hidden.
 /// </summary>
 public class FlowerRequestDisplay : Behaviour
 {
-    public const string FlowerCounterTemplate = "FlowerCounterDisplay";
-
     [SerializeField] public Transform? m_rectVisbility;
     [SerializeField] public Transform? m_flowerParent;
-    [SerializeField] public ObjectTemplate? m_flowerCounterTemplate;
     public readonly Dictionary<PlantInfo, FlowerCounterDisplay> m_flowerDictionary = new();
 
     protected override void Awake() => RequestBubble.SetVisible(m_rectVisbility, false, instant: true);
@@ -54,7 +53,7 @@ public class FlowerRequestDisplay : Behaviour
     FlowerCounterDisplay? GetOrCreate(PlantInfo plant)
     {
         if (m_flowerDictionary.TryGetValue(plant, out var existing)) return existing;
-        var template = m_flowerCounterTemplate ?? ObjectTemplate.Find(FlowerCounterTemplate);
+        var template = GameAssets.current?.ui.flowerCounter;
         if (template == null) return null;
         var obj = SceneObject.Instantiate(template, m_flowerParent ?? transform);
         var counter = obj.GetComponent<FlowerCounterDisplay>();

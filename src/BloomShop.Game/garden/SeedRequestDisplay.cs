@@ -4,20 +4,19 @@ using BloomShop.Platform.Mathematics;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Scenes.Assets;
 using BloomShop.Screens;
+using Tovel;
 
 namespace BloomShop.Garden;
 
 /// <summary>
 /// The bubble above a pot or the seed chest: one seed counter per colour, "given/needed". Counters are made on
-/// demand from the seed display template and kept for reuse; the bubble starts hidden.
+/// demand from the shared seed counter template (<see cref="GameAssets.UIAssets.seedCounter"/>) and kept for reuse;
+/// the bubble starts hidden.
 /// </summary>
 public class SeedRequestDisplay : Behaviour
 {
-    public const string SeedCounterTemplate = "SeedCurrencyDisplay";
-
     [SerializeField] public Transform? m_rectVisbility;
     [SerializeField] public Transform? m_seedsParent;
-    [SerializeField] public ObjectTemplate? m_seedCounterTemplate;
     public readonly Dictionary<CurrencyType, SeedCurrencyDisplay> m_seedDictionary = new();
 
     protected override void Awake() => RequestBubble.SetVisible(m_rectVisbility, false, instant: true);
@@ -68,7 +67,7 @@ public class SeedRequestDisplay : Behaviour
     SeedCurrencyDisplay? GetOrCreate(CurrencyType type)
     {
         if (m_seedDictionary.TryGetValue(type, out var existing)) return existing;
-        var template = m_seedCounterTemplate ?? ObjectTemplate.Find(SeedCounterTemplate);
+        var template = GameAssets.current?.ui.seedCounter;
         if (template == null) return null;
         var obj = SceneObject.Instantiate(template, m_seedsParent ?? transform);
         var counter = obj.GetComponent<SeedCurrencyDisplay>();

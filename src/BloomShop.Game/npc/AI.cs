@@ -15,10 +15,16 @@ public abstract class AI : Actor
 {
     [SerializeField] public SerializableDictionary<CurrencyType, ulong> m_currencyInventory = new();
 
+    /// <summary>An entry of 0 for every currency of the shared assets, in their order (the shipped currencies in a scene without them).</summary>
     protected override void Awake()
     {
-        foreach (var currency in AssetStore.Default.All<Currency>())
-            if (!m_currencyInventory.ContainsKey(currency.type)) m_currencyInventory[currency.type] = 0;
+        var table = GameAssets.current?.currencies;
+        if (table != null)
+        {
+            foreach (var type in table.Keys) m_currencyInventory.TryAdd(type, 0);
+            return;
+        }
+        foreach (var currency in AssetStore.Default.All<Currency>()) m_currencyInventory.TryAdd(currency.type, 0);
     }
 
     public override SerializableDictionary<CurrencyType, ulong> GetCurrencyInventory() => m_currencyInventory;

@@ -8,12 +8,13 @@ using Tovel.UI;
 
 namespace BloomShop.Screens;
 
-/// <summary>The row of seed counters: one per seed colour the player owns, created as seeds first arrive.</summary>
+/// <summary>
+/// The row of seed counters: one per seed colour the player owns, created as seeds first arrive from the shared seed
+/// counter template (<see cref="GameAssets.UIAssets.seedCounter"/>).
+/// </summary>
 public class SeedsTopCanvas : AUITopCanvas
 {
     [SerializeField] public RectTransform? m_seedsParent;
-    /// <summary>The template of one seed display.</summary>
-    [SerializeField] public ObjectTemplate? m_seedDisplayTemplate;
     readonly Dictionary<CurrencyType, SeedCurrencyDisplay> m_seedDictionary = new();
     Action<CurrencyType>? m_onChanged;
 
@@ -66,8 +67,9 @@ public class SeedsTopCanvas : AUITopCanvas
 
     SeedCurrencyDisplay? CreateDisplay(CurrencyType type)
     {
-        if (m_seedDisplayTemplate == null || m_seedsParent == null) return null;
-        var obj = SceneObject.Instantiate(m_seedDisplayTemplate, m_seedsParent);
+        var template = GameAssets.current?.ui.seedCounter;
+        if (template == null || m_seedsParent == null) return null;
+        var obj = SceneObject.Instantiate(template, m_seedsParent);
         var display = obj.GetComponent<SeedCurrencyDisplay>();
         if (display == null) return null;
         obj.name = "Seed" + type;

@@ -27,6 +27,39 @@ public class GameConfigTests
     }
 
     [Fact]
+    public void The_authored_reminders_load_with_their_contents_and_each_validates()
+    {
+        var presets = new AssetStore(AssetStore.FindAssetsFolder()).Get<GameConfig>("GameConfig").notifications.notificationPresets;
+
+        Assert.NotNull(presets);
+        Assert.NotEmpty(presets);
+        Assert.All(presets, p => Assert.True(p.Validate() && p.ValidateTime(), p.notificationID));
+    }
+
+    [Theory]
+    // titles, texts of the one content (null: no content at all) → the preset validates
+    [InlineData(new[] { "Hi" }, new[] { "Come back" }, true)]
+    [InlineData(new string[0], new[] { "Come back" }, false)]
+    [InlineData(new[] { "Hi" }, null, false)]
+    [InlineData(null, null, false)]
+    public void A_reminder_needs_contents_that_each_have_a_title_and_a_text(string[]? titles, string[]? texts, bool valid)
+    {
+        var preset = new NotificationPreset
+        {
+            notificationContents = titles == null && texts == null
+                ? Array.Empty<NotificationContent>()
+                : new[] { new NotificationContent { possibleTitles = titles, possibleTexts = texts } },
+        };
+
+        Assert.Equal(valid, preset.Validate());
+        Assert.False(preset.ValidateTime());
+        preset.days = 1;
+        Assert.True(preset.ValidateTime());
+        Assert.Equal(TimeSpan.FromDays(1), preset.Delay);
+        if (valid) Assert.Equal("Hi", preset.GetContent().GetTitle());
+    }
+
+    [Fact]
     public void UpdateFramerate_sets_rate_vsync_and_a_physics_step_of_one_frame()
     {
         using var host = new GameHost();

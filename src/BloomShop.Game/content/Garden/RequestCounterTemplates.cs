@@ -1,5 +1,4 @@
 using System.Numerics;
-using BloomShop.Garden;
 using BloomShop.Platform.Mathematics;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.UI;
@@ -9,15 +8,23 @@ using Tovel.UI;
 namespace BloomShop.Content.Garden;
 
 /// <summary>
-/// The flower counter of the checkout's order bubble, template "FlowerCounterDisplay": the flower's icon and
-/// "on the plate/ordered". The flower request bubble makes these itself; nothing places them by hand.
+/// The flower counter of the checkout's order bubble, template "FlowerCounterDisplay" (the shared assets' flower
+/// counter): the flower's icon and "on the plate/ordered". The flower request bubble makes these itself; nothing
+/// places them by hand.
 /// </summary>
 public static class RequestCounterTemplates
 {
+    public const string FlowerCounterTemplate = "FlowerCounterDisplay";
     public static readonly Vector2 Size = new(168f, 92f);
 
-    public static void Register() =>
-        ObjectTemplate.Register(FlowerRequestDisplay.FlowerCounterTemplate, BuildFlowerCounter, static () => new RectTransform());
+    static bool s_registered;
+
+    public static void Register()
+    {
+        if (s_registered) return;
+        s_registered = true;
+        ObjectTemplate.Register(FlowerCounterTemplate, BuildFlowerCounter, static () => new RectTransform());
+    }
 
     static void BuildFlowerCounter(SceneObject root)
     {

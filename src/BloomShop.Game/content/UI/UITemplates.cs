@@ -169,7 +169,6 @@ public static class UITemplates
 
         var top = rt.sceneObject.AddComponent<SeedsTopCanvas>();
         top.m_seedsParent = row;
-        top.m_seedDisplayTemplate = ObjectTemplate.Get(SeedDisplayTemplate);
         top.m_rectVisbility = slide;
     }
 

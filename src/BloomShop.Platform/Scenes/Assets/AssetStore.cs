@@ -146,8 +146,9 @@ public sealed class AssetStore
             {
                 throw new AssetLoadException(rel, null, "a referenced asset failed: " + e.Message, e);
             }
-            catch (InvalidOperationException e)
+            catch (Exception e) when (e is InvalidOperationException or ArgumentException)
             {
+                // A record's own check after reading (a list of the wrong length, a repeated key).
                 throw new AssetLoadException(rel, null, e.Message, e);
             }
             asset.name = name;
