@@ -41,7 +41,9 @@ public sealed class TovelButtonTests : IDisposable
         button.m_adButton = ad;
         button.useFakeRV = fakeRV;
         var veil = obj.AddComponent<TovelButtonBlackVeil>();
-        veil.m_blackVeilableArray = new[] { obj.AddComponent<Image>() };
+        var face = obj.AddComponent<BlackVeilableGreyScaleImage>();
+        face.m_image = obj.AddComponent<Image>();
+        veil.m_blackVeilableArray = new ABlackVeilableComponent[] { face };
         obj.SetActive(true);
         _host.Step();
         return button;

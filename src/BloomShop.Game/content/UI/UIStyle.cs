@@ -50,7 +50,7 @@ public static class UIStyle
     /// press shrinks, a title under it and a notification badge at its shoulder.
     /// </summary>
     public static TovelButton RoundButton(RectTransform parent, string name, Vector2 anchor, Vector2 position, float size, string title,
-        string iconName, Color top, Color bottom)
+        string iconName, ColorChangerPreset.GradientType look)
     {
         var root = Rect(parent, name, anchor, position, new Vector2(size, size));
         var hit = root.sceneObject.AddComponent<Image>();
@@ -59,8 +59,7 @@ public static class UIStyle
         var graphic = Stretched(root, "Graphic");
         var shadow = Rect(graphic, "Shadow", new Vector2(0.5f), new Vector2(0, -10), new Vector2(size, size));
         Shape(shadow, ImageShape.Circle, Shadow, Shadow);
-        var face = Shape(Stretched(graphic, "Face"), ImageShape.Circle, top, bottom);
-        face.outlineColor = Color.White;
+        var face = Shape(Stretched(graphic, "Face"), ImageShape.Circle, Color.White, Color.White);
         face.outlineWidth = 8;
         var icon = Rect(graphic, "Icon", new Vector2(0.5f), new Vector2(0, 6), new Vector2(size * 0.58f, size * 0.58f));
         var iconImage = icon.sceneObject.AddComponent<Image>();
@@ -85,6 +84,7 @@ public static class UIStyle
         content.titleIcons = new[] { iconImage };
         content.m_notificationParent = badge.sceneObject;
         content.m_notificationTmp = badgeText;
+        PaintButton(button, face, look, iconImage);
         return button;
     }
 
@@ -96,7 +96,7 @@ public static class UIStyle
     /// press shrinks, an optional icon at its left and a title that shrinks to fit rather than overflow.
     /// </summary>
     public static TovelButton PillButton(RectTransform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string title,
-        string? iconName, Color top, Color bottom, float fontSize = 44)
+        string? iconName, ColorChangerPreset.GradientType look, float fontSize = 44)
     {
         var root = Rect(parent, name, anchor, position, size);
         var hit = root.sceneObject.AddComponent<Image>();
@@ -108,8 +108,7 @@ public static class UIStyle
         shadow.offsetMin = new Vector2(0, -9);
         shadow.offsetMax = new Vector2(0, -9);
         Shape(shadow, ImageShape.RoundedRectangle, Shadow, Shadow, radius);
-        var face = Shape(Stretched(graphic, "Face"), ImageShape.RoundedRectangle, top, bottom, radius);
-        face.outlineColor = Color.White;
+        var face = Shape(Stretched(graphic, "Face"), ImageShape.RoundedRectangle, Color.White, Color.White, radius);
         face.outlineWidth = 6;
 
         float iconSize = size.Y * 0.66f;
@@ -136,7 +135,45 @@ public static class UIStyle
         var content = root.sceneObject.AddComponent<TovelButtonContent>();
         content.titleTmpArray = new[] { label };
         content.titleIcons = iconImage != null ? new[] { iconImage } : Array.Empty<Image>();
+        PaintButton(button, face, look, iconImage);
         return button;
+    }
+
+    /// <summary>The palette the interface is painted from (none when the palettes are not there, as in bare tests).</summary>
+    public static ColorChangerPreset? MainPalette =>
+        BloomShop.Platform.Scenes.Assets.AssetStore.Default.TryGet<ColorChangerPreset>("MainPalette", out var preset) ? preset : null;
+
+    /// <summary>
+    /// Paints a button's face from a palette gradient with the button-outline role, and veils it while the button is
+    /// disabled: the face takes the palette's black-veil variant (greys of the same colours), the icon turns grey.
+    /// </summary>
+    public static void PaintButton(TovelButton button, Image face, ColorChangerPreset.GradientType look, Image? icon)
+    {
+        var changer = Painted(face, look);
+        var manager = button.sceneObject.AddComponent<ColorChangerManager>();
+        manager.colorPreset = MainPalette;
+        manager.list.Add(changer);
+        var veil = button.sceneObject.AddComponent<TovelButtonBlackVeil>();
+        veil.m_colorChangerManager = manager;
+        if (icon != null)
+        {
+            var grey = icon.sceneObject.AddComponent<BlackVeilableGreyScaleImage>();
+            grey.m_image = icon;
+            veil.m_blackVeilableArray = new ABlackVeilableComponent[] { grey };
+        }
+    }
+
+    /// <summary>A shape image painted from the palette: white under a palette gradient, outlined in the button-outline colour.</summary>
+    public static ShapeImageColorChanger Painted(Image image, ColorChangerPreset.GradientType look)
+    {
+        var changer = image.sceneObject.AddComponent<ShapeImageColorChanger>();
+        changer.m_shapeImg = image;
+        changer.m_mainColorType = ColorChangerPreset.ColorType.White;
+        changer.m_outlineColorType = ColorChangerPreset.ColorType.BtnOutlineColor;
+        changer.m_changeGradientColor = true;
+        changer.m_gradientType = look;
+        changer.UpdateColors(MainPalette, false);
+        return changer;
     }
 
     /// <summary>A bold label on one line that shrinks (down to half its size) to stay inside its box.</summary>
@@ -203,9 +240,9 @@ public static class UIStyle
         var ribbon = Rect(card, "Ribbon", new Vector2(0.5f, 1f), new Vector2(0, 0), new Vector2(width, 110));
         Shape(Rect(ribbon, "Shadow", new Vector2(0.5f), new Vector2(0, -8), new Vector2(width, 110)), ImageShape.RoundedRectangle, Shadow, Shadow, 40)
             .cornerRadius = 40;
-        var face = Shape(Stretched(ribbon, "Face"), ImageShape.RoundedRectangle, PetalTop, PetalBottom, 40);
-        face.outlineColor = Color.White;
+        var face = Shape(Stretched(ribbon, "Face"), ImageShape.RoundedRectangle, Color.White, Color.White, 40);
         face.outlineWidth = 6;
+        Painted(face, ColorChangerPreset.GradientType.MidGradient);
         var text = Stretched(ribbon, "Title");
         text.offsetMin = new Vector2(30, 8);
         text.offsetMax = new Vector2(-30, -8);

@@ -80,7 +80,7 @@ public static class UITemplates
         var corner = Rect(rt, "UpgradeCorner", new Vector2(1f, 0f), new Vector2(-150, 170), new Vector2(240, 300));
         var slide = Slide(corner, new Vector3(0, -360, 0));
         var upgrade = RoundButton(corner, "UpgradeButton", new Vector2(0.5f), new Vector2(0, 20), 180, "Upgrade", IconNames.ArrowUp,
-            LeafTop, LeafBottom);
+            ColorChangerPreset.GradientType.LightGradient);
         upgrade.m_buttonType = TovelButton.Type.Upgrade;
         blocker.transform.SetAsLastSibling();
 
@@ -107,7 +107,7 @@ public static class UITemplates
         Card(card, Cream, CreamDeep, 48, 12);
         ShadowedLabel(card, "Title", new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(700, 110), "Bloom Shop", 88, PetalBottom, Color.White);
         Label(Rect(card, "Subtitle", new Vector2(0.5f, 1f), new Vector2(0, -200), new Vector2(700, 60)), "Your garden is waiting", 38, Ink);
-        var play = RoundButton(card, "PlayButton", new Vector2(0.5f, 0f), new Vector2(0, 210), 190, "Play", IconNames.ArrowRight, LeafTop, LeafBottom);
+        var play = RoundButton(card, "PlayButton", new Vector2(0.5f, 0f), new Vector2(0, 210), 190, "Play", IconNames.ArrowRight, ColorChangerPreset.GradientType.LightGradient);
         play.m_buttonType = TovelButton.Type.Claim;
         play.onClick += static () => UIManager.Instance?.OpenPanelWithFade<GamePanel>();
         blocker.transform.SetAsLastSibling();

@@ -47,7 +47,7 @@ public static class UpgradeScreenTemplates
         }
 
         var freeMoney = CurrencyButton(card, "FreeMoneyButton", new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(420, 104),
-            Sun, SunDeep, adMark: true);
+            ColorChangerPreset.GradientType.DarkGradient, adMark: true);
         freeMoney.m_buttonType = TovelButton.Type.Claim;
         blocker.transform.SetAsLastSibling();
 
@@ -150,13 +150,12 @@ public static class UpgradeScreenTemplates
 
         var buttonsRt = Rect(column, "Buttons", new Vector2(0.5f, 0f), new Vector2(0, 72), new Vector2(ColumnWidth - 30, 100));
         var paid = CurrencyButton(buttonsRt, "UpgradeButton" + asset.saveKey, new Vector2(0.5f), Vector2.Zero, new Vector2(250, 96),
-            LeafTop, LeafBottom, adMark: false);
+            ColorChangerPreset.GradientType.LightGradient, adMark: false);
         paid.m_buttonType = TovelButton.Type.Upgrade;
         var ad = PillButton(buttonsRt, "UpgradeRVButton" + asset.saveKey, new Vector2(0.5f), Vector2.Zero, new Vector2(250, 96), "Free",
-            IconNames.AdPlay, PetalTop, PetalBottom, 42);
+            IconNames.AdPlay, ColorChangerPreset.GradientType.MidGradient, 42);
         ad.m_adButton = true;
         ad.m_buttonType = TovelButton.Type.Upgrade;
-        Veil(ad);
         var maxRt = Rect(buttonsRt, "Max", new Vector2(0.5f), Vector2.Zero, new Vector2(250, 96));
         Shape(Stretched(maxRt, "Face"), ImageShape.RoundedRectangle, CreamDeep, CreamDeep, 48);
         FittedLabel(Stretched(maxRt, "Text"), "Max level", 40, Ink);
@@ -190,10 +189,10 @@ public static class UpgradeScreenTemplates
     }
 
     /// <summary>A pill button that shows an amount of money (and, for an ad offer, the play mark before it).</summary>
-    public static TovelButton CurrencyButton(RectTransform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color top,
-        Color bottom, bool adMark)
+    public static TovelButton CurrencyButton(RectTransform parent, string name, Vector2 anchor, Vector2 position, Vector2 size,
+        ColorChangerPreset.GradientType look, bool adMark)
     {
-        var button = PillButton(parent, name, anchor, position, size, "0", adMark ? IconNames.AdPlay : null, top, bottom, 46);
+        var button = PillButton(parent, name, anchor, position, size, "0", adMark ? IconNames.AdPlay : null, look, 46);
         var content = button.sceneObject.GetComponent<TovelButtonContent>()!;
         var label = content.titleTmpArray[0];
         var graphic = button.GraphicContainer;
@@ -215,13 +214,6 @@ public static class UpgradeScreenTemplates
         display.iconRectTfm = moneyRt;
         content.currencyDisplay = display;
         return button;
-    }
-
-    /// <summary>Greys the button's face and pictures while it is not interactable (an ad button with no ad ready).</summary>
-    static void Veil(TovelButton button)
-    {
-        var veil = button.sceneObject.AddComponent<TovelButtonBlackVeil>();
-        veil.FillBlackVeilArrays();
     }
 
     static RectTransformAnimation Punch(RectTransform rt, float amount)
