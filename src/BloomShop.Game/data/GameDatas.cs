@@ -138,7 +138,7 @@ public partial class GameDatas : DataAsset
         if (!isLoaded) return;
         onBeforeSave?.Invoke();
         var bytes = SaveFile.Encode(DatasToJson(this));
-        SaveWriter.Submit(ResolvePath("", true), bytes);
+        SaveWriter.Submit(DataFolder.Chosen + "/" + defaultFileName, bytes);
         if (showDatasLog) Log.Info("Datas Saved.");
         onAfterSave?.Invoke();
     }
@@ -161,6 +161,9 @@ public partial class GameDatas : DataAsset
         if (File.Exists(path)) Override(this, "", true);
         else OverrideFromJson(this, DatasToJson(new GameDatas()));
         isLoaded = true;
+        // The writer learns the record's shape and its thread starts now, not in the first autosave's frame.
+        SaveFile.Encode(DatasToJson(this));
+        SaveWriter.Start();
         onAfterLoad?.Invoke();
     }
 

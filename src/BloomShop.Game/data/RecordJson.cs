@@ -29,11 +29,17 @@ public static class RecordJson
         lock (s_resolvers) s_resolvers[typeof(T)] = id => resolve(id);
     }
 
+    [ThreadStatic] static ArrayBufferWriter<byte>? t_buffer;
+    [ThreadStatic] static Utf8JsonWriter? t_writer;
+
     public static string Write(object record)
     {
-        var buffer = new ArrayBufferWriter<byte>(1024);
-        using (var writer = new Utf8JsonWriter(buffer, s_writerOptions))
-            WriteValue(writer, record.GetType(), record);
+        var buffer = t_buffer ??= new ArrayBufferWriter<byte>(4096);
+        buffer.ResetWrittenCount();
+        var writer = t_writer ??= new Utf8JsonWriter(buffer, s_writerOptions);
+        writer.Reset(buffer);
+        WriteValue(writer, record.GetType(), record);
+        writer.Flush();
         return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
@@ -55,49 +61,115 @@ public static class RecordJson
 
     // ---- writing ----
 
-    static void WriteValue(Utf8JsonWriter writer, Type type, object? value)
+    /// <summary>How a stored type is written, worked out once per type, so a save walks no reflection.</summary>
+    enum Kind { String, Bool, Enum, UInt64, UInt32, Signed, Float, Double, Vector2, Vector3, Vector4, Reference, List, Record }
+
+    sealed class Shape
     {
-        if (type == typeof(string)) { writer.WriteStringValue((string?)value ?? ""); return; }
-        if (type == typeof(bool)) { writer.WriteBooleanValue((bool)value!); return; }
-        if (type.IsEnum) { writer.WriteNumberValue(Convert.ToInt64(value, CultureInfo.InvariantCulture)); return; }
-        if (type == typeof(ulong)) { writer.WriteNumberValue((ulong)value!); return; }
-        if (type == typeof(uint)) { writer.WriteNumberValue((uint)value!); return; }
+        public Kind kind;
+        public Type type = typeof(object);
+        public Shape? element;
+        public StoredField[] fields = Array.Empty<StoredField>();
+    }
+
+    sealed class StoredField
+    {
+        public JsonEncodedText name;
+        public Shape shape = null!;
+        public Func<object, object?> get = null!;
+    }
+
+    static readonly Dictionary<Type, Shape> s_shapes = new();
+
+    static Shape ShapeOf(Type type)
+    {
+        lock (s_shapes)
+        {
+            if (s_shapes.TryGetValue(type, out var known)) return known;
+            var shape = new Shape { type = type };
+            s_shapes[type] = shape;   // before the fields: a record may hold its own kind
+            shape.kind = KindOf(type);
+            var element = ElementType(type);
+            if (shape.kind == Kind.List) shape.element = ShapeOf(element!);
+            if (shape.kind == Kind.Record)
+            {
+                var fields = FieldsOf(type);
+                shape.fields = new StoredField[fields.Length];
+                for (int i = 0; i < fields.Length; i++)
+                    shape.fields[i] = new StoredField { name = JsonEncodedText.Encode(fields[i].Name, s_writerOptions.Encoder), shape = ShapeOf(fields[i].FieldType), get = Getter(fields[i]) };
+            }
+            return shape;
+        }
+    }
+
+    static Kind KindOf(Type type)
+    {
+        if (type == typeof(string)) return Kind.String;
+        if (type == typeof(bool)) return Kind.Bool;
+        if (type.IsEnum) return Kind.Enum;
+        if (type == typeof(ulong)) return Kind.UInt64;
+        if (type == typeof(uint)) return Kind.UInt32;
         if (type == typeof(int) || type == typeof(long) || type == typeof(short) || type == typeof(sbyte)
-            || type == typeof(byte) || type == typeof(ushort))
+            || type == typeof(byte) || type == typeof(ushort)) return Kind.Signed;
+        if (type == typeof(float)) return Kind.Float;
+        if (type == typeof(double)) return Kind.Double;
+        if (type == typeof(Vector2)) return Kind.Vector2;
+        if (type == typeof(Vector3)) return Kind.Vector3;
+        if (type == typeof(Vector4)) return Kind.Vector4;
+        if (typeof(IInstanceIdentified).IsAssignableFrom(type)) return Kind.Reference;
+        return ElementType(type) != null ? Kind.List : Kind.Record;
+    }
+
+    /// <summary>A compiled reader of one field: far cheaper than reflection on every save.</summary>
+    static Func<object, object?> Getter(FieldInfo field)
+    {
+        var target = System.Linq.Expressions.Expression.Parameter(typeof(object), "target");
+        var read = System.Linq.Expressions.Expression.Field(System.Linq.Expressions.Expression.Convert(target, field.DeclaringType!), field);
+        return System.Linq.Expressions.Expression.Lambda<Func<object, object?>>(
+            System.Linq.Expressions.Expression.Convert(read, typeof(object)), target).Compile();
+    }
+
+    static void WriteValue(Utf8JsonWriter writer, Type type, object? value) => WriteValue(writer, ShapeOf(type), value);
+
+    static void WriteValue(Utf8JsonWriter writer, Shape shape, object? value)
+    {
+        switch (shape.kind)
         {
-            writer.WriteNumberValue(Convert.ToInt64(value, CultureInfo.InvariantCulture));
-            return;
+            case Kind.String: writer.WriteStringValue((string?)value ?? ""); return;
+            case Kind.Bool: writer.WriteBooleanValue((bool)value!); return;
+            case Kind.Enum:
+            case Kind.Signed: writer.WriteNumberValue(((IConvertible)value!).ToInt64(CultureInfo.InvariantCulture)); return;
+            case Kind.UInt64: writer.WriteNumberValue((ulong)value!); return;
+            case Kind.UInt32: writer.WriteNumberValue((uint)value!); return;
+            case Kind.Float: WriteFloat(writer, (float)value!); return;
+            case Kind.Double: WriteDouble(writer, (double)value!); return;
+            case Kind.Vector2: { var v = (Vector2)value!; WriteComponents(writer, v.X, v.Y); return; }
+            case Kind.Vector3: { var v = (Vector3)value!; WriteComponents(writer, v.X, v.Y, v.Z); return; }
+            case Kind.Vector4: { var v = (Vector4)value!; WriteComponents(writer, v.X, v.Y, v.Z, v.W); return; }
+            case Kind.Reference:
+                writer.WriteStartObject();
+                writer.WriteNumber("instanceID", (value as IInstanceIdentified)?.instanceID ?? 0);
+                writer.WriteEndObject();
+                return;
+            case Kind.List:
+                writer.WriteStartArray();
+                if (value is IList list)
+                    for (int i = 0; i < list.Count; i++) WriteValue(writer, shape.element!, list[i]);
+                writer.WriteEndArray();
+                return;
+            default:
+                var record = value ?? Activator.CreateInstance(shape.type)!;
+                if (record is ISerializationCallbackReceiver receiver) receiver.OnBeforeSerialize();
+                writer.WriteStartObject();
+                var fields = shape.fields;
+                for (int i = 0; i < fields.Length; i++)
+                {
+                    writer.WritePropertyName(fields[i].name);
+                    WriteValue(writer, fields[i].shape, fields[i].get(record));
+                }
+                writer.WriteEndObject();
+                return;
         }
-        if (type == typeof(float)) { WriteFloat(writer, (float)value!); return; }
-        if (type == typeof(double)) { WriteDouble(writer, (double)value!); return; }
-        if (type == typeof(Vector2)) { var v = (Vector2)value!; WriteComponents(writer, v.X, v.Y); return; }
-        if (type == typeof(Vector3)) { var v = (Vector3)value!; WriteComponents(writer, v.X, v.Y, v.Z); return; }
-        if (type == typeof(Vector4)) { var v = (Vector4)value!; WriteComponents(writer, v.X, v.Y, v.Z, v.W); return; }
-        if (typeof(IInstanceIdentified).IsAssignableFrom(type))
-        {
-            writer.WriteStartObject();
-            writer.WriteNumber("instanceID", (value as IInstanceIdentified)?.instanceID ?? 0);
-            writer.WriteEndObject();
-            return;
-        }
-        var element = ElementType(type);
-        if (element != null)
-        {
-            writer.WriteStartArray();
-            if (value is IList list)
-                foreach (var item in list) WriteValue(writer, element, item);
-            writer.WriteEndArray();
-            return;
-        }
-        var record = value ?? Activator.CreateInstance(type)!;
-        if (record is ISerializationCallbackReceiver receiver) receiver.OnBeforeSerialize();
-        writer.WriteStartObject();
-        foreach (var field in FieldsOf(type))
-        {
-            writer.WritePropertyName(field.Name);
-            WriteValue(writer, field.FieldType, field.GetValue(record));
-        }
-        writer.WriteEndObject();
     }
 
     static void WriteFloat(Utf8JsonWriter writer, float value)

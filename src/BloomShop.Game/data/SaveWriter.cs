@@ -13,18 +13,42 @@ public static class SaveWriter
     static string? s_nextPath;
     static byte[]? s_nextBytes;
     static bool s_running;
+    static Thread? s_thread;
 
-    /// <summary>Hands a save over to the background writer.</summary>
+    /// <summary>Hands a save over to the background writer (a thread of its own).</summary>
     public static void Submit(string path, byte[] bytes)
     {
         lock (s_gate)
         {
             s_nextPath = path;
             s_nextBytes = bytes;
-            if (s_running) return;
             s_running = true;
+            StartLocked();
+            Monitor.PulseAll(s_gate);
         }
-        ThreadPool.UnsafeQueueUserWorkItem(static _ => Drain(), null);
+    }
+
+    /// <summary>Starts the writer's thread ahead of the first save.</summary>
+    public static void Start()
+    {
+        lock (s_gate) StartLocked();
+    }
+
+    static void StartLocked()
+    {
+        if (s_thread != null) return;
+        s_thread = new Thread(Run) { IsBackground = true, Name = "Save writer", Priority = ThreadPriority.BelowNormal };
+        s_thread.Start();
+    }
+
+    static void Run()
+    {
+        while (true)
+        {
+            lock (s_gate)
+                while (s_nextBytes == null) Monitor.Wait(s_gate);
+            Drain();
+        }
     }
 
     /// <summary>Waits until no save is waiting or being written.</summary>
