@@ -15,6 +15,7 @@ static class DesktopLaunch
         try
         {
             options = parse();
+            if (!options.Help) options.CheckPaths();
         }
         catch (OptionsException e)
         {

@@ -48,6 +48,9 @@ public sealed class LaunchOptions
         "  --alloc-report       at exit, list who allocated in steady frames (window or simulate)\n" +
         "  --help               this text\n";
 
+    /// <summary>The longest simulated run: 360 million frames, which the frame counter and the report still hold.</summary>
+    public const double MaxMinutes = 100_000;
+
     /// <summary>Parses the arguments; throws <see cref="OptionsException"/> with a message for the player on bad input.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
@@ -86,8 +89,11 @@ public sealed class LaunchOptions
                 case "--open": o.Open = Value(args, ref i, a); break;
                 case "--minutes":
                     var m = Value(args, ref i, a);
-                    if (!double.TryParse(m, NumberStyles.Float, CultureInfo.InvariantCulture, out o.Minutes) || o.Minutes <= 0 || double.IsInfinity(o.Minutes))
+                    // NaN compares false with everything, so the test is written to let only a real number through.
+                    if (!double.TryParse(m, NumberStyles.Float, CultureInfo.InvariantCulture, out o.Minutes) || !(o.Minutes > 0))
                         throw new OptionsException("--minutes needs a positive number, not '" + m + "'.");
+                    if (o.Minutes > MaxMinutes)
+                        throw new OptionsException("--minutes can be at most " + MaxMinutes.ToString(CultureInfo.InvariantCulture) + " (about 69 days of play), not '" + m + "'.");
                     break;
                 default:
                     if (a.StartsWith('-')) throw new OptionsException("unknown option '" + a + "' (see --help).");
@@ -97,6 +103,51 @@ public sealed class LaunchOptions
         }
         if (o.Command == "simulate" && o.Minutes <= 0 && !o.Help) throw new OptionsException("simulate needs --minutes M.");
         return o;
+    }
+
+    /// <summary>
+    /// Checks, before anything runs, that the folders and files named can be used: the data folder is a folder
+    /// (or can be made one), and the report and screenshot name files that can be written. Throws
+    /// <see cref="OptionsException"/> with the reason, so a long run never fails at its end for a bad path.
+    /// </summary>
+    public void CheckPaths()
+    {
+        if (DataDir != null)
+        {
+            if (string.IsNullOrWhiteSpace(DataDir)) throw new OptionsException("--data-dir needs a folder, not an empty text.");
+            var full = Path.GetFullPath(DataDir);
+            if (File.Exists(full)) throw new OptionsException("--data-dir names a file, not a folder: " + full);
+            try
+            {
+                Directory.CreateDirectory(full);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                throw new OptionsException("--data-dir " + full + " cannot be made: " + e.Message);
+            }
+        }
+        CheckWritableFile("--report", Report);
+        CheckWritableFile("--screenshot", Screenshot);
+    }
+
+    static void CheckWritableFile(string option, string? path)
+    {
+        if (path == null) return;
+        if (string.IsNullOrWhiteSpace(path)) throw new OptionsException(option + " needs a file, not an empty text.");
+        var full = Path.GetFullPath(path);
+        if (Directory.Exists(full)) throw new OptionsException(option + " names a folder, not a file: " + full);
+        bool existed = File.Exists(full);
+        try
+        {
+            var folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite)) { }
+            if (!existed) File.Delete(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            throw new OptionsException(option + " " + full + " cannot be written: " + e.Message);
+        }
     }
 
     static string Value(IReadOnlyList<string> args, ref int i, string name)

@@ -29,8 +29,10 @@ sealed class SimulateCommand
 
     public int Run()
     {
+        // The options hold the minutes to a count of frames an int holds; the frame times go to a fixed-size
+        // histogram, so a run of any length takes the same memory.
         int frames = (int)Math.Ceiling(_options.Minutes * 60.0 / StepSeconds);
-        var logicMs = new double[frames];
+        var logicMs = new DurationHistogram(rangeMs: 100.0, binMs: 0.001);
         Log.ResetCounters();
         var wall = Stopwatch.StartNew();
         long allocatedAtWarmup = 0, allocatedAtEnd = 0;
@@ -49,7 +51,7 @@ sealed class SimulateCommand
             }
             long start = Stopwatch.GetTimestamp();
             host.Step();
-            logicMs[f] = (Stopwatch.GetTimestamp() - start) / (double)ticksPerMs;
+            logicMs.Add((Stopwatch.GetTimestamp() - start) / (double)ticksPerMs);
             measuredFrames = f + 1;
         }
         allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
@@ -59,8 +61,6 @@ sealed class SimulateCommand
         wall.Stop();
         var statistics = RunStatistics.Of(host);
 
-        var sorted = logicMs.AsSpan(0, measuredFrames).ToArray();
-        Array.Sort(sorted);
         int steady = Math.Max(1, measuredFrames - WarmupFrames);
         var objects = new List<Transform>();
         SceneObject.FindObjectsOfType(objects, includeInactive: true);
@@ -79,31 +79,32 @@ sealed class SimulateCommand
             ["errors"] = Log.ErrorCount - Log.ExceptionCount,
             ["exceptions"] = Log.ExceptionCount,
             ["sceneObjects"] = objects.Count,
-            ["logicMsP50"] = Math.Round(Percentile(sorted, 0.50), 4),
-            ["logicMsP99"] = Math.Round(Percentile(sorted, 0.99), 4),
+            ["logicMsP50"] = Math.Round(logicMs.Percentile(0.50), 4),
+            ["logicMsP99"] = Math.Round(logicMs.Percentile(0.99), 4),
             ["allocatedBytesPerFrame"] = measuredFrames > WarmupFrames ? Math.Round((allocatedAtEnd - allocatedAtWarmup) / (double)steady, 1) : 0.0,
         };
         var json = JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true });
+        Console.Out.WriteLine(json);
         if (_options.Report != null)
         {
             var full = Path.GetFullPath(_options.Report);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            File.WriteAllText(full, json + "\n");
-            Log.Info("Simulation report written to " + full);
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+                File.WriteAllText(full, json + "\n");
+                Log.Info("Simulation report written to " + full);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error("The simulation report could not be written to " + full + ": " + e.Message);
+                return 2;
+            }
         }
-        Console.Out.WriteLine(json);
         if (SaveStatus.lastSaveFailed)
         {
             Log.Error("The final save failed, so this run's progress is not kept: " + SaveStatus.failure);
             return 4;
         }
         return 0;
-    }
-
-    static double Percentile(double[] sorted, double p)
-    {
-        if (sorted.Length == 0) return 0;
-        int i = (int)Math.Clamp(Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1);
-        return sorted[i];
     }
 }

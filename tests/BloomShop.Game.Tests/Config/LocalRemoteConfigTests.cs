@@ -27,4 +27,25 @@ public sealed class LocalRemoteConfigTests : IDisposable
         if (read) Assert.Equal(mapId, GameManager.remoteConfigReader!("map_id", 0));
         else Assert.True(log.Count(BloomShop.Platform.Diagnostics.LogLevel.Error) > 0);
     }
+
+    [Fact]
+    public void A_file_that_never_ends_is_read_only_up_to_the_cap_and_refused()
+    {
+        using var log = new BloomShop.Platform.Diagnostics.CapturingLogSink();
+
+        Assert.False(LocalRemoteConfig.Load("/dev/zero"));
+        Assert.True(log.ContainsText("more than 64 KB"));
+    }
+
+    [Fact]
+    public void Member_names_from_the_file_are_logged_on_one_line()
+    {
+        using var log = new BloomShop.Platform.Diagnostics.CapturingLogSink();
+        File.WriteAllText(_file, "{\"x\\n[E] forged entry\": \"y\"}");
+
+        LocalRemoteConfig.Load(_file);
+
+        Assert.True(log.ContainsText("'x\\n[E] forged entry'"));
+        Assert.All(log.Entries, e => Assert.DoesNotContain('\n', e.Message));
+    }
 }
