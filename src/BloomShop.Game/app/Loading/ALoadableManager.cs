@@ -12,12 +12,12 @@ namespace Tovel;
 /// </summary>
 /// <example>
 /// <code>
-/// public class ConsentManager : ALoadableManager&lt;ConsentManager&gt;
+/// public class NotificationManager : ALoadableManager&lt;NotificationManager&gt;
 /// {
 ///     protected override void OnLoadingStarted()
 ///     {
-///         if (GameDatas.current == null) { EndLoading(false, "Missing datas file"); return; }
-///         StartRoutine(AskCR());   // AskCR reports SetProgress(...) and ends with EndLoading(true, "")
+///         if (GameConfig.current?.app.useNotifications != true) { EndLoading(true, ""); return; }
+///         StartRoutine(InitCR());   // InitCR may report SetProgress(...); it ends with EndLoading(true, "")
 ///     }
 /// }
 /// </code>
