@@ -37,10 +37,11 @@ sealed class DemoOptions
             else rest.Add(args[i]);
         }
         if (o.Demo != null && o.Bench != null) throw new OptionsException("show a demo or run a benchmark, not both.");
+        // The game would read a leading word as its command (simulate, balance): here it is one name too many.
+        if (rest.Count > 0 && !rest[0].StartsWith('-')) throw new OptionsException("unexpected '" + rest[0] + "' (see --help).");
         o.Window = LaunchOptions.Parse(rest);
+        if (o.Window.Positional.Count > 0) throw new OptionsException("unexpected '" + o.Window.Positional[0] + "' (see --help).");
         if (o.Demo == null && o.Bench == null) o.Window.Help = true; // no name: list what there is
-        if (o.Window.Command != "play" || o.Window.Positional.Count > 0)
-            throw new OptionsException("unexpected '" + (o.Window.Positional.Count > 0 ? o.Window.Positional[0] : o.Window.Command) + "' (see --help).");
         return o;
     }
 }
