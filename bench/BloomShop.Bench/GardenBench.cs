@@ -24,8 +24,8 @@ public class GardenBench
 
     void Build()
     {
-        // No currency drops: the benchmark measures the stations, and a record of drops would grow all run.
-        _garden = new GardenFixture(recordDrops: false);
+        // No coins on the ground: the benchmark measures the stations.
+        _garden = new GardenFixture(groundCoins: false);
         for (int i = 0; i < 12; i++)
             _pots.Add(FlowerPotTemplate.Place(GardenFixture.Plant(s_plants[i % s_plants.Length]), new Vector3(i % 4 * 6f, 0f, i / 4 * 6f)));
         for (int i = 0; i < 8; i++)

@@ -36,23 +36,21 @@ public sealed class TestGardener : Actor, IGardenerHelper
 }
 
 /// <summary>
-/// A headless garden: a host at 1/60 s, fresh save data, the exchange manager and the pop-up manager. Currency
-/// drops are recorded in <see cref="drops"/> instead of rolled, or, with <c>recordDrops: false</c>, not made at all
-/// (a long run would otherwise grow the record).
+/// A headless garden: a host at 1/60 s, fresh save data, the exchange manager and the pop-up manager. Lucky
+/// harvests throw real coins on the ground (see <see cref="GroundCoins"/>), or, with <c>groundCoins: false</c>, none.
 /// </summary>
 public sealed class GardenFixture : IDisposable
 {
     public readonly GameHost host = new(new FixedClock(60));
-    public readonly List<(float chance, int count, int value)> drops = new();
     readonly SaveFolder _folder = new();
 
-    public GardenFixture(bool recordDrops = true)
+    public GardenFixture(bool groundCoins = true)
     {
         GameBoot.RegisterContent();
         GameDatas.current = new GameDatas();
         GameAssets.current = GameAssets.Shipped();
         VibrationManager.ResetState();
-        GardenHooks.rollForCurrencyDrop = recordDrops ? (chance, count, _, value) => drops.Add((chance, count, value)) : null;
+        if (groundCoins) GameAssets.current = new GameAssets { currencyOnMap = ObjectTemplate.Get(EconomyTemplates.GroundPickup) };
         ObjectExchangeManager.CreateLoaded();
         var popups = SceneObject.Instantiate(ObjectTemplate.Get("HarvestUIManager"));
         popups.GetComponent<LoadingElement>()!.Load();
@@ -79,6 +77,14 @@ public sealed class GardenFixture : IDisposable
 
     public static void MoveTo(Actor actor, Vector3 at) => actor.transform.position = at;
 
+    /// <summary>The coins thrown on the ground so far (they lie there for 2.5 s before flying to the player).</summary>
+    public static List<DropCurrencyOnMap> GroundCoins()
+    {
+        var coins = new List<DropCurrencyOnMap>();
+        SceneObject.FindObjectsOfType(coins);
+        return coins;
+    }
+
     public void Seconds(float seconds) => host.Step((int)MathF.Round(seconds * 60f));
 
     /// <summary>Steps until <paramref name="done"/> holds; returns the seconds it took, or fails after <paramref name="limit"/>.</summary>
@@ -95,8 +101,8 @@ public sealed class GardenFixture : IDisposable
 
     public void Dispose()
     {
-        GardenHooks.rollForCurrencyDrop = BloomShop.Economy.RandomCurrencyDrop.RollForCurrencyDrop;
         host.Dispose();
+        GameAssets.current = null;
         _folder.Dispose();
         GameAssets.current = null;
     }

@@ -13,7 +13,6 @@ public sealed class SaveFolder : IDisposable
         Directory.CreateDirectory(Path);
         DataFolder.Override(Path);
         GameDatas.current = null;
-        GameDatas.upgradeSaveKeys = null;
     }
 
     public string SaveFile => System.IO.Path.Combine(Path, GameDatas.defaultFileName);
@@ -22,7 +21,6 @@ public sealed class SaveFolder : IDisposable
     {
         DataFolder.Override(null);
         GameDatas.current = null;
-        GameDatas.upgradeSaveKeys = null;
         UnixTime.source = null;
         try { Directory.Delete(Path, recursive: true); } catch (IOException) { }
     }

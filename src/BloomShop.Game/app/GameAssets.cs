@@ -73,8 +73,5 @@ public class GameAssets : DataAsset
         }
         if (ui.seedCounter == null) throw new AssetLoadException(file, "ui.seedCounter", "the seed counters need a template.");
         if (ui.flowerCounter == null) throw new AssetLoadException(file, "ui.flowerCounter", "the flower counters need a template.");
-        // The records and rewards that only know a currency or an upgrade by key find them here.
-        CurrencyReward.currencyOfType = CurrencyOfType;
-        GameDatas.upgradeSaveKeys = () => upgrades.Select(u => u.saveKey);
     }
 }

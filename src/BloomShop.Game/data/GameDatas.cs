@@ -63,12 +63,6 @@ public partial class GameDatas : DataAsset
     /// <summary>Raised by the wallet when currency is removed.</summary>
     public static Action<CurrencyType, ulong, CurrencyRemoveMode>? onCurrencyRemoved;
 
-    /// <summary>
-    /// The save keys of every upgrade the game offers; reading a record gives each missing one level 0. Set by
-    /// whoever holds the upgrade list.
-    /// </summary>
-    public static Func<IEnumerable<string>>? upgradeSaveKeys;
-
     /// <summary>True once the start-up load has run; before that the record holds no player data to write.</summary>
     [System.Text.Json.Serialization.JsonIgnore]
     public bool isLoaded { get; private set; }
@@ -301,9 +295,9 @@ public partial class GameDatas : DataAsset
             totalCurrenciesSpent.TryAdd(currency, 0);
         }
         upgradeLevels ??= new SerializableDictionary<string, int>();
-        var keys = upgradeSaveKeys?.Invoke();
-        if (keys != null)
-            foreach (var key in keys) upgradeLevels.TryAdd(key, 0);
+        var upgrades = GameAssets.current?.upgrades;
+        if (upgrades != null)
+            foreach (var upgrade in upgrades) upgradeLevels.TryAdd(upgrade.saveKey, 0);
         zoneSavedInfoDictionnary ??= new ZoneSavedInfoDictionnary();
         if (showDatasLog) Log.Info("Game Datas Initialized.");
     }

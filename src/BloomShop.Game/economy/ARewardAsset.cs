@@ -1,6 +1,8 @@
 using BloomShop.Platform.Rendering;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Scenes.Assets;
+using BloomShop.Screens;
+using Tovel;
 
 namespace BloomShop.Economy;
 
@@ -29,16 +31,10 @@ public class CurrencyReward : ARewardAsset
     [SerializeField] protected CurrencyType m_currency = CurrencyType.SoftCurrency;
     [SerializeField] protected ulong m_amount = 10;
 
-    /// <summary>Spawns flying icons from an origin to the counter, paying on arrival; set by the fly-to-target manager.</summary>
-    public static Action<CurrencyType, ulong, Transform, Action?>? flyToCounter;
-
-    /// <summary>Finds the currency asset of a type (the game's currency list); set when the game's assets load.</summary>
-    public static Func<CurrencyType, Currency?>? currencyOfType;
-
     public CurrencyType currency => m_currency;
     public ulong amount => m_amount;
 
-    Currency? Asset => currencyOfType?.Invoke(m_currency);
+    Currency? Asset => GameAssets.current?.CurrencyOfType(m_currency);
 
     public override string GetDisplayName() => string.Format("{0} {1}", m_amount, Asset?.displayName ?? m_currency.ToString());
     public override Sprite? GetDisplaySprite() => Asset?.icon;
@@ -46,13 +42,14 @@ public class CurrencyReward : ARewardAsset
 
     public override void GiveReward(Action? onRewardReceived, Transform? origin)
     {
-        if (origin == null || flyToCounter == null)
+        // With an origin the icons fly to the counter, which pays as they land.
+        if (origin != null && UIFlyToTargetManager.Instance is { } flights)
         {
-            PlayerWallet.Add(m_currency, m_amount);
-            onRewardReceived?.Invoke();
+            flights.Spawn(origin, m_currency, m_amount, null, null, null, onRewardReceived);
             return;
         }
-        flyToCounter(m_currency, m_amount, origin, onRewardReceived);
+        PlayerWallet.Add(m_currency, m_amount);
+        onRewardReceived?.Invoke();
     }
 }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BloomShop.Actors;
+using BloomShop.Economy;
 using BloomShop.Interaction;
 using BloomShop.Platform.Mathematics;
 using BloomShop.Platform.Rendering;
@@ -50,7 +51,6 @@ public class FlowerPot : AInteractable
     public Actor? m_receiver;
     public readonly List<SceneObject> m_plantList = new();
     bool m_initialized;
-    bool m_started;
     readonly List<SkinnedMeshRenderer> m_sproutOrder = new();
     readonly Renderer?[] m_oneRenderer = new Renderer?[1];
     Action<GameManager.GameState>? m_onGameStateEnter;
@@ -138,11 +138,6 @@ public class FlowerPot : AInteractable
     void Plant()
     {
         m_plantToGrow?.SetupCurrentRecipe();
-        if (!m_started)
-        {
-            m_started = true;
-            GardenHooks.onPotStarted?.Invoke(this);
-        }
         ResetSprouts();
         foreach (var station in m_interactablesForeachStates.Values)
         {
@@ -282,7 +277,7 @@ public class FlowerPot : AInteractable
         m_plantList.Clear();
         GetFlowerPotInteractable<SeedTakerInteractable>(State.WaitingForSeeds)?.ResetSoil();
         if (receiver is Player)
-            GardenHooks.RollForCurrencyDrop(m_dropChance, m_numberOfCurrencyToDrop, transform.position, m_droppedCurrencyValue);
+            RandomCurrencyDrop.RollForCurrencyDrop(m_dropChance, m_numberOfCurrencyToDrop, transform.position, m_droppedCurrencyValue);
         foreach (var sprout in m_seedsVisual.Keys)
         {
             sprout.transform.DOKill();

@@ -134,7 +134,6 @@ public class Tree : AInteractable
         if (shaking != null && shaking.length > 0f) m_animDurationShaking = shaking.length;
 
         m_hasBeenUnlocked = true;
-        GardenHooks.onTreeStarted?.Invoke(this);
         var unlocked = GameDatas.current?.unlockedCurrencies;
         if (unlocked != null && !unlocked.Contains(m_typeSeedToGrow))
         {
@@ -354,7 +353,7 @@ public class Tree : AInteractable
         seed.transform.SetParent(null, true);
         Fall(seed, actor);
         if (actor is Player)
-            GardenHooks.RollForCurrencyDrop(m_softDropProbability, (int)m_softDropQuantity, transform.position, m_softDropValue);
+            RandomCurrencyDrop.RollForCurrencyDrop(m_softDropProbability, (int)m_softDropQuantity, transform.position, m_softDropValue);
     }
 
     void Fall(SceneObject seed, Actor actor)

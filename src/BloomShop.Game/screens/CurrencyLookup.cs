@@ -4,14 +4,14 @@ using Tovel;
 
 namespace BloomShop.Screens;
 
-/// <summary>The currency asset of a type, for icons: the game's own lookup when set, else the asset folder.</summary>
+/// <summary>The currency asset of a type, for icons: the running game's currencies, else the asset folder.</summary>
 public static class CurrencyLookup
 {
     static Dictionary<CurrencyType, Currency>? s_byType;
 
     public static Currency? Get(CurrencyType type)
     {
-        if (CurrencyReward.currencyOfType?.Invoke(type) is { } known) return known;
+        if (GameAssets.current?.CurrencyOfType(type) is { } known) return known;
         if (s_byType == null)
         {
             var byType = new Dictionary<CurrencyType, Currency>();

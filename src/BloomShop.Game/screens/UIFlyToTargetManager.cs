@@ -17,31 +17,6 @@ public class UIFlyToTargetManager : Singleton<UIFlyToTargetManager>
     /// <summary>The emitter one flight instantiates.</summary>
     [SerializeField] public ObjectTemplate? m_emitterTemplate;
 
-    static Action<CurrencyType, ulong, Transform, Action?>? s_flyToCounter;
-
-    protected override void Awake()
-    {
-        base.Awake();
-        if (Instance != this) return;
-        CurrencyReward.flyToCounter = s_flyToCounter ??= FlyToCounter;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (CurrencyReward.flyToCounter == s_flyToCounter) CurrencyReward.flyToCounter = null;
-        base.OnDestroy();
-    }
-
-    static void FlyToCounter(CurrencyType currency, ulong gain, Transform origin, Action? onReceived)
-    {
-        if (Instance is { } manager) manager.Spawn(origin, currency, gain, null, null, null, onReceived);
-        else
-        {
-            PlayerWallet.Add(currency, gain);
-            onReceived?.Invoke();
-        }
-    }
-
     /// <summary>Icon count for a gain: one per unit for small gains, else the count of the last table entry the gain reaches.</summary>
     public static int GetAmountToSpawnFromGain(ulong gain)
     {

@@ -63,12 +63,16 @@ public class GameDatasTests
     public void Reading_a_text_that_lacks_an_upgrade_key_gives_it_level_zero()
     {
         using var folder = new SaveFolder();
-        GameDatas.upgradeSaveKeys = () => new[] { "PlayerMoveSpeed", "PlayerCapacity" };
+        var store = AssetStore.Default;
+        GameAssets.current = new GameAssets { upgrades = { store.Get<AUpgradeAsset>("PlayerMoveSpeed"), store.Get<AUpgradeAsset>("PlayerHarvestSpeed") } };
+        try
+        {
+            var datas = GameDatas.LoadFromJson("{\"upgradeLevels\":{\"keys\":[\"PlayerMoveSpeed\"],\"values\":[3]}}");
 
-        var datas = GameDatas.LoadFromJson("{\"upgradeLevels\":{\"keys\":[\"PlayerMoveSpeed\"],\"values\":[3]}}");
-
-        Assert.Equal(3, datas.upgradeLevels["PlayerMoveSpeed"]);
-        Assert.Equal(0, datas.upgradeLevels["PlayerCapacity"]);
+            Assert.Equal(3, datas.upgradeLevels["PlayerMoveSpeed"]);
+            Assert.Equal(0, datas.upgradeLevels["PlayerHarvestSpeed"]);
+        }
+        finally { GameAssets.current = null; }
     }
 
     [Fact]

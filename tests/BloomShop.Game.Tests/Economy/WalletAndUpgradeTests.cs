@@ -16,7 +16,7 @@ public sealed class WalletAndUpgradeTests : IDisposable
     {
         DataFolder.Override(_dir);
         AnalyticsEventLog.Reset();
-        CurrencyReward.currencyOfType = null; // no currency list: rewards name the currency by its type
+        GameAssets.current = null; // no currency list: rewards name the currency by its type
         GameDatas.current = new GameDatas();
         GameDatas.current.currencies[CurrencyType.SoftCurrency] = 30;
     }

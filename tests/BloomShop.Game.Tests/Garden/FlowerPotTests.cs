@@ -47,6 +47,7 @@ public sealed class FlowerPotTests : IDisposable
     {
         var plant = Bunch(flowers);
         var pot = FlowerPotTemplate.Place(plant, Vector3.Zero);
+        pot.m_dropChance = 1f; // only the player's harvest may throw coins
         var gardener = GardenFixture.Body<TestGardener>("gardener", Vector3.Zero);
         gardener.wallet[CurrencyType.RedSeed] = 3;
         gardener.taskEfficiencySpeedBonus = 1f;
@@ -59,7 +60,7 @@ public sealed class FlowerPotTests : IDisposable
         _g.Until(() => pot.CurrentState == FlowerPot.State.None);
         _g.Seconds(0.5f);
         Assert.Equal(expected, gardener.stack!.GetAmountOfPlantInStack());
-        Assert.Empty(_g.drops);
+        Assert.Empty(GardenFixture.GroundCoins());
         Assert.Null(HarvestUIManager.Instance!.m_currentHarvestUI);
         Assert.Null(SceneObject.FindObjectOfType<HarvestUI>());
         foreach (var sprout in pot.seedsVisual.Keys) Assert.Equal(Vector3.Zero, sprout.transform.localScale);

@@ -19,6 +19,8 @@ public sealed class GardenRoadScenario : IDisposable
         var tulip = GardenFixture.Plant("Tulip"); // 2 red seeds, 1 flower, 5 s per growth phase
         var tree = TreeTemplate.Place(CurrencyType.RedSeed, new Vector3(20, 0, 0));
         var pot = FlowerPotTemplate.Place(tulip, Vector3.Zero);
+        tree.m_softDropProbability = 0f;
+        pot.m_dropChance = 1f; // the cut is lucky: coins are thrown on the ground
         var player = _g.Player(new Vector3(20, 0, 0));
         var statistics = RunStatistics.Of(_g.host);
         statistics.WatchLoadedScenes();
@@ -65,6 +67,8 @@ public sealed class GardenRoadScenario : IDisposable
             FlowerPot.State.Growing, FlowerPot.State.Harvestable, FlowerPot.State.None,
         }, states);
         Assert.Equal(3, AnalyticsEventLog.Recent.FindAll(e => e.Contains("\"pot_interaction\"") && e.Contains("\"Tulip\"")).Count);
-        Assert.Contains(_g.drops, d => d.chance == 0.2f && d.count == 3 && d.value == 1);
+        var coins = GardenFixture.GroundCoins();
+        Assert.Equal(3, coins.Count);
+        Assert.All(coins, c => Assert.Equal(1, c.m_value));
     }
 }

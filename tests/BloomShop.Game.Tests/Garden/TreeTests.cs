@@ -114,18 +114,22 @@ public sealed class TreeTests : IDisposable
         Tree.onEnableMonetizationOnGround += raise;
         try
         {
-            TreeTemplate.Place(CurrencyType.GreenSeed, new Vector3(0, 0, 0));
-            TreeTemplate.Place(CurrencyType.GreenSeed, new Vector3(30, 0, 0));
+            var first = TreeTemplate.Place(CurrencyType.GreenSeed, new Vector3(0, 0, 0));
+            var second = TreeTemplate.Place(CurrencyType.GreenSeed, new Vector3(30, 0, 0));
+            first.m_softDropProbability = second.m_softDropProbability = 1f; // every harvest that may drop coins does
             var helper = GardenFixture.Body<TestSeedTaker>("helper", new Vector3(30, 0, 0));
             _g.Seconds(3f);
             Assert.Single(GameDatas.current!.unlockedCurrencies, c => c == CurrencyType.GreenSeed);
             Assert.Equal(1, monetization);
             Assert.True(helper.wallet[CurrencyType.GreenSeed] >= 1);
-            Assert.Empty(_g.drops);
+            Assert.Empty(GardenFixture.GroundCoins());
 
             _g.Player(new Vector3(0, 0, 0));
             _g.Seconds(1f);
-            Assert.Contains(_g.drops, d => d.chance == 0.1f && d.count == 3 && d.value == 1);
+            var coins = GardenFixture.GroundCoins();
+            Assert.NotEmpty(coins);
+            Assert.Equal(0, coins.Count % 3); // three coins per harvest
+            Assert.All(coins, c => Assert.Equal(1, c.m_value));
         }
         finally
         {
