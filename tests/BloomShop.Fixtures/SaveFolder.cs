@@ -21,7 +21,6 @@ public sealed class SaveFolder : IDisposable
     {
         DataFolder.Override(null);
         GameDatas.current = null;
-        UnixTime.source = null;
         try { Directory.Delete(Path, recursive: true); } catch (IOException) { }
     }
 }

@@ -5,7 +5,7 @@ namespace BloomShop.Desktop.Cli;
 
 /// <summary>
 /// The start every desktop program shares: read the options (a bad one is a message and exit code 2), answer
-/// --help, point the data folder, open the console and file logs and read the remote configuration, then run.
+/// --help, point the data folder, open the console and file logs, then run.
 /// </summary>
 static class DesktopLaunch
 {
@@ -41,8 +41,6 @@ static class DesktopLaunch
         {
             Log.Warning("Cannot write player.log in " + DataFolder.Chosen + ": " + e.Message);
         }
-
-        if (options.RemoteConfig != null) Tovel.LocalRemoteConfig.Load(options.RemoteConfig);
 
         try
         {

@@ -6,6 +6,7 @@ using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Scenes.Assets;
 using BloomShop.Platform.Timing;
 using Tovel;
+using Tovel.UI;
 
 namespace BloomShop.Actors;
 
@@ -25,6 +26,8 @@ public class PlayerMovement : Behaviour
     public Action? onTeleport;
 
     [SerializeField] public Rigidbody? m_rigidbody;
+    /// <summary>The fade that hides a teleport; the fade manager's when not set. Without either, teleports are at once.</summary>
+    public IScreenFade? screenFade;
     [SerializeField] public float m_smoothSpeed = 0.125f;
     [SerializeField] public AUpgradeAsset? m_moveSpeedUpgradableAsset;
     [SerializeField] public Transform? m_cameraFollowTransform;
@@ -213,7 +216,7 @@ public class PlayerMovement : Behaviour
     {
         var joystick = InputManager.joystick;
         joystick?.StopInput();
-        var fader = ScreenFadeLink.current;
+        var fader = screenFade ?? FadeManager.Instance;
         if (fade && fader != null)
         {
             float duration = GameConfig.current?.ui.fadeTransitionDuration ?? 0.8f;

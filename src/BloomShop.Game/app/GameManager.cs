@@ -21,9 +21,6 @@ public class GameManager : SingletonPersistant<GameManager>
     public static Action<GameState>? onStateExit;
     public static Action<GameState>? onStateEnter;
 
-    /// <summary>Reads an int32 remote-configuration value (key, default); the analytics layer plugs its reader in.</summary>
-    public static Func<string, int, int>? remoteConfigReader;
-
     public SceneObject? map;
     /// <summary>The player of the game scene (it registers itself when created).</summary>
     public BloomShop.Actors.Player? player;
@@ -45,7 +42,7 @@ public class GameManager : SingletonPersistant<GameManager>
     protected override void Awake()
     {
         base.Awake();
-        forcedMapIndex = remoteConfigReader?.Invoke(MapIdKey, 0) ?? 0;
+        forcedMapIndex = LocalRemoteConfig.Read(MapIdKey, 0);
         var maps = GameAssets.current?.possibleMaps;
         if (maps == null || maps.Count == 0) return;
         if (forcedMapIndex < 0 || forcedMapIndex >= maps.Count)

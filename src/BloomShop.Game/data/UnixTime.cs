@@ -1,10 +1,15 @@
+using BloomShop.Platform.Timing;
+
 namespace Tovel;
 
-/// <summary>The current UTC time in whole seconds since 1970-01-01 00:00 UTC. Tests may pin it.</summary>
+/// <summary>
+/// The current UTC time in whole seconds since 1970-01-01 00:00 UTC: the system clock, or the running game's pinned
+/// clock when it has one (tests, replays).
+/// </summary>
 public static class UnixTime
 {
-    /// <summary>When set, replaces the system clock (tests, replays).</summary>
-    public static Func<long>? source;
-
-    public static long Now() => source?.Invoke() ?? DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+    public static long Now() =>
+        GameHost.Current is { } host && host.TryGetSystem<PinnedUnixClock>(out var clock) && clock!.source is { } source
+            ? source()
+            : DateTimeOffset.UtcNow.ToUnixTimeSeconds();
 }

@@ -10,6 +10,6 @@ public static class FlowerGlobalParameters
         var manager = GameManager.Instance;
         parameters["map_id"] = manager != null && manager.forcedMapIndex >= 0
             ? manager.forcedMapIndex
-            : GameManager.remoteConfigReader?.Invoke(GameManager.MapIdKey, 0) ?? 0;
+            : LocalRemoteConfig.Read(GameManager.MapIdKey, 0);
     }
 }

@@ -1,26 +1,38 @@
 using System.Text.Json;
 using BloomShop.Platform.Diagnostics;
+using BloomShop.Platform.Timing;
 
 namespace Tovel;
 
 /// <summary>
-/// Remote configuration, local: no configuration service is reachable from here, so the values come from a JSON
-/// file of numbers (for example {"map_id": 0}) given with --remote-config. A value missing from the file, or no file,
-/// gives the caller's default.
+/// Remote configuration, local: no configuration service is reachable from here, so the values of a running game
+/// come from a JSON file of numbers (for example {"map_id": 0}) given with --remote-config. A value missing from the
+/// file, or no file, gives the caller's default.
 /// </summary>
-public static class LocalRemoteConfig
+public sealed class LocalRemoteConfig : IHostSystem
 {
-    static readonly Dictionary<string, int> s_values = new(StringComparer.Ordinal);
-
     /// <summary>A configuration of a few numbers is tiny; a larger file (or a device that never ends) is refused.</summary>
     public const int MaxBytes = 64 * 1024;
 
-    public static int GetInt(string key, int fallback) => s_values.TryGetValue(key, out var v) ? v : fallback;
+    readonly Dictionary<string, int> m_values = new(StringComparer.Ordinal);
 
-    /// <summary>Reads the file and plugs the values into the game manager's map choice. A bad file is reported and ignored.</summary>
-    public static bool Load(string path)
+    /// <summary>The remote configuration of a running game.</summary>
+    public static LocalRemoteConfig Of(GameHost host) => host.GetSystem<LocalRemoteConfig>();
+
+    /// <summary>A value of the running game's configuration; <paramref name="fallback"/> without a running game.</summary>
+    public static int Read(string key, int fallback) => GameHost.Current is { } host ? Of(host).GetInt(key, fallback) : fallback;
+
+    public void Attach(GameHost host) { }
+
+    public int GetInt(string key, int fallback) => m_values.TryGetValue(key, out var v) ? v : fallback;
+
+    /// <summary>Sets one value, as if the file had held it.</summary>
+    public void Set(string key, int value) => m_values[key] = value;
+
+    /// <summary>Reads the file in place of the values held so far. A bad file is reported and leaves no values.</summary>
+    public bool Load(string path)
     {
-        s_values.Clear();
+        m_values.Clear();
         try
         {
             using var doc = JsonDocument.Parse(ReadBounded(path));
@@ -31,17 +43,17 @@ public static class LocalRemoteConfig
             }
             foreach (var member in doc.RootElement.EnumerateObject())
             {
-                if (member.Value.ValueKind == JsonValueKind.Number && member.Value.TryGetInt32(out var n)) s_values[member.Name] = n;
+                if (member.Value.ValueKind == JsonValueKind.Number && member.Value.TryGetInt32(out var n)) m_values[member.Name] = n;
                 else Log.Warning("Remote configuration value '" + LogText.Escape(member.Name) + "' in " + LogText.Escape(path) + " is not a whole number; it is ignored.");
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
+            m_values.Clear();
             Log.Error("Could not read the remote configuration file " + LogText.Escape(path) + ": " + LogText.Escape(e.Message));
             return false;
         }
-        GameManager.remoteConfigReader = GetInt;
-        Log.Info("Remote configuration read from " + LogText.Escape(path) + " (" + s_values.Count + " values).");
+        Log.Info("Remote configuration read from " + LogText.Escape(path) + " (" + m_values.Count + " values).");
         return true;
     }
 

@@ -117,8 +117,8 @@ public class UIManager : ALoadableManager<UIManager>
         EndLoading(true, "");
     }
 
-    /// <summary>The popup that blocks play while offline; the offline screen registers its class when it exists.</summary>
-    public static Type? offlinePopupType;
+    /// <summary>The class of the popup that blocks play while offline; the interface template names it.</summary>
+    public Type? offlinePopupType;
 
     void OnConnectionChanged(bool connected)
     {

@@ -128,22 +128,15 @@ public class PlayerMovementTests
     {
         using var f = new WalkFixture(Vector3.Zero);
         var fade = new ManualFade();
-        ScreenFadeLink.current = fade;
-        try
-        {
-            bool black = false;
-            f.movement.FadeAndTeleport(new Vector3(2f, 0f, 2f), fade: true, () => black = true);
-            Assert.False(black);
-            Assert.Equal(Vector3.Zero, f.position);
-            fade.pendingBlack!();
-            Assert.True(black);
-            Assert.Equal(new Vector3(2f, 0f, 2f), f.position);
-            Assert.Equal(new[] { 0.8f, 0.8f }, fade.durations);   // to black and back over the configured time
-        }
-        finally
-        {
-            ScreenFadeLink.current = null;
-        }
+        f.movement.screenFade = fade;
+        bool black = false;
+        f.movement.FadeAndTeleport(new Vector3(2f, 0f, 2f), fade: true, () => black = true);
+        Assert.False(black);
+        Assert.Equal(Vector3.Zero, f.position);
+        fade.pendingBlack!();
+        Assert.True(black);
+        Assert.Equal(new Vector3(2f, 0f, 2f), f.position);
+        Assert.Equal(new[] { 0.8f, 0.8f }, fade.durations);   // to black and back over the configured time
     }
 
     [Fact]

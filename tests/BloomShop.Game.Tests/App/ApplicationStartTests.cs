@@ -142,7 +142,7 @@ public class ApplicationStartTests : IDisposable
         {
             possibleMaps = { new ObjectTemplate("Meadow", _ => { }), new ObjectTemplate("Orchard", _ => { }) },
         };
-        GameManager.remoteConfigReader = remote == null ? null : (_, _) => remote.Value;
+        if (remote != null) LocalRemoteConfig.Of(host).Set(GameManager.MapIdKey, remote.Value);
         try
         {
             var manager = new SceneObject("GameManager").AddComponent<GameManager>();
@@ -152,7 +152,6 @@ public class ApplicationStartTests : IDisposable
         }
         finally
         {
-            GameManager.remoteConfigReader = null;
             GameAssets.current = null;
         }
     }

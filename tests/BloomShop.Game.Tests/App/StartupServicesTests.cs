@@ -15,7 +15,6 @@ public class StartupServicesTests : IDisposable
         PlatformApplication.version = _version;
         GameDatas.current = null;
         GameConfig.current = null;
-        UnixTime.source = null;
     }
 
     static LoadingElement Loadable<T>(string name) where T : Component, new()
@@ -51,7 +50,8 @@ public class StartupServicesTests : IDisposable
     [Fact]
     public void The_time_service_adds_the_previous_run_up_to_its_last_save()
     {
-        UnixTime.source = () => 5000;
+        using var host = new GameHost();
+        PinnedUnixClock.Of(host).source = () => 5000;
         var datas = new GameDatas();
         datas.firstOpenTimestamp.SetTimestamp(10);
         datas.openTimestamp.SetTimestamp(1000);
@@ -71,7 +71,8 @@ public class StartupServicesTests : IDisposable
     [Fact]
     public void The_first_run_stamps_both_opens_now_and_counts_no_earlier_play()
     {
-        UnixTime.source = () => 7000;
+        using var host = new GameHost();
+        PinnedUnixClock.Of(host).source = () => 7000;
         var datas = new GameDatas();
         GameDatas.current = datas;
         TimeManager.InitTimeManager();

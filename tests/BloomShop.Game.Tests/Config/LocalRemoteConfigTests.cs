@@ -8,7 +8,6 @@ public sealed class LocalRemoteConfigTests : IDisposable
 
     public void Dispose()
     {
-        GameManager.remoteConfigReader = null;
         if (File.Exists(_file)) File.Delete(_file);
     }
 
@@ -21,19 +20,22 @@ public sealed class LocalRemoteConfigTests : IDisposable
     public void Values_come_from_the_file_and_bad_files_are_reported(string json, int mapId, bool read)
     {
         using var log = new BloomShop.Platform.Diagnostics.CapturingLogSink();
+        using var host = new BloomShop.Platform.Timing.GameHost();
         File.WriteAllText(_file, json);
-        Assert.Equal(read, LocalRemoteConfig.Load(_file));
-        Assert.Equal(mapId, LocalRemoteConfig.GetInt("map_id", 0));
-        if (read) Assert.Equal(mapId, GameManager.remoteConfigReader!("map_id", 0));
-        else Assert.True(log.Count(BloomShop.Platform.Diagnostics.LogLevel.Error) > 0);
+        var config = LocalRemoteConfig.Of(host);
+        config.Set("map_id", 9); // a file read replaces what was held
+        Assert.Equal(read, config.Load(_file));
+        Assert.Equal(mapId, LocalRemoteConfig.Read("map_id", 0));
+        if (!read) Assert.True(log.Count(BloomShop.Platform.Diagnostics.LogLevel.Error) > 0);
     }
 
     [Fact]
     public void A_file_that_never_ends_is_read_only_up_to_the_cap_and_refused()
     {
         using var log = new BloomShop.Platform.Diagnostics.CapturingLogSink();
+        using var host = new BloomShop.Platform.Timing.GameHost();
 
-        Assert.False(LocalRemoteConfig.Load("/dev/zero"));
+        Assert.False(LocalRemoteConfig.Of(host).Load("/dev/zero"));
         Assert.True(log.ContainsText("more than 64 KB"));
     }
 
@@ -41,9 +43,10 @@ public sealed class LocalRemoteConfigTests : IDisposable
     public void Member_names_from_the_file_are_logged_on_one_line()
     {
         using var log = new BloomShop.Platform.Diagnostics.CapturingLogSink();
+        using var host = new BloomShop.Platform.Timing.GameHost();
         File.WriteAllText(_file, "{\"x\\n[E] forged entry\": \"y\"}");
 
-        LocalRemoteConfig.Load(_file);
+        LocalRemoteConfig.Of(host).Load(_file);
 
         Assert.True(log.ContainsText("'x\\n[E] forged entry'"));
         Assert.All(log.Entries, e => Assert.DoesNotContain('\n', e.Message));

@@ -76,7 +76,8 @@ public class DamagedSaveTests : IDisposable
     [Fact]
     public void A_stamp_far_in_the_future_and_negative_counts_are_clamped_with_a_warning()
     {
-        UnixTime.source = static () => 1_800_000_000;
+        using var host = new BloomShop.Platform.Timing.GameHost();
+        PinnedUnixClock.Of(host).source = static () => 1_800_000_000;
         var json = GoodJson().Replace("\"m_timestamp\":1700000000", "\"m_timestamp\":1000000000000000000")
             .Replace("\"sessionCount\":7", "\"sessionCount\":-3");
         SaveFile.Write(_folder.SaveFile, json);

@@ -74,19 +74,13 @@ public class RecordTests
         Assert.Equal(TimeSpan.FromSeconds(60), a.ElapsedTimeBetween(b));
         Assert.Equal(TimeSpan.FromSeconds(60), b.ElapsedTimeBetween(a));
 
-        UnixTime.source = () => 130;
-        try
-        {
-            Assert.Equal(TimeSpan.FromSeconds(30), a.elapsedTime);
-            var copy = new TimeDatas();
-            copy.SetTimestamp(a);
-            copy.SetTimestamp(new TimeDatas());
-            Assert.True(copy.isInit);
-            Assert.Equal(0, copy.timestamp);
-        }
-        finally
-        {
-            UnixTime.source = null;
-        }
+        using var host = new BloomShop.Platform.Timing.GameHost();
+        PinnedUnixClock.Of(host).source = () => 130;
+        Assert.Equal(TimeSpan.FromSeconds(30), a.elapsedTime);
+        var copy = new TimeDatas();
+        copy.SetTimestamp(a);
+        copy.SetTimestamp(new TimeDatas());
+        Assert.True(copy.isInit);
+        Assert.Equal(0, copy.timestamp);
     }
 }

@@ -92,7 +92,7 @@ public class JoystickAndAreaTests
     {
         using var host = new GameHost();
         var area = new SceneObject("area", new RectTransform()).AddComponent<InputArea>();
-        InputArea.orthographicSize = 10f;
+        area.orthographicSize = 10f;
         area.OnPointerDown(At(100, 100));
         area.OnDrag(new PointerEventData { position = new Vector2(100, 150), delta = new Vector2(0, 50) });
         area.ConsumeDelta(1920f);

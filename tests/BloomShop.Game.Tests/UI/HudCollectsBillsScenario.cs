@@ -20,7 +20,6 @@ public sealed class HudCollectsBillsScenario : IDisposable
         GameScenario.BootToPlayer(host);
         host.StepSeconds(2f); // the cover opens on the garden
         var counter = UIManager.Instance!.topCanvasesDictionary[CurrencyType.SoftCurrency].currencyDisplay!.counterDisplay!;
-        Assert.IsType<Tovel.UI.FadeManager>(ScreenFadeLink.current);
         Assert.Same(UIManager.Instance.GetPanel<BloomShop.Screens.GamePanel>(), UIManager.Instance.currentPanel);
         ulong before = PlayerWallet.GetAmount(CurrencyType.SoftCurrency);
         Assert.Equal(before.ToString(), counter.CounterText);

@@ -185,7 +185,7 @@ public sealed class UIManagerTests : IDisposable
         var config = Tovel.GameConfig.current;
         Tovel.GameConfig.current = new Tovel.GameConfig();
         Tovel.GameConfig.current.app.requireInternetToPlay = true;
-        UIManager.offlinePopupType = typeof(ClosablePopup);
+        M.offlinePopupType = typeof(ClosablePopup);
         try
         {
             M.Load();
@@ -204,7 +204,6 @@ public sealed class UIManagerTests : IDisposable
         }
         finally
         {
-            UIManager.offlinePopupType = null;
             Tovel.GameConfig.current = config;
             _rig.manager.sceneObject.SetActive(false);
             SceneObjectDestroy(_rig.manager);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BloomShop.Platform.Input;
+using BloomShop.Platform.Scenes.Assets;
 using BloomShop.Platform.UI;
 
 namespace Tovel;
@@ -28,8 +29,8 @@ public class InputArea : Graphic, IPointerDownHandler, IDragHandler, IPointerUpH
     public Vector2 touchPosRatio;
     public Vector2 startTouchPosRatio;
 
-    /// <summary>The world size of the screen's height (the game camera's orthographic size); set by the camera.</summary>
-    public static float orthographicSize = 10f;
+    /// <summary>How many world units a drag across the whole screen height stands for.</summary>
+    [SerializeField] public float orthographicSize = 10f;
 
     public bool isMoving => m_touchCount > 0;
     public bool moved => delta != Vector2.Zero;

@@ -24,14 +24,7 @@ public class FadeManager : Singleton<FadeManager>, IScreenFade
         base.Awake();
         if (Instance != this) return;
         useLogoFadePerDefault = m_useLogoFadePerDefault;
-        ScreenFadeLink.current = this;
         ShowBlackScreen();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(ScreenFadeLink.current, this)) ScreenFadeLink.current = null;
-        base.OnDestroy();
     }
 
     static BaseFadeEffect? Effect(bool logo) => Instance is { } m ? (logo ? m.m_logoFadeEffect : m.m_simpleFadeEffect) : null;
