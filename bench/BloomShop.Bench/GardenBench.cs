@@ -24,8 +24,7 @@ public class GardenBench
 
     void Build()
     {
-        // No coins on the ground: the benchmark measures the stations.
-        _garden = new GardenFixture(groundCoins: false);
+        _garden = new GardenFixture(); // helpers work the garden: no lucky coins are thrown
         for (int i = 0; i < 12; i++)
             _pots.Add(FlowerPotTemplate.Place(GardenFixture.Plant(s_plants[i % s_plants.Length]), new Vector3(i % 4 * 6f, 0f, i / 4 * 6f)));
         for (int i = 0; i < 8; i++)

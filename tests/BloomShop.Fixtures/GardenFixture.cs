@@ -36,21 +36,20 @@ public sealed class TestGardener : Actor, IGardenerHelper
 }
 
 /// <summary>
-/// A headless garden: a host at 1/60 s, fresh save data, the exchange manager and the pop-up manager. Lucky
-/// harvests throw real coins on the ground (see <see cref="GroundCoins"/>), or, with <c>groundCoins: false</c>, none.
+/// A headless garden: a host at 1/60 s, fresh save data, the shipped assets, the exchange manager and the pop-up
+/// manager. The player's lucky harvests throw real coins on the ground (see <see cref="GroundCoins"/>).
 /// </summary>
 public sealed class GardenFixture : IDisposable
 {
     public readonly GameHost host = new(new FixedClock(60));
     readonly SaveFolder _folder = new();
 
-    public GardenFixture(bool groundCoins = true)
+    public GardenFixture()
     {
         GameBoot.RegisterContent();
         GameDatas.current = new GameDatas();
         GameAssets.current = GameAssets.Shipped();
         VibrationManager.ResetState();
-        if (groundCoins) GameAssets.current = new GameAssets { currencyOnMap = ObjectTemplate.Get(EconomyTemplates.GroundPickup) };
         ObjectExchangeManager.CreateLoaded();
         var popups = SceneObject.Instantiate(ObjectTemplate.Get("HarvestUIManager"));
         popups.GetComponent<LoadingElement>()!.Load();
@@ -102,7 +101,6 @@ public sealed class GardenFixture : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        GameAssets.current = null;
         _folder.Dispose();
         GameAssets.current = null;
     }
