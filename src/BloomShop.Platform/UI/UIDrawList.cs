@@ -52,7 +52,9 @@ public struct UIDrawCommand
 /// <summary>What a canvas draws, in order. The buffer is kept between rebuilds, so a steady frame allocates nothing.</summary>
 public sealed class UIDrawList
 {
-    UIDrawCommand[] _items = new UIDrawCommand[64];
+    // Empty until the first command: a nested canvas drawn with its parent never needs one, and a small pop-up
+    // only needs a few.
+    UIDrawCommand[] _items = Array.Empty<UIDrawCommand>();
 
     public int Count { get; private set; }
 
@@ -82,7 +84,7 @@ public sealed class UIDrawList
     /// <summary>Appends a command (its clip is set from the clip in force) and returns it for filling in.</summary>
     public ref UIDrawCommand Add(UIDrawKind kind)
     {
-        if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        if (Count == _items.Length) Array.Resize(ref _items, Math.Max(8, _items.Length * 2));
         ref var c = ref _items[Count++];
         c = default;
         c.kind = kind;
