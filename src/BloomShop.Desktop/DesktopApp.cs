@@ -89,6 +89,7 @@ sealed class DesktopApp
         ModelKit.RegisterAll();
         using var world = new SceneRenderer();
         IconBaker.BakeAll(world);
+        Sprite.hasPicture = static name => SpriteTextures.TryGet(name, out _);
         var input = new RaylibInputSource();
         Haptics.backend = new CueHapticsBackend(); // no vibration motor here: record, and nudge the camera
 

@@ -49,6 +49,7 @@ sealed class SimulateCommand
                 AllocationProbe.Enabled = _options.AllocReport;
                 AllocationProbe.Reset();
             }
+            if (LoadingManager.state == LoadingState.Failed) break;
             long start = Stopwatch.GetTimestamp();
             host.Step();
             logicMs.Add((Stopwatch.GetTimestamp() - start) / (double)ticksPerMs);
@@ -85,6 +86,11 @@ sealed class SimulateCommand
         };
         var json = JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true });
         Console.Out.WriteLine(json);
+        if (LoadingManager.state == LoadingState.Failed)
+        {
+            Console.Error.WriteLine("bloomshop: loading failed: " + LoadingManager.failureMessage);
+            return 3;
+        }
         if (_options.Report != null)
         {
             var full = Path.GetFullPath(_options.Report);

@@ -77,6 +77,7 @@ public class LoadingManager : Behaviour
     {
         state = LoadingState.Unloaded;
         hadError = false;
+        failureMessage = "";
         onLoadingFinished = null;
         m_firstSceneIndex = -1;
     }
@@ -107,7 +108,20 @@ public class LoadingManager : Behaviour
             Log.Error("Nothing to load: ElementsToLoad is empty.", this);
             return;
         }
-        SortByPriority(elementsToLoad);
+        var buildError = SortByPriority(elementsToLoad);
+        if (buildError != null)
+        {
+            // A template that cannot even be built (a broken configuration, plant, currency, upgrade…) would sort
+            // last and let the others fail on its missing data with a message about the wrong thing; its own
+            // cause stops loading first.
+            Error(buildError);
+            return;
+        }
+        if (m_gatherShippedRegisters && !GathersApplicationManager())
+        {
+            Error("No loading register names the ApplicationManager (assets/registers/Loading.json is missing or does not list it), so the game cannot start.");
+            return;
+        }
         if (m_loadingText != null) m_loadingText.text = "";
         SceneObject.DontDestroyOnLoad(sceneObject);
         if (m_fillImage != null) m_fillImage.fillAmount = 0f;
@@ -115,11 +129,22 @@ public class LoadingManager : Behaviour
         InstanciateAndLoadElement(currentElementIndex);
     }
 
-    /// <summary>Highest priority first; equal priorities keep their gathering order.</summary>
-    static void SortByPriority(List<ObjectTemplate> templates)
+    bool GathersApplicationManager()
+    {
+        for (int i = 0; i < elementsToLoad.Count; i++)
+            if (elementsToLoad[i].name == nameof(ApplicationManager)) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Highest priority first; equal priorities keep their gathering order. Returns the message of the first
+    /// template that could not be built, or null.
+    /// </summary>
+    static string? SortByPriority(List<ObjectTemplate> templates)
     {
         var priorities = new float[templates.Count];
-        for (int i = 0; i < templates.Count; i++) priorities[i] = PriorityOf(templates[i]);
+        string? buildError = null;
+        for (int i = 0; i < templates.Count; i++) priorities[i] = PriorityOf(templates[i], ref buildError);
         // Insertion sort: stable, and the list is short.
         for (int i = 1; i < templates.Count; i++)
         {
@@ -135,13 +160,14 @@ public class LoadingManager : Behaviour
             templates[j + 1] = t;
             priorities[j + 1] = p;
         }
+        return buildError;
     }
 
     /// <summary>
     /// Reads the priority set on a template's element, the way a designer sees it: the hierarchy is built under an
     /// inactive holder, so none of its creation steps run, then thrown away.
     /// </summary>
-    static float PriorityOf(ObjectTemplate template)
+    static float PriorityOf(ObjectTemplate template, ref string? buildError)
     {
         var holder = new SceneObject("Template probe");
         holder.SetActive(false);
@@ -150,9 +176,10 @@ public class LoadingManager : Behaviour
             var probe = SceneObject.Instantiate(template, holder.transform);
             return probe.GetComponent<LoadingElement>()?.priority ?? 10f;
         }
-        catch (AssetLoadException)
+        catch (AssetLoadException e)
         {
-            return 10f; // the failure shows when the element is created for real
+            buildError ??= e.Message;
+            return 10f;
         }
         finally
         {
@@ -226,10 +253,14 @@ public class LoadingManager : Behaviour
         FadeOutAndDestroy();
     }
 
+    /// <summary>What stopped loading, as the failure popup shows it; empty while nothing failed.</summary>
+    public static string failureMessage { get; private set; } = "";
+
     public void Error(string message)
     {
         state = LoadingState.Failed;
         var text = string.IsNullOrWhiteSpace(message) ? DefaultFailText() : message;
+        failureMessage = text;
         m_loadingFailPopup?.SetActive(true);
         if (m_loadingFailText != null) m_loadingFailText.text = text;
         Log.Error(LogPrefix + text, m_currentElement != null ? m_currentElement.sceneObject : this);

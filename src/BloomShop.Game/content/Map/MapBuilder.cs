@@ -20,10 +20,16 @@ public static class MapBuilder
     const float FenceSegmentLength = 2f;
     const float GroundThickness = 1f;
 
+    static readonly List<string> s_layoutNames = new();
+
+    /// <summary>The layouts the registered map templates build, so loading can check that each exists.</summary>
+    public static IReadOnlyList<string> layoutNames => s_layoutNames;
+
     /// <summary>Registers the object template "&lt;layout&gt;Map" that builds the named layout; returns its name.</summary>
     public static string RegisterTemplate(string layoutName)
     {
         string templateName = layoutName + "Map";
+        if (!s_layoutNames.Contains(layoutName)) s_layoutNames.Add(layoutName);
         ObjectTemplate.Register(templateName, root => Build(root, AssetStore.Default.Get<MapLayout>(layoutName)));
         return templateName;
     }

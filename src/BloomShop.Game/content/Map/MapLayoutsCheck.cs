@@ -19,6 +19,8 @@ public class MapLayoutsCheck : ALoadableComponent
         // the decoration draw that the model library lacks, as this step's failure.
         MapStationKinds.CheckModels();
         foreach (var layout in AssetStore.Default.All<MapLayout>()) layout.CheckModels();
+        // A map the game offers whose layout file is gone would open on an empty sky.
+        foreach (var name in MapBuilder.layoutNames) AssetStore.Default.Get<MapLayout>(name);
         var element = root.AddComponent<LoadingElement>();
         element.m_priority = AppTemplates.ToolPriority;
         element.m_loadingText = "Laying out the garden";
