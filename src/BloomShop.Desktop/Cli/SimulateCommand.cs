@@ -106,9 +106,10 @@ sealed class SimulateCommand
                 return 2;
             }
         }
-        if (SaveStatus.lastSaveFailed)
+        var saved = SaveStatus.Of(host);
+        if (saved.lastSaveFailed)
         {
-            Log.Error("The final save failed, so this run's progress is not kept: " + SaveStatus.failure);
+            Log.Error("The final save failed, so this run's progress is not kept: " + saved.failure);
             return 4;
         }
         return 0;

@@ -92,11 +92,12 @@ public class ApplicationManager : ALoadableManager<ApplicationManager>
 
     static void ReportOutcome(string? error)
     {
-        if (error != null && !SaveStatus.lastSaveFailed)
+        var status = SaveStatus.Of(BloomShop.Platform.Timing.GameHost.RequireCurrent);
+        if (error != null && !status.lastSaveFailed)
             Log.Error("The game could not be saved (it tries again at the next save): " + error);
-        else if (error == null && SaveStatus.lastSaveFailed)
+        else if (error == null && status.lastSaveFailed)
             Log.Info("The game is saved again.");
-        SaveStatus.Report(error);
+        status.Report(error);
     }
 
     /// <summary>

@@ -1,5 +1,6 @@
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Scenes.Assets;
+using BloomShop.Platform.Timing;
 using Tovel;
 
 namespace BloomShop.Screens;
@@ -13,15 +14,20 @@ public class SaveNotice : Behaviour
     public const string message = "Your progress could not be saved - the game keeps trying";
 
     [SerializeField] public SceneObject? m_notice;
+    SaveStatus? m_status;
     Action? m_onChanged;
 
     protected override void Awake()
     {
-        SaveStatus.onChanged += m_onChanged = Refresh;
+        m_status = SaveStatus.Of(GameHost.RequireCurrent);
+        m_status.onChanged += m_onChanged = Refresh;
         Refresh();
     }
 
-    protected override void OnDestroy() => SaveStatus.onChanged -= m_onChanged;
+    protected override void OnDestroy()
+    {
+        if (m_status != null) m_status.onChanged -= m_onChanged;
+    }
 
-    void Refresh() => m_notice?.SetActive(SaveStatus.lastSaveFailed);
+    void Refresh() => m_notice?.SetActive(m_status?.lastSaveFailed == true);
 }

@@ -10,12 +10,9 @@ public class AutosaveTests : IDisposable
 {
     readonly SaveFolder _folder = new();
 
-    public AutosaveTests() => SaveStatus.Reset();
-
     public void Dispose()
     {
         SaveWriter.Flush();
-        SaveStatus.Reset();
         _folder.Dispose();
     }
 
@@ -78,9 +75,9 @@ public class AutosaveTests : IDisposable
         host.Step();
         SaveWriter.Flush();
         host.Step();
-        Assert.True(SaveStatus.lastSaveFailed);
+        Assert.True(SaveStatus.Of(host).lastSaveFailed);
         host.Quit();   // the quit's save fails too: reported, not thrown
-        Assert.True(SaveStatus.lastSaveFailed);
+        Assert.True(SaveStatus.Of(host).lastSaveFailed);
         Assert.Equal(1, log.Count(LogLevel.Error));
 
         Directory.Delete(_folder.SaveFile + SaveFile.pendingSuffix);
@@ -89,7 +86,7 @@ public class AutosaveTests : IDisposable
         SaveWriter.Flush();
         host.Step();
 
-        Assert.False(SaveStatus.lastSaveFailed);
+        Assert.False(SaveStatus.Of(host).lastSaveFailed);
         Assert.Equal(70ul, SavedMoney());
         Assert.Equal(1, log.Count(LogLevel.Error));   // said once, then once more that saving works again: no exception
     }
