@@ -38,12 +38,26 @@ sealed class DesktopApp
     /// <summary>Opens the window at the options' size, runs <paramref name="body"/> and closes the window.</summary>
     public static int InWindow(LaunchOptions options, Func<int> body)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, "Bloom Shop");
+        if (WindowLibraries.Problem() is string problem)
+        {
+            Log.Error(problem);
+            return 1;
+        }
+        try
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(options.Width, options.Height, "Bloom Shop");
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException
+                                   || e.InnerException is DllNotFoundException)
+        {
+            Log.Error("The window library could not be loaded (" + e.Message.Split('\n')[0] + "). " + WindowLibraries.InstallHint);
+            return 1;
+        }
         if (!Raylib.IsWindowReady())
         {
-            Log.Error("The window could not be opened (is a display available?).");
+            Log.Error(WindowLibraries.WhyNoWindow());
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key

@@ -14,7 +14,7 @@ static class DemoRunner
     {
         bool needsVirtualDisplay = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         string? xvfbRun = needsVirtualDisplay ? FindOnPath("xvfb-run") : null;
-        if (needsVirtualDisplay && xvfbRun == null) Assert.Fail("No display and no xvfb-run: install xvfb (bash .ci/run does).");
+        if (needsVirtualDisplay && xvfbRun == null) Assert.Fail("No display and no xvfb-run: install xvfb (./test.sh does).");
         var exe = Path.Combine(AppContext.BaseDirectory, "bloomshop-demos.dll");
         Assert.True(File.Exists(exe), "The demos are not built next to the tests: " + exe);
         var shot = Path.Combine(Path.GetTempPath(), "bloomshop-" + demo + "-" + Environment.ProcessId + ".png");

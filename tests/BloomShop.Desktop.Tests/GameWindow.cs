@@ -18,11 +18,11 @@ sealed class GameWindow : IDisposable
     public GameWindow(string dataDir, params string[] args)
     {
         DataDir = dataDir;
-        Assert.True(Find("xdotool") != null, "xdotool is needed to drive the window (bash .ci/run installs it).");
+        Assert.True(Find("xdotool") != null, "xdotool is needed to drive the window (./test.sh installs it).");
         _display = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
         if (_display.Length == 0)
         {
-            Assert.True(Find("Xvfb") != null, "No display and no Xvfb: install xvfb (bash .ci/run does).");
+            Assert.True(Find("Xvfb") != null, "No display and no Xvfb: install xvfb (./test.sh does).");
             _display = ":" + (200 + Environment.ProcessId % 500);
             _xvfb = Process.Start(new ProcessStartInfo("Xvfb", _display + " -screen 0 1280x720x24 -nolisten tcp") { UseShellExecute = false, RedirectStandardError = true });
             Thread.Sleep(700);

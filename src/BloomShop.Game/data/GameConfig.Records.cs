@@ -16,8 +16,13 @@ public partial class GameConfig
         public bool requireInternetToPlay;
         public bool useNotifications = true;
         public bool enableCheatMode;
-        /// <summary>Where the connectivity check sends its GET; an http or https address.</summary>
-        public string connectivityCheckUrl = "http://example.com/";
+        /// <summary>
+        /// Where the connectivity check sends its GET; an http or https address. Online means it answers 204, or a
+        /// 2xx whose body holds <see cref="connectivityCheckExpectedText"/> when that is set.
+        /// </summary>
+        public string connectivityCheckUrl = "https://www.gstatic.com/generate_204";
+        /// <summary>For an address that answers 200: a text its body must hold (a captive portal's page lacks it).</summary>
+        public string connectivityCheckExpectedText = "";
 
         /// <summary>
         /// Applies the frame rate while the game runs: the target frame rate, vertical sync on every refresh, and a

@@ -5,10 +5,16 @@ namespace Tovel;
 /// <summary>
 /// One connectivity check at a time: a plain GET on a background task with a short time-out. The main thread
 /// only looks at <see cref="isDone"/> and <see cref="succeeded"/>; it never waits on the task.
+/// Only the expected answer counts as online: 204 No Content, or a 2xx whose body holds the expected text when
+/// one is configured. A captive portal's login page (a redirect, or a 200 with its own page) counts as offline;
+/// redirects are not followed.
 /// </summary>
 public sealed class ConnectivityProbe
 {
-    static readonly HttpClient s_client = new() { Timeout = TimeSpan.FromSeconds(4) };
+    /// <summary>Of a 2xx body, only this much is read to look for the expected text.</summary>
+    const int MaxBodyBytes = 4096;
+
+    static readonly HttpClient s_client = new(new SocketsHttpHandler { AllowAutoRedirect = false }) { Timeout = TimeSpan.FromSeconds(4) };
 
     Task<bool>? m_request;
 
@@ -60,16 +66,24 @@ public sealed class ConnectivityProbe
         }
     }
 
-    public void Start(Uri address) => m_request = Task.Run(() => Request(address));
+    public void Start(Uri address, string? expectedText = null) => m_request = Task.Run(() => Check(address, expectedText));
 
-    static async Task<bool> Request(Uri address)
+    /// <summary>Whether the address gives the expected answer (see the class comment).</summary>
+    internal static async Task<bool> Check(Uri address, string? expectedText)
     {
         try
         {
             using var response = await s_client.GetAsync(address, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
-            return true; // any answer means the network carries us there
+            int status = (int)response.StatusCode;
+            if (status == 204) return true;
+            if (status < 200 || status > 299 || string.IsNullOrEmpty(expectedText)) return false;
+            await using var body = await response.Content.ReadAsStreamAsync().ConfigureAwait(false);
+            var buffer = new byte[MaxBodyBytes];
+            int total = 0, read;
+            while (total < buffer.Length && (read = await body.ReadAsync(buffer.AsMemory(total)).ConfigureAwait(false)) > 0) total += read;
+            return System.Text.Encoding.UTF8.GetString(buffer, 0, total).Contains(expectedText, StringComparison.Ordinal);
         }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or OperationCanceledException)
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or OperationCanceledException or IOException)
         {
             return false;
         }

@@ -18,6 +18,7 @@ public class NetworkManager : ALoadableManager<NetworkManager>
     readonly WaitForSecondsRealtime m_waitForSecondsOnNotConnected = new(1f);
     readonly ConnectivityProbe m_probe = new();
     bool m_requireInternetToLaunch;
+    string? m_expectedText;
 
     public static Action<bool>? onConnectionChanged;
 
@@ -32,8 +33,9 @@ public class NetworkManager : ALoadableManager<NetworkManager>
         var app = GameConfig.current?.app;
         m_requireInternetToLaunch = app?.requireInternetToLaunch ?? false;
         string? address = app?.connectivityCheckUrl;
+        m_expectedText = app?.connectivityCheckExpectedText;
         if (!ConnectivityProbe.IsAllowedAddress(address, out var uri))
-            Log.Error("Connectivity check address '" + address + "' is not an http or https address: the game counts itself offline.", this);
+            Log.Error("Connectivity check address '" + LogText.Escape(address) + "' is not an http or https address: the game counts itself offline.", this);
         StartRoutine(PollCR(uri));
         if (!m_requireInternetToLaunch) EndLoading(true, "");
     }
@@ -48,7 +50,7 @@ public class NetworkManager : ALoadableManager<NetworkManager>
                 yield return m_waitForSecondsOnNotConnected;
                 continue;
             }
-            m_probe.Start(address);
+            m_probe.Start(address, m_expectedText);
             while (!m_probe.isDone) yield return null;
             bool ok = m_probe.succeeded;
             connected = ok;
