@@ -5,9 +5,6 @@ namespace BloomShop.Services;
 
 public partial class AdsManager
 {
-    /// <summary>Rewarded videos shown through the local stand-in, newest last (placements; for tests and the debug tools).</summary>
-    public static readonly List<string> localRewardedPlacements = new();
-
     /// <summary>
     /// Asks for a rewarded video. No ad network is reachable from here, so a local stand-in answers at once: when
     /// the local availability says an ad is ready the player is rewarded, otherwise the request fails. The ads
@@ -16,8 +13,6 @@ public partial class AdsManager
     public static void ShowRewardedVideo(Action<RewardedVideoEvent>? callback, string placement)
     {
         bool available = RewardedAdAvailability.current.IsRewardedVideoAvailable;
-        localRewardedPlacements.Add(placement);
-        if (localRewardedPlacements.Count > 50) localRewardedPlacements.RemoveAt(0);
         Log.Info("Local ads: no ad network here; " + (available ? "the reward for '" + placement + "' is granted." : "no ad for '" + placement + "'."));
         callback?.Invoke(available ? RewardedVideoEvent.Rewarded : RewardedVideoEvent.Failed);
     }

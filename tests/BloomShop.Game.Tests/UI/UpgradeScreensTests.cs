@@ -4,7 +4,7 @@ using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Timing;
 using BloomShop.Platform.UI;
 using BloomShop.Screens;
-using BloomShop.Services;
+using BloomShop.Platform.Diagnostics;
 using Tovel;
 using Tovel.UI;
 
@@ -93,9 +93,10 @@ public sealed class UpgradeScreensTests : IDisposable
         Assert.Equal(45UL, _popup.FreeMoneyPrice);
         Assert.Equal(50UL, PlayerWallet.GetAmount(CurrencyType.SoftCurrency));
 
+        using var log = new CapturingLogSink();
         _popup.OnClickFreeMoneyButton(); // no money counter to fly to here: paid at once
         Assert.Equal(95UL, PlayerWallet.GetAmount(CurrencyType.SoftCurrency));
-        Assert.Equal("freeMoney", AdsManager.localRewardedPlacements[^1]);
+        Assert.True(log.ContainsText("'freeMoney'"));
     }
 
     [Fact]
@@ -167,8 +168,9 @@ public sealed class UpgradeScreensTests : IDisposable
         UpgradeBtnGroup.onSetCanClickAction += canClick.Add;
         var group = Element<UpgradeBtnGroup>(_speed);
 
+        using var log = new CapturingLogSink();
         group.m_upgradeRVBtn!.OnClick();
-        Assert.Equal("FreeUpgradeSpeed", AdsManager.localRewardedPlacements[^1]);
+        Assert.True(log.ContainsText("'FreeUpgradeSpeed'"));
         Assert.Equal(1, _speed.GetCurrentLevel());
         Assert.Equal(0UL, PlayerWallet.GetAmount(CurrencyType.SoftCurrency));
 

@@ -1,20 +1,19 @@
-using BloomShop.Platform.Mathematics;
 using BloomShop.Platform.Scenes.Assets;
 using BloomShop.Platform.UI;
 
 namespace Tovel.UI;
 
-/// <summary>
-/// A label's two looks. Our labels have no font materials; the look is the label's colour: [0] normal, [1] veiled.
-/// </summary>
+/// <summary>A label's two text looks, [0] normal and [1] veiled; without its own, the asset record's defaults.</summary>
 public class BlackVeilableFontMaterial : ABlackVeilableComponent
 {
     [SerializeField] public TextLabel? m_tmp;
-    [SerializeField] public Color[] m_fontMatActiveAndBlackVeil = { Color.White, new(0.85f, 0.85f, 0.85f, 1f) };
+    [SerializeField] public List<UIMaterial> m_fontMatActiveAndBlackVeil = new();
 
     public override void SetBlackVeilMode(bool isBlackVeil)
     {
-        if (m_tmp == null || m_fontMatActiveAndBlackVeil.Length < 2) return;
-        m_tmp.color = m_fontMatActiveAndBlackVeil[isBlackVeil ? 1 : 0];
+        if (m_tmp == null) return;
+        var looks = m_fontMatActiveAndBlackVeil.Count >= 2 ? m_fontMatActiveAndBlackVeil : GameAssets.current?.ui.defaultFontMatActiveAndBlackVeil;
+        if (looks == null || looks.Count < 2) return;
+        looks[isBlackVeil ? 1 : 0].ApplyTo(m_tmp);
     }
 }

@@ -5,8 +5,8 @@ using BloomShop.Platform.UI;
 namespace Tovel.UI;
 
 /// <summary>
-/// Veiled, the picture is drawn in grey (the renderer's grey-scale look), or tinted with a custom colour when asked;
-/// otherwise it is drawn as it is.
+/// Veiled, the picture is drawn with the shared grey-scale look of the asset record, or tinted with a custom colour
+/// when asked; otherwise it is drawn as it is.
 /// </summary>
 public class BlackVeilableGreyScaleImage : ABlackVeilableComponent
 {
@@ -24,6 +24,7 @@ public class BlackVeilableGreyScaleImage : ABlackVeilableComponent
             m_image.useGrayscale = false;
             m_image.color = isBlackVeil ? m_customBVColor : Color.White;
         }
+        else if (isBlackVeil && Tovel.GameAssets.current?.ui.uiGrayScaleMat is { } grey) grey.ApplyTo(m_image);
         else m_image.useGrayscale = isBlackVeil;
     }
 }
