@@ -33,7 +33,14 @@ sealed class DesktopApp
         _start = start;
     }
 
-    public int Run() => InWindow(_options, Loop);
+    WindowState? _windowState;
+
+    public int Run()
+    {
+        _windowState = WindowState.Load(BloomShop.Platform.Scenes.Assets.DataFolder.Path);
+        if (!_options.SizeGiven && _windowState.HasSize) (_options.Width, _options.Height) = (_windowState.width, _windowState.height);
+        return InWindow(_options, Loop);
+    }
 
     /// <summary>Opens the window at the options' size, runs <paramref name="body"/> and closes the window.</summary>
     public static int InWindow(LaunchOptions options, Func<int> body)
@@ -94,6 +101,18 @@ sealed class DesktopApp
 
     int Loop()
     {
+        try
+        {
+            return Play();
+        }
+        finally
+        {
+            _windowState?.Save(BloomShop.Platform.Scenes.Assets.DataFolder.Path);
+        }
+    }
+
+    int Play()
+    {
         IFrameClock clock = _options.FixedStep ? new FixedClock() : new RealClock();
         using var host = new GameHost(clock, _options.Seed);
         using var audio = DesktopAudio.Open(host);
@@ -105,7 +124,10 @@ sealed class DesktopApp
         IconBaker.BakeAll(world);
         Sprite.hasPicture = static name => SpriteTextures.TryGet(name, out _);
         var input = new RaylibInputSource();
-        Haptics.backend = new CueHapticsBackend(); // no vibration motor here: record, and nudge the camera
+        var haptics = new CueHapticsBackend(); // no vibration motor here: record, and nudge the camera
+        Haptics.backend = haptics;
+        var preferences = WindowPreferences.Of(host);
+        _windowState?.Apply(preferences);
 
         _start(host, context);
         var openRequest = _options.Open != null ? new BloomShop.Screens.WindowOpenRequest(_options.Open) : null;
@@ -140,6 +162,10 @@ sealed class DesktopApp
             bool nowMin = Raylib.IsWindowMinimized();
             if (nowMin != minimized) { minimized = nowMin; host.NotifyPause(minimized); }
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.visible = !overlay.visible;
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) preferences.fullscreen = !preferences.fullscreen;
+            if (preferences.fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+            haptics.enabled = preferences.hapticCue;
+            _windowState?.Track(preferences, Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode));
 
             long allocStart = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();

@@ -118,6 +118,13 @@ sealed class GameWindow : IDisposable
         Assert.True(_game.ExitCode == 0, "The game failed (" + _game.ExitCode + "): " + Output);
     }
 
+    /// <summary>Waits for the game to end by itself (its own quit, or its frame count).</summary>
+    public void WaitForExit(int seconds = 60)
+    {
+        Assert.True(_game.WaitForExit(seconds * 1000), "The game did not quit. " + Output);
+        Assert.True(_game.ExitCode == 0, "The game failed (" + _game.ExitCode + "): " + Output);
+    }
+
     void XDo(params string[] args)
     {
         var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true };

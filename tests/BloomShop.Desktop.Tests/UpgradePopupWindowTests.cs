@@ -4,19 +4,22 @@ using Tovel;
 
 namespace BloomShop.Desktop.Tests;
 
-/// <summary>A player with 55 money clicks Upgrade in the running game, buys the walking speed, and sees the badge go.</summary>
+/// <summary>
+/// A player with 55 money clicks Upgrade in the running game, buys the walking speed, sees the badge go, and leaves
+/// through the pause menu's Save and quit.
+/// </summary>
 public class UpgradePopupWindowTests
 {
     // Where things are in a 1280x720 window (the canvas is 1920x1080 scaled by 2/3).
     const int UpgradeX = 1180, UpgradeY = 593, BadgeX = 1222, BadgeY = 551, RibbonX = 492, RibbonY = 132;
-    const int FirstPaidX = 420, FirstPaidY = 491;
+    const int FirstPaidX = 420, FirstPaidY = 491, QuitX = 640, QuitY = 563;
 
     static bool Green(Color c) => c.G > c.R + 40 && c.G > c.B + 30;
     static bool Red(Color c) => c.R > 200 && c.G < 120 && c.B < 130;
     static bool Pink(Color c) => c.R > 200 && c.G < 170 && c.B > 120;
 
     [Fact]
-    public void Clicking_upgrade_opens_the_popup_and_a_paid_upgrade_raises_the_level_and_clears_the_badge()
+    public void Clicking_upgrade_opens_the_popup_and_a_paid_upgrade_raises_the_level_and_clears_the_badge_and_quitting_saves_it()
     {
         var data = Path.Combine(Path.GetTempPath(), "bloomshop-upgrade-window-" + Environment.ProcessId);
         if (Directory.Exists(data)) Directory.Delete(data, true);
@@ -42,7 +45,10 @@ public class UpgradePopupWindowTests
             game.Key("Escape");
             game.WaitFor(i => Green(Raylib.GetImageColor(i, UpgradeX - 45, UpgradeY + 5)) && !Red(Raylib.GetImageColor(i, BadgeX, BadgeY)),
                 "the Upgrade button without its badge", 20);
-            game.Quit();
+            game.Key("Escape"); // the pause menu, and its Save and quit
+            game.WaitFor(i => Pink(Raylib.GetImageColor(i, QuitX - 120, QuitY)), "the pause menu", 20);
+            game.Click(QuitX, QuitY);
+            game.WaitForExit(30);
 
             var saved = GameDatas.LoadFromJson(SaveFile.Read(Path.Combine(data, GameDatas.defaultFileName)));
             Assert.Equal(1, saved.upgradeLevels["PlayerMoveSpeed"]);
@@ -50,5 +56,25 @@ public class UpgradePopupWindowTests
             Assert.Contains("\"event\":\"Upgrade\",\"name\":\"Move speed\",\"level\":1", File.ReadAllText(Path.Combine(data, "events.log")));
             Directory.Delete(data, true); // kept when the test fails: its screenshots show what the window showed
         }
+    }
+
+    [Fact]
+    public void The_window_opens_at_the_size_it_was_left_at()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "bloomshop-window-size-" + Environment.ProcessId);
+        if (Directory.Exists(data)) Directory.Delete(data, true);
+        using (var first = new GameWindow(data, "--size", "960x600", "--fixed-step", "--frames", "30")) first.WaitForExit();
+        var shot = Path.Combine(data, "second.png");
+        using (var second = new GameWindow(data, "--fixed-step", "--frames", "30", "--screenshot", shot)) second.WaitForExit();
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            Assert.Equal((960, 600), (image.Width, image.Height));
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+        Directory.Delete(data, true);
     }
 }

@@ -20,6 +20,8 @@ public sealed class LaunchOptions
     public bool AllocReport;
     public string? FrameStats;
     public string? Open;
+    /// <summary>The size came from the command line (else the window opens at the size it was left at).</summary>
+    public bool SizeGiven;
     public readonly List<string> Positional = new();
 
     public const string Usage =
@@ -73,7 +75,7 @@ public sealed class LaunchOptions
                 case "--help": case "-h": o.Help = true; break;
                 case "--data-dir": o.DataDir = Value(args, ref i, a); break;
                 case "--seed": o.Seed = Int(Value(args, ref i, a), a, int.MinValue); break;
-                case "--size": (o.Width, o.Height) = Size(Value(args, ref i, a)); break;
+                case "--size": (o.Width, o.Height) = Size(Value(args, ref i, a)); o.SizeGiven = true; break;
                 case "--fixed-step": o.FixedStep = true; break;
                 case "--frames": o.Frames = Int(Value(args, ref i, a), a, 1); break;
                 case "--screenshot": o.Screenshot = Value(args, ref i, a); break;

@@ -16,10 +16,13 @@ sealed class CueHapticsBackend : IHapticsBackend
 
     public bool isSupported => true;
 
+    /// <summary>The player's switch in the pause menu (the window's preferences).</summary>
+    public bool enabled = true;
+
     public void Play(HapticPattern pattern)
     {
         record.Play(pattern);
-        if (GameConfig.current?.feedbacks.desktopHapticCue != true) return;
+        if (GameConfig.current?.feedbacks.desktopHapticCue != true || !enabled) return;
         CameraManager.Instance?.Shake(NudgeGain(pattern), NudgeSeconds, NudgeFrequency);
     }
 

@@ -23,6 +23,8 @@ sealed class RaylibInputSource
     };
 
     const int MaxFingers = 10;
+    const int Pad = 0;
+    const float StickDeadZone = 0.2f;
 
     bool _mouseWasDown;
     Vector2 _press, _last;
@@ -37,7 +39,14 @@ sealed class RaylibInputSource
     public void Sample(InputState state, int width, int height)
     {
         state.BeginFrame(width, height);
-        foreach (var (key, rl) in s_keys) state.SetKey(key, Raylib.IsKeyDown(rl));
+        bool pad = Raylib.IsGamepadAvailable(Pad);
+        foreach (var (key, rl) in s_keys)
+        {
+            // The gamepad's B is the back key, as Escape is.
+            bool held = Raylib.IsKeyDown(rl) || (key == Key.Escape && pad && Raylib.IsGamepadButtonDown(Pad, GamepadButton.RightFaceRight));
+            state.SetKey(key, held);
+        }
+        SampleGamepad(state, pad);
 
         var pos = Raylib.GetMousePosition();
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
@@ -61,6 +70,21 @@ sealed class RaylibInputSource
         }
         _last = pos;
         _mouseWasDown = down;
+    }
+
+    /// <summary>Start pauses, A presses the focused button, the pad moves the focus, the left stick steers.</summary>
+    static void SampleGamepad(InputState state, bool pad)
+    {
+        state.SetKey(Key.Pause, pad && Raylib.IsGamepadButtonDown(Pad, GamepadButton.MiddleRight));
+        state.SetKey(Key.Submit, pad && Raylib.IsGamepadButtonDown(Pad, GamepadButton.RightFaceDown));
+        state.SetKey(Key.PadUp, pad && Raylib.IsGamepadButtonDown(Pad, GamepadButton.LeftFaceUp));
+        state.SetKey(Key.PadDown, pad && Raylib.IsGamepadButtonDown(Pad, GamepadButton.LeftFaceDown));
+        state.SetKey(Key.PadLeft, pad && Raylib.IsGamepadButtonDown(Pad, GamepadButton.LeftFaceLeft));
+        state.SetKey(Key.PadRight, pad && Raylib.IsGamepadButtonDown(Pad, GamepadButton.LeftFaceRight));
+        var stick = pad ? new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY)) : Vector2.Zero;
+        float length = stick.Length();
+        // Outside the dead zone the push is rescaled so a light push starts from zero rather than jumping.
+        state.SetGamepadStick(length < StickDeadZone ? Vector2.Zero : stick / length * MathF.Min(1f, (length - StickDeadZone) / (1f - StickDeadZone)));
     }
 
     bool AnyFinger()

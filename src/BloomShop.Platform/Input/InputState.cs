@@ -20,7 +20,14 @@ public enum Key
     None, Escape, Enter, Space, Tab, Backspace,
     Up, Down, Left, Right, W, A, S, D,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
-    LeftShift, LeftControl, Count,
+    LeftShift, LeftControl,
+    /// <summary>The gamepad's Start button.</summary>
+    Pause,
+    /// <summary>The gamepad's A button: presses the focused button.</summary>
+    Submit,
+    /// <summary>The gamepad's directional pad: moves the focus between buttons.</summary>
+    PadUp, PadDown, PadLeft, PadRight,
+    Count,
 }
 
 /// <summary>
@@ -42,6 +49,8 @@ public sealed class InputState
     public float mouseScroll { get; private set; }
     /// <summary>A mouse fills this state (the hovering pointer of the event system follows it).</summary>
     public bool mousePresent { get; private set; }
+    /// <summary>The gamepad's left stick, x right and y up, each −1 to 1 (zero inside its dead zone or with no gamepad).</summary>
+    public Vector2 gamepadStick { get; private set; }
     public int screenWidth { get; private set; } = 1280;
     public int screenHeight { get; private set; } = 720;
 
@@ -102,6 +111,8 @@ public sealed class InputState
         mousePresent = true;
     }
 
+    public void SetGamepadStick(Vector2 stick) => gamepadStick = stick;
+
     public void AddTouch(in Touch touch)
     {
         if (touchCount < _touches.Length) _touches[touchCount++] = touch;
@@ -116,5 +127,6 @@ public sealed class InputState
         touchCount = 0;
         mouseLeftHeld = false;
         mousePresent = false;
+        gamepadStick = Vector2.Zero;
     }
 }

@@ -55,11 +55,14 @@ public static class UITemplates
         BuildMoneyBar(safeArea);
         BuildSeedsBar(safeArea);
         UpgradeScreenTemplates.BuildUpgradePlayerPopup(safeArea, PopupOrder);
+        PauseMenuTemplates.BuildPausePopup(safeArea, PopupOrder);
         var processing = BuildProcessingPopup(screen);
         BuildFlyLayer(screen);
         BuildSaveNotice(screen);
         BuildFade(screen);
 
+        root.AddComponent<PauseMenuOpener>();
+        root.AddComponent<GamepadFocus>();
         var manager = root.AddComponent<UIManager>();
         manager.canvas = canvas;
         manager.m_safeAreaCanvasGroup = safeGroup;

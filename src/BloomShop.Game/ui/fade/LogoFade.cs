@@ -53,7 +53,7 @@ public class LogoFade : BaseFadeEffect
 
     Tween ScaleTo(float scale, Ease ease, float delay) =>
         Tween.To(m_logoRectTfm!, static o => ((Transform)o).localScale, static (o, v) => ((Transform)o).localScale = v, new Vector3(scale), Duration)
-            .SetEase(ease).SetDelay(delay);
+            .SetEase(ease).SetDelay(delay).SetUpdate(true); // real time: the cover still opens while the game is paused
 
     protected override void OnDestroy() => m_tween.Kill();
 }

@@ -45,7 +45,7 @@ public class SimpleFade : BaseFadeEffect
 
     Tween AlphaTo(float alpha, float delay) =>
         Tween.To(m_image!, static o => ((Graphic)o).alpha, static (o, v) => ((Graphic)o).alpha = v, alpha, Duration)
-            .SetEase(Ease.Linear).SetDelay(delay);
+            .SetEase(Ease.Linear).SetDelay(delay).SetUpdate(true); // real time: the cover still opens while the game is paused
 
     protected override void OnDestroy() => m_tween.Kill();
 }
