@@ -38,6 +38,7 @@ sealed class SimulateCommand
         long allocatedAtWarmup = 0, allocatedAtEnd = 0;
         int measuredFrames = 0;
 
+        var timeline = new SimulateTimeline();
         using var host = new GameHost(new FixedClock(60), _options.Seed);
         _startGame(host, _options);
         long ticksPerMs = Stopwatch.Frequency / 1000;
@@ -54,6 +55,7 @@ sealed class SimulateCommand
             host.Step();
             logicMs.Add((Stopwatch.GetTimestamp() - start) / (double)ticksPerMs);
             measuredFrames = f + 1;
+            timeline.AfterFrame(host, f);
         }
         allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
         AllocationProbe.Enabled = false;
@@ -83,6 +85,7 @@ sealed class SimulateCommand
             ["logicMsP50"] = Math.Round(logicMs.Percentile(0.50), 4),
             ["logicMsP99"] = Math.Round(logicMs.Percentile(0.99), 4),
             ["allocatedBytesPerFrame"] = measuredFrames > WarmupFrames ? Math.Round((allocatedAtEnd - allocatedAtWarmup) / (double)steady, 1) : 0.0,
+            ["hourly"] = timeline.Hours,
         };
         var json = JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true });
         Console.Out.WriteLine(json);
