@@ -24,7 +24,10 @@ public class PlantPackageStock : Behaviour
 
     [SerializeField] public TruckManager? m_truckManager;
     [SerializeField] public Transform? m_plantPosition;
+    /// <summary>The accepted plants, each with how many of its flowers the stock holds at most.</summary>
     public readonly SerializableDictionary<PlantInfo, int> stockablePlantInfo = new();
+    /// <summary>Flowers of each kind on the stock or flying to it.</summary>
+    readonly Dictionary<PlantInfo, int> m_countByPlant = new();
     /// <summary>Flowers on the pile, in the order they landed.</summary>
     readonly List<(SceneObject flower, PlantInfo plant)> m_plantStock = new();
     public int plantInStockCount;
@@ -41,8 +44,16 @@ public class PlantPackageStock : Behaviour
             if (!stockablePlantInfo.ContainsKey(plants[i])) stockablePlantInfo[plants[i]] = 10;
     }
 
+    /// <summary>
+    /// Whether the stock takes another flower of the kind: it is accepted and below its limit. A stock nobody
+    /// packs would otherwise grow for as long as flowers are brought; past the limit they wait in the stack.
+    /// </summary>
+    public bool CanReceive(PlantInfo plant) =>
+        stockablePlantInfo.TryGetValue(plant, out var limit) && m_countByPlant.GetValueOrDefault(plant) < limit;
+
     public void AddOnePlantToChest(SceneObject flower, PlantInfo plant)
     {
+        m_countByPlant[plant] = m_countByPlant.GetValueOrDefault(plant) + 1;
         m_isPlacingFlower = true;
         m_flightsInProgress++;
         if (m_truckManager != null) m_truckManager.waitForPlacing = true;
@@ -88,6 +99,7 @@ public class PlantPackageStock : Behaviour
         (flower, plant) = m_plantStock[^1];
         m_plantStock.RemoveAt(m_plantStock.Count - 1);
         plantInStockCount--;
+        if (m_countByPlant.TryGetValue(plant, out var count)) m_countByPlant[plant] = Math.Max(0, count - 1);
         return true;
     }
 }

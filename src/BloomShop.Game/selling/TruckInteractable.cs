@@ -10,7 +10,8 @@ namespace BloomShop.Selling;
 
 /// <summary>
 /// The truck's drop-off: every 0.15 s it takes one flower the truck accepts from the stack of a character standing
-/// in the zone and puts it on the stock. Flowers the truck does not take stay in the stack.
+/// in the zone and puts it on the stock, while the stock holds fewer than its limit of that kind. Flowers the truck
+/// does not take stay in the stack.
 /// </summary>
 public class TruckInteractable : AInteractable
 {
@@ -43,6 +44,7 @@ public class TruckInteractable : AInteractable
         foreach (var pair in stock.stockablePlantInfo)
         {
             var plant = pair.Key;
+            if (!stock.CanReceive(plant)) continue;
             int index = stack.plantsInStack.IndexOf(plant);
             if (index < 0) continue;
             var flower = stack.RemoveAndGetElementFromStack(index);

@@ -155,4 +155,25 @@ public sealed class TruckTests : SellingFixture
         Assert.Single(bay.stock.PlantStock);
         Assert.Equal(1, bay.manager.m_numberOfPlantReady);
     }
+
+    [Fact]
+    public void The_stock_holds_at_most_its_limit_of_a_kind_and_the_rest_waits_in_the_stack_until_packing_makes_room()
+    {
+        var rose = Plant();
+        var tulip = Plant();
+        var bay = Build(rose, tulip);
+        host.Step();
+        for (int i = 0; i < 10; i++) bay.stock.AddOnePlantToChest(new SceneObject("rose " + i), rose);
+        Assert.False(bay.stock.CanReceive(rose));
+
+        var player = Carrier(new Vector3(20, 0, 0), rose, rose, tulip);
+        host.StepSeconds(0.5f);
+
+        Assert.Equal(11, bay.stock.plantInStockCount);          // the tulip went on; the roses wait
+        Assert.Equal(2, player.m_stack!.GetAmountOfPlantInStack());
+
+        host.StepSeconds(8f);                                   // packing takes flowers off the stock
+        Assert.Equal(0, player.m_stack.GetAmountOfPlantInStack());
+        Assert.True(bay.stock.plantInStockCount <= 10);
+    }
 }
