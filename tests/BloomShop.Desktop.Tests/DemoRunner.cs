@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace BloomShop.Desktop.Tests;
 
-/// <summary>Runs the built demo program with a demo in a real window (a virtual display when there is none) and loads its screenshot.</summary>
+/// <summary>Runs the built demo program with a demo in a real window, on a virtual display of its own, and loads its screenshot.</summary>
 static class DemoRunner
 {
     /// <summary>Runs the demo NAME for some frames on the fixed clock and returns the last frame's picture (unload it).</summary>
@@ -12,20 +12,19 @@ static class DemoRunner
     /// <summary>Like <see cref="Screenshot"/>, with what the demo printed.</summary>
     public static async Task<(Image image, string output)> Run(string demo, int frames)
     {
-        bool needsVirtualDisplay = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        string? xvfbRun = needsVirtualDisplay ? FindOnPath("xvfb-run") : null;
-        if (needsVirtualDisplay && xvfbRun == null) Assert.Fail("No display and no xvfb-run: install xvfb (./test.sh does).");
+        using var screen = new VirtualDisplay();
         var exe = Path.Combine(AppContext.BaseDirectory, "bloomshop-demos.dll");
         Assert.True(File.Exists(exe), "The demos are not built next to the tests: " + exe);
-        var shot = Path.Combine(Path.GetTempPath(), "bloomshop-" + demo + "-" + Environment.ProcessId + ".png");
-        var data = Path.Combine(Path.GetTempPath(), "bloomshop-" + demo + "-data-" + Environment.ProcessId);
-        var psi = new ProcessStartInfo(xvfbRun ?? "dotnet")
+        string run = demo + "-" + Guid.NewGuid().ToString("N");
+        var shot = Path.Combine(Path.GetTempPath(), "bloomshop-" + run + ".png");
+        var data = Path.Combine(Path.GetTempPath(), "bloomshop-" + run + "-data");
+        var psi = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        if (xvfbRun != null) foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = screen.Name;
         foreach (var a in new[] { exe, demo, "--frames", frames.ToString(), "--fixed-step", "--screenshot", shot, "--data-dir", data }) psi.ArgumentList.Add(a);
         try
         {
@@ -44,15 +43,5 @@ static class DemoRunner
             File.Delete(shot);
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
-    }
-
-    static string? FindOnPath(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            var candidate = Path.Combine(dir, name);
-            if (File.Exists(candidate)) return candidate;
-        }
-        return null;
     }
 }

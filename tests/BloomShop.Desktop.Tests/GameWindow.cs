@@ -5,12 +5,12 @@ namespace BloomShop.Desktop.Tests;
 
 /// <summary>
 /// The built game running in a real window that a test drives like a player: mouse clicks and keys through
-/// xdotool, pictures through the game's F12 screenshot. With no display it starts its own virtual one.
+/// xdotool, pictures through the game's F12 screenshot. The window has a virtual display of its own.
 /// </summary>
 sealed class GameWindow : IDisposable
 {
     public readonly string DataDir;
-    readonly Process? _xvfb;
+    readonly VirtualDisplay _screen;
     readonly Process _game;
     readonly string _display;
     readonly System.Text.StringBuilder _output = new();
@@ -18,15 +18,9 @@ sealed class GameWindow : IDisposable
     public GameWindow(string dataDir, params string[] args)
     {
         DataDir = dataDir;
-        Assert.True(Find("xdotool") != null, "xdotool is needed to drive the window (./test.sh installs it).");
-        _display = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
-        if (_display.Length == 0)
-        {
-            Assert.True(Find("Xvfb") != null, "No display and no Xvfb: install xvfb (./test.sh does).");
-            _display = ":" + (200 + Environment.ProcessId % 500);
-            _xvfb = Process.Start(new ProcessStartInfo("Xvfb", _display + " -screen 0 1280x720x24 -nolisten tcp") { UseShellExecute = false, RedirectStandardError = true });
-            Thread.Sleep(700);
-        }
+        Assert.True(VirtualDisplay.OnPath("xdotool") != null, "xdotool is needed to drive the window (./test.sh installs it).");
+        _screen = new VirtualDisplay();
+        _display = _screen.Name;
         var exe = Path.Combine(AppContext.BaseDirectory, "bloomshop.dll");
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         psi.Environment["DISPLAY"] = _display;
@@ -134,21 +128,10 @@ sealed class GameWindow : IDisposable
         p.WaitForExit(10000);
     }
 
-    static string? Find(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-            if (File.Exists(Path.Combine(dir, name))) return Path.Combine(dir, name);
-        return null;
-    }
-
     public void Dispose()
     {
         try { if (!_game.HasExited) _game.Kill(true); } catch (InvalidOperationException) { }
         _game.Dispose();
-        if (_xvfb != null)
-        {
-            try { if (!_xvfb.HasExited) _xvfb.Kill(); } catch (InvalidOperationException) { }
-            _xvfb.Dispose();
-        }
+        _screen.Dispose();
     }
 }

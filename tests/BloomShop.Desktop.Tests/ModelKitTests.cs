@@ -4,6 +4,7 @@ using BloomShop.Platform.Rendering;
 namespace BloomShop.Desktop.Tests;
 
 /// <summary>The kit's contracts with the game: names, blend shapes, budgets.</summary>
+[Collection(InProcessGameState.Name)]
 public class ModelKitTests
 {
     public ModelKitTests() => ModelKit.RegisterAll();

@@ -8,6 +8,7 @@ namespace BloomShop.Desktop.Tests;
 /// A player with 55 money clicks Upgrade in the running game, buys the walking speed, sees the badge go, and leaves
 /// through the pause menu's Save and quit.
 /// </summary>
+[Collection(InProcessGameState.Name)]
 public class UpgradePopupWindowTests
 {
     // Where things are in a 1280x720 window (the canvas is 1920x1080 scaled by 2/3).
@@ -21,7 +22,7 @@ public class UpgradePopupWindowTests
     [Fact]
     public void Clicking_upgrade_opens_the_popup_and_a_paid_upgrade_raises_the_level_and_clears_the_badge_and_quitting_saves_it()
     {
-        var data = Path.Combine(Path.GetTempPath(), "bloomshop-upgrade-window-" + Environment.ProcessId);
+        var data = Path.Combine(Path.GetTempPath(), "bloomshop-upgrade-window-" + Guid.NewGuid().ToString("N"));
         if (Directory.Exists(data)) Directory.Delete(data, true);
         Directory.CreateDirectory(data);
         {
@@ -61,7 +62,7 @@ public class UpgradePopupWindowTests
     [Fact]
     public void The_window_opens_at_the_size_it_was_left_at()
     {
-        var data = Path.Combine(Path.GetTempPath(), "bloomshop-window-size-" + Environment.ProcessId);
+        var data = Path.Combine(Path.GetTempPath(), "bloomshop-window-size-" + Guid.NewGuid().ToString("N"));
         if (Directory.Exists(data)) Directory.Delete(data, true);
         using (var first = new GameWindow(data, "--size", "960x600", "--fixed-step", "--frames", "30")) first.WaitForExit();
         var shot = Path.Combine(data, "second.png");

@@ -6,6 +6,7 @@ using BloomShop.Platform.Timing;
 
 namespace BloomShop.Desktop.Tests.Audio;
 
+[Collection(InProcessGameState.Name)]
 public class DesktopAudioTests
 {
     [Fact]

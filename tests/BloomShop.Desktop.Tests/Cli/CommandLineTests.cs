@@ -3,6 +3,7 @@ using BloomShop.Desktop.Cli;
 namespace BloomShop.Desktop.Tests.Cli;
 
 /// <summary>Bad command lines are refused with a message before anything runs (the program exits 2 on these).</summary>
+[Collection(InProcessGameState.Name)]
 public sealed class CommandLineTests : IDisposable
 {
     readonly string _folder = Path.Combine(Path.GetTempPath(), "bloomshop-cli-" + Guid.NewGuid().ToString("N"));

@@ -4,6 +4,7 @@ using BloomShop.Desktop.Cli;
 namespace BloomShop.Desktop.Tests.Cli;
 
 /// <summary>The demos are a program of their own: the game refuses their options, the demo program reads a name or a benchmark and the window options.</summary>
+[Collection(InProcessGameState.Name)]
 public class DemoCommandLineTests
 {
     [Theory]

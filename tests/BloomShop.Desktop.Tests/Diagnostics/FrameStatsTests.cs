@@ -3,6 +3,7 @@ using BloomShop.Desktop.Diagnostics;
 
 namespace BloomShop.Desktop.Tests.Diagnostics;
 
+[Collection(InProcessGameState.Name)]
 public class FrameStatsTests
 {
     static FrameSample Sample(int i) => new()

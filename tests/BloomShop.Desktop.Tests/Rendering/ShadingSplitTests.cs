@@ -7,6 +7,7 @@ using PColor = BloomShop.Platform.Mathematics.Color;
 namespace BloomShop.Desktop.Tests.Rendering;
 
 /// <summary>Faceted faces lit from their last corner: every face must find a corner carrying its own normal.</summary>
+[Collection(InProcessGameState.Name)]
 public class ShadingSplitTests
 {
     [Fact]
