@@ -42,6 +42,12 @@ sealed class DesktopApp
         return InWindow(_options, Loop);
     }
 
+    /// <summary>Runs the loop in a window that is already open (benchmarks run the game several times in one window).</summary>
+    internal int RunInOpenWindow() => Loop();
+
+    /// <summary>The frame statistics of the last run (with <c>--frame-stats</c>), readable after it ended.</summary>
+    internal FrameStats? Stats { get; private set; }
+
     /// <summary>Opens the window at the options' size, runs <paramref name="body"/> and closes the window.</summary>
     public static int InWindow(LaunchOptions options, Func<int> body)
     {
@@ -146,6 +152,7 @@ sealed class DesktopApp
         int frame = 0;
         int appliedFps = int.MinValue;
         using var stats = _options.FrameStats != null ? new FrameStats(_options.FrameStats) : null;
+        Stats = stats;
         var overlay = new FrameStatsOverlay();
         int steadyFrames = 0, allocFrames = 0;
         long frameEnd = Stopwatch.GetTimestamp();

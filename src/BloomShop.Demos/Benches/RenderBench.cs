@@ -26,34 +26,11 @@ static class RenderBench
         "Bush", "BushSmall", "Rock", "OrderBox", "Coin", "MoneyBill", "FencePost",
     };
 
-    const string BareVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        layout(location = 8) in mat4 instanceTransform;
-        uniform mat4 mvp;
-        out float shade;
-        void main()
-        {
-            shade = 0.6 + 0.4 * vertexNormal.y;
-            gl_Position = mvp * (instanceTransform * vec4(vertexPosition, 1.0));
-        }
-        """;
-
-    const string BareFragment = """
-        #version 330
-        in float shade;
-        out vec4 finalColor;
-        void main() { finalColor = vec4(vec3(0.5, 0.8, 0.4) * shade, 1.0); }
-        """;
-
     public static unsafe int Run(int width, int height)
     {
         ModelKit.RegisterAll();
         using var renderer = new SceneRenderer();
-        var bare = Raylib.LoadShaderFromMemory(BareVertex, BareFragment);
-        if (bare.Id == 0 || bare.Id == Rlgl.GetShaderIdDefault()) throw new InvalidOperationException("The bare benchmark shader did not compile.");
-        bare.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(bare, "instanceTransform");
+        var bare = BareFloor.LoadShader();
         var bareMaterial = Raylib.LoadMaterialDefault();
         bareMaterial.Shader = bare;
 

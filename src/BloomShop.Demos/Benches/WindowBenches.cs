@@ -6,6 +6,7 @@ static class WindowBenches
     static readonly Dictionary<string, Func<int, int, int>> s_benches = new(StringComparer.OrdinalIgnoreCase)
     {
         ["render"] = RenderBench.Run,
+        ["scale"] = ScaleBench.Run,
     };
 
     public static Func<int, int, int>? Find(string name) => s_benches.TryGetValue(name, out var run) ? run : null;

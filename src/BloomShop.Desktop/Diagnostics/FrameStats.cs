@@ -33,6 +33,19 @@ sealed class FrameStats : IDisposable
 
     public long Frames => _frames;
 
+    /// <summary>Starts the summary again from the next frame (the CSV goes on): a benchmark's settled stretch.</summary>
+    public void Restart()
+    {
+        _frames = 0;
+        _bytes = 0;
+        _frame.Clear(); _logic.Clear(); _world.Clear(); _canvases.Clear(); _ui.Clear(); _swap.Clear();
+    }
+
+    /// <summary>A phase's median milliseconds: 0 logic, 1 world, 2 world canvases, 3 screen UI, 4 swap.</summary>
+    public double PhaseP50(int phase) => (phase switch { 0 => _logic, 1 => _world, 2 => _canvases, 3 => _ui, _ => _swap }).Percentile(0.5);
+
+    public double BytesPerFrame => _frames == 0 ? 0 : _bytes / (double)_frames;
+
     public void Add(in FrameSample s)
     {
         _frames++;

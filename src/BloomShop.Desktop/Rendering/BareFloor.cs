@@ -42,11 +42,18 @@ sealed class BareFloor : IDisposable
     readonly Raylib_cs.Mesh _cube;
     readonly Matrix4x4[] _instances = new Matrix4x4[Cubes];
 
-    public unsafe BareFloor()
+    /// <summary>The bare program: instanced, flat green, lit only by the normal's height (the render benchmark draws with it too).</summary>
+    internal static unsafe Shader LoadShader()
     {
-        _shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
-        if (_shader.Id == 0 || _shader.Id == Rlgl.GetShaderIdDefault()) throw new InvalidOperationException("The bare floor's shader did not compile.");
-        _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");
+        var shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault()) throw new InvalidOperationException("The bare shader did not compile.");
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        return shader;
+    }
+
+    public BareFloor()
+    {
+        _shader = LoadShader();
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
         var b = new MeshBuilder();

@@ -21,12 +21,19 @@ static class WorldCanvasPass
 
     static Placed[] s_placed = new Placed[64];
 
+    /// <summary>Off, the pass draws nothing (the scale benchmark weighs what the bubbles cost).</summary>
+    public static bool enabled = true;
+
+    /// <summary>How many world canvases the last frame painted.</summary>
+    public static int lastDrawn { get; private set; }
+
     public static void Draw(GameHost host, UIPainter painter, in WorldView view)
     {
+        lastDrawn = 0;
         var ui = host.GetSystem<UISystem>();
         ui.Prepare();
         var canvases = ui.worldCanvases;
-        if (canvases.Count == 0) return;
+        if (canvases.Count == 0 || !enabled) return;
         float focal = view.height * 0.5f / MathF.Tan(view.fieldOfView * 0.5f * MathF.PI / 180f);
         if (s_placed.Length < canvases.Count) Array.Resize(ref s_placed, Math.Max(canvases.Count, s_placed.Length * 2));
         int n = 0;
@@ -61,6 +68,7 @@ static class WorldCanvasPass
             while (j >= 0 && s_placed[j].depth < item.depth) { s_placed[j + 1] = s_placed[j]; j--; }
             s_placed[j + 1] = item;
         }
+        lastDrawn = n;
         if (n == 0) return;
         painter.Begin();
         for (int i = 0; i < n; i++) painter.PaintPlaced(s_placed[i].canvas.drawList, s_placed[i].origin, s_placed[i].scale);

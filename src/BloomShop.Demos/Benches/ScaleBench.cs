@@ -1,0 +1,157 @@
+using System.Globalization;
+using System.Numerics;
+using BloomShop.Bot;
+using BloomShop.Content;
+using BloomShop.Desktop;
+using BloomShop.Desktop.Cli;
+using BloomShop.Desktop.Rendering.UI;
+using BloomShop.Platform.Scenes;
+using BloomShop.Platform.Scenes.Assets;
+using BloomShop.Platform.Timing;
+using Tovel;
+
+namespace BloomShop.Demos.Benches;
+
+/// <summary>
+/// `bloomshop-demos --bench scale`: the game played by the bot, its map's trees, pots and checkouts placed 1, 4 and
+/// 10 times over (the copies stand around the originals, in view, so their bubbles and customers are on screen),
+/// each run through the window's own loop. Prints the median frame and its phases for each and the world canvases on
+/// screen, so the growth shows; then, at 10× and 30×, what the bubbles cost: runs of frames alternate between
+/// drawing them and not, and the medians of the two kinds are compared (alternating keeps a busy machine's drift out
+/// of it; the first frames of each run are left out, as the picture before them may still be finishing).
+/// </summary>
+static class ScaleBench
+{
+    const int SettleFrames = 300, MeasureFrames = 900, RunOfFrames = 30, RunLeadIn = 4;
+    static readonly int[] s_factors = { 1, 4, 10 };
+    static readonly int[] s_bubbleFactors = { 10, 30 };
+
+    public static int Run(int width, int height)
+    {
+        var data = Directory.CreateTempSubdirectory("bloomshop-scale-");
+        DataFolder.Override(data.FullName);
+        Console.WriteLine("== scale (" + width + "x" + height + ", bot playing seed 7, fixed step, median of " + MeasureFrames + " frames after " + SettleFrames + ")");
+        Console.WriteLine("  scene   stations   customers   bubbles   frame ms   logic   world   bubbles ms   swap   bytes/frame   ratio");
+        double oneX = 0;
+        foreach (int factor in s_factors)
+        {
+            var r = Measure(width, height, factor, alternate: false);
+            if (factor == 1) oneX = r.frame;
+            Print(factor + "x", r, r.frame / oneX);
+        }
+        foreach (int factor in s_bubbleFactors)
+        {
+            var r = Measure(width, height, factor, alternate: true);
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0}x: {1:0} bubbles on screen cost {2:0.00} ms of the frame (median frame {3:0.00} ms with them, {4:0.00} ms without)",
+                factor, r.bubbles, r.frame - r.frameWithout, r.frame, r.frameWithout));
+        }
+        WorldCanvasPass.enabled = true;
+        try { data.Delete(true); } catch (IOException) { }
+        return 0;
+    }
+
+    record struct Result(int stations, double customers, double bubbles, double frame, double logic, double world, double canvases, double swap, double bytes, double frameWithout);
+
+    static void Print(string label, Result r, double ratio) =>
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,-14}{1,6}{2,12:0}{3,10:0}{4,11:0.00}{5,8:0.00}{6,8:0.00}{7,13:0.00}{8,7:0.00}{9,14:0}{10,8:0.00}",
+            label, r.stations, r.customers, r.bubbles, r.frame, r.logic, r.world, r.canvases, r.swap, r.bytes, ratio));
+
+    static Result Measure(int width, int height, int factor, bool alternate)
+    {
+        WorldCanvasPass.enabled = true;
+        var options = new LaunchOptions { FixedStep = true, Autoplay = true, Seed = 7, Width = width, Height = height, FrameStats = Path.Combine(DataFolder.Path, "scale.csv") };
+        int frame = -1, stations = 0;
+        double customers = 0, drawn = 0;
+        DesktopApp? app = null;
+        app = new DesktopApp(options, (host, _) =>
+        {
+            AutoplayBot.StartGame(host, ownsInput: false);
+            host.Hook(HostPhase.EndOfFrame, 1000, () =>
+            {
+                if (frame < 0)
+                {
+                    if (LoadingManager.state != LoadingState.Loaded || MapContent.current?.layout == null) return;
+                    frame = 0;
+                    stations = Multiply(MapContent.current, factor);
+                }
+                frame++;
+                if (frame == SettleFrames) app!.Stats?.Restart();
+                // this frame is drawn right after this hook
+                if (alternate) WorldCanvasPass.enabled = WithBubbles(frame);
+                if (frame <= SettleFrames) return;
+                customers += CountCustomers();
+                // what the last frame painted
+                if (!alternate || WithBubbles(frame - 1)) drawn += WorldCanvasPass.lastDrawn;
+                if (frame == SettleFrames + MeasureFrames) host.RequestQuit();
+            });
+        });
+        app.RunInOpenWindow();
+        var s = app.Stats!;
+        int n = Math.Max(1, frame - SettleFrames);
+        if (!alternate) return new Result(stations, customers / n, drawn / n, s.FrameP50, s.PhaseP50(0), s.PhaseP50(1), s.PhaseP50(2), s.PhaseP50(4), s.BytesPerFrame, 0);
+        var (with, without) = AlternateMedians(options.FrameStats!);
+        return new Result(stations, customers / n, drawn / (n / 2.0), with, 0, 0, 0, 0, 0, without);
+    }
+
+    static bool WithBubbles(int frame) => frame / RunOfFrames % 2 == 0;
+
+    /// <summary>Median frame milliseconds of the measured frames with bubbles and without, read back from the CSV (frame numbers match the hook's).</summary>
+    static (double with, double without) AlternateMedians(string csv)
+    {
+        var on = new List<double>();
+        var off = new List<double>();
+        foreach (var line in File.ReadLines(csv).Skip(1))
+        {
+            var cells = line.Split(',');
+            int f = int.Parse(cells[0], CultureInfo.InvariantCulture);
+            if (f <= SettleFrames || f % RunOfFrames < RunLeadIn) continue;
+            (WithBubbles(f) ? on : off).Add(double.Parse(cells[1], CultureInfo.InvariantCulture));
+        }
+        return (Median(on), Median(off));
+    }
+
+    static double Median(List<double> values)
+    {
+        if (values.Count == 0) return 0;
+        values.Sort();
+        return values[values.Count / 2];
+    }
+
+    /// <summary>Places factor − 1 copies of each tree, pot and checkout around it; returns how many stations there are then.</summary>
+    static int Multiply(MapContent content, int factor)
+    {
+        var layout = content.layout!;
+        var plants = layout.GrownPlants();
+        int count = 0;
+        foreach (var zone in layout.zones)
+            foreach (var station in zone.stations)
+            {
+                if (station.kind == MapStationKind.TruckBay) continue;
+                count++;
+                var parent = content.StationsOf(station.kind).Count > 0 ? content.StationsOf(station.kind)[0].transform.parent : null;
+                for (int k = 1; k < factor; k++)
+                {
+                    // a ring of copies, a few metres out, so they stay near the garden the camera shows
+                    float angle = k * 2.399963f, radius = 2.6f + 1.1f * MathF.Sqrt(k);
+                    var offset = new Vector3(MathF.Cos(angle) * radius, 0f, MathF.Sin(angle) * radius);
+                    var copy = new MapStationInfo
+                    {
+                        kind = station.kind, position = station.position + offset, turn = station.turn, seed = station.seed, plant = station.plant,
+                        customerSpawn = station.customerSpawn + offset, queueHead = station.queueHead + offset,
+                    };
+                    MapBuilder.PlaceStation(copy, parent!, plants);
+                    count++;
+                }
+            }
+        return count;
+    }
+
+    static readonly List<BloomShop.Npc.CustomerAI> s_customers = new();
+
+    static int CountCustomers()
+    {
+        s_customers.Clear();
+        SceneObject.FindObjectsOfType(s_customers);
+        return s_customers.Count;
+    }
+}
