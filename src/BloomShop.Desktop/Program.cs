@@ -21,6 +21,7 @@ return DesktopLaunch.Run("bloomshop", LaunchOptions.Usage, () => LaunchOptions.P
 static void StartGame(GameHost host, LaunchOptions options, bool ownsInput)
 {
     if (options.RemoteConfig != null) LocalRemoteConfig.Of(host).Load(options.RemoteConfig);
+    LaunchSwitches.Of(host).cheats = options.Cheats;
     if (options.Autoplay) AutoplayBot.StartGame(host, ownsInput);
     else GameBoot.Start(host);
 }

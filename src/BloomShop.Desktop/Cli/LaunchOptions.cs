@@ -20,6 +20,7 @@ public sealed class LaunchOptions
     public bool AllocReport;
     public string? FrameStats;
     public string? Open;
+    public bool Cheats;
     /// <summary>The size came from the command line (else the window opens at the size it was left at).</summary>
     public bool SizeGiven;
     public readonly List<string> Positional = new();
@@ -30,7 +31,7 @@ public sealed class LaunchOptions
         "usage:\n" +
         "  bloomshop [--data-dir DIR] [--seed N] [--size WxH] [--fixed-step] [--frames N] [--screenshot FILE]\n" +
         "            [--autoplay] [--remote-config FILE]                                  play in a window\n" +
-        "            [--frame-stats FILE] [--alloc-report] [--open WINDOW]\n" +
+        "            [--frame-stats FILE] [--alloc-report] [--open WINDOW] [--cheats]\n" +
         "  bloomshop simulate --minutes M [--autoplay] [--data-dir DIR] [--seed N] [--report FILE]\n" +
         "                     [--alloc-report]   (prints who allocates in steady frames)\n" +
         "  bloomshop balance MAPFILE [list | apply | cleanup | insert KEY]\n" +
@@ -44,6 +45,7 @@ public sealed class LaunchOptions
         "  --screenshot FILE    write a PNG of the last frame to FILE\n" +
         "  --autoplay           let the bot play\n" +
         "  --remote-config FILE read remote configuration values from a JSON file\n" +
+        "  --cheats             keep the cheat menu on screen (+500$, the debug tools)\n" +
         "  --open WINDOW        open a window by its type name once the game is shown (UpgradePlayerPopup, ...)\n" +
         "  --frame-stats FILE   write one CSV line per frame after loading; print percentiles, frames per second\n" +
         "                       and the bare 1,000-cube floor of this window at exit (F3 shows live figures)\n" +
@@ -89,6 +91,7 @@ public sealed class LaunchOptions
                 case "--alloc-report": o.AllocReport = true; break;
                 case "--frame-stats": o.FrameStats = Value(args, ref i, a); break;
                 case "--open": o.Open = Value(args, ref i, a); break;
+                case "--cheats": o.Cheats = true; break;
                 case "--minutes":
                     var m = Value(args, ref i, a);
                     // NaN compares false with everything, so the test is written to let only a real number through.

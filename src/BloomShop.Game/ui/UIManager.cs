@@ -187,7 +187,8 @@ public class UIManager : ALoadableManager<UIManager>
             if (!additive && !closePreviousInstant && !closeAndOpenSimultaneous) return panel;
         }
         else m_rootPanel = panel;
-        ShowNextPanel();
+        // A previous panel closed instantly has already reported its end, and that report showed the new panel.
+        if (m_nextPanel != null) ShowNextPanel();
         return panel;
     }
 

@@ -96,9 +96,13 @@ public static class UIStyle
     /// press shrinks, an optional icon at its left and a title that shrinks to fit rather than overflow.
     /// </summary>
     public static TovelButton PillButton(RectTransform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string title,
-        string? iconName, ColorChangerPreset.GradientType look, float fontSize = 44)
+        string? iconName, ColorChangerPreset.GradientType look, float fontSize = 44) =>
+        PillButtonOn(Rect(parent, name, anchor, position, size), title, iconName, look, fontSize);
+
+    /// <summary>The pill button built on a rectangle that already exists (a template's root), at that rectangle's size.</summary>
+    public static TovelButton PillButtonOn(RectTransform root, string title, string? iconName, ColorChangerPreset.GradientType look, float fontSize = 44)
     {
-        var root = Rect(parent, name, anchor, position, size);
+        var size = root.sizeDelta;
         var hit = root.sceneObject.AddComponent<Image>();
         hit.color = new Color(0, 0, 0, 0);
         hit.raycastTarget = true;

@@ -24,7 +24,7 @@ public static class UITemplates
     public const float ManagerPriority = 80f;
 
     // Sorting: panels, then the top bars, popups, flying icons, the processing popup, the fade on top of everything but the loading screen.
-    const int PanelOrder = 110, TopBarOrder = 120, PopupOrder = 200, FlyOrder = 300, ProcessingOrder = 500, FadeOrder = 900;
+    const int PanelOrder = 110, TopBarOrder = 120, PopupOrder = 200, FlyOrder = 300, ConsentOrder = 400, ProcessingOrder = 500, FadeOrder = 900;
 
     static bool s_registered;
 
@@ -56,6 +56,12 @@ public static class UITemplates
         BuildSeedsBar(safeArea);
         UpgradeScreenTemplates.BuildUpgradePlayerPopup(safeArea, PopupOrder);
         PauseMenuTemplates.BuildPausePopup(safeArea, PopupOrder);
+        ResultScreenTemplates.BuildWinPanel(safeArea, PanelOrder + 1);
+        ResultScreenTemplates.BuildLosePopup(safeArea, PopupOrder);
+        ResultScreenTemplates.BuildOfflinePopup(safeArea, PopupOrder);
+        ResultScreenTemplates.BuildGDPRPopup(screen, ConsentOrder);
+        ResultScreenTemplates.BuildDebugPopup(safeArea, PopupOrder);
+        ResultScreenTemplates.BuildCheatMenu(safeArea, TopBarOrder + 2);
         var processing = BuildProcessingPopup(screen);
         BuildFlyLayer(screen);
         BuildSaveNotice(screen);
@@ -69,6 +75,7 @@ public static class UITemplates
         manager.m_processingPopup = processing;
         // Play opens straight onto the garden; the menu panel waits for the end of a round.
         manager.m_firstPanelToOpen = gamePanel;
+        manager.offlinePopupType = typeof(OfflinePopup);
     }
 
     static RectTransform RootRect(SceneObject root) =>

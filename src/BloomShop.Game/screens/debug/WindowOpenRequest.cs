@@ -26,7 +26,8 @@ public sealed class WindowOpenRequest
         Done = true;
         if (Find(ui.panelsDictionary.Keys) is { } panel)
         {
-            ui.OpenPanel(panel);
+            // A result screen is set up as the debug tools set it up: opened, then given its reward.
+            if (ui.OpenPanel(panel) is WinPanel win) win.Init();
         }
         else if (Find(ui.popupsDictionary.Keys) is { } popup) ui.OpenPopup(popup);
         else if (Find(ui.topCanvases.Keys) is { } top) ui.ShowTopCanvas(top);
