@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using BloomShop.Bot;
 using BloomShop.Content;
 using BloomShop.Desktop;
 using BloomShop.Desktop.Cli;
@@ -13,7 +12,7 @@ using Tovel;
 namespace BloomShop.Demos.Benches;
 
 /// <summary>
-/// `bloomshop-demos --bench scale`: the game played by the bot, its map's trees, pots and checkouts placed 1, 4 and
+/// `bloomshop-demos --bench scale`: the game (left to itself: customers come, trees grow), its map's trees, pots and checkouts placed 1, 4 and
 /// 10 times over (the copies stand around the originals, in view, so their bubbles and customers are on screen),
 /// each run through the window's own loop. Prints the median frame and its phases for each and the world canvases on
 /// screen, so the growth shows; then, at 10× and 30×, what the bubbles cost: runs of frames alternate between
@@ -30,7 +29,7 @@ static class ScaleBench
     {
         var data = Directory.CreateTempSubdirectory("bloomshop-scale-");
         DataFolder.Override(data.FullName);
-        Console.WriteLine("== scale (" + width + "x" + height + ", bot playing seed 7, fixed step, median of " + MeasureFrames + " frames after " + SettleFrames + ")");
+        Console.WriteLine("== scale (" + width + "x" + height + ", the game left to itself, seed 7, fixed step, median of " + MeasureFrames + " frames after " + SettleFrames + ")");
         Console.WriteLine("  scene   stations   customers   bubbles   frame ms   logic   world   bubbles ms   swap   bytes/frame   ratio");
         double oneX = 0;
         foreach (int factor in s_factors)
@@ -59,13 +58,13 @@ static class ScaleBench
     static Result Measure(int width, int height, int factor, bool alternate)
     {
         WorldCanvasPass.enabled = true;
-        var options = new LaunchOptions { FixedStep = true, Autoplay = true, Seed = 7, Width = width, Height = height, FrameStats = Path.Combine(DataFolder.Path, "scale.csv") };
+        var options = new LaunchOptions { FixedStep = true, Seed = 7, Width = width, Height = height, FrameStats = Path.Combine(DataFolder.Path, "scale.csv") };
         int frame = -1, stations = 0;
         double customers = 0, drawn = 0;
         DesktopApp? app = null;
         app = new DesktopApp(options, (host, _) =>
         {
-            AutoplayBot.StartGame(host, ownsInput: false);
+            GameBoot.Start(host);
             host.Hook(HostPhase.EndOfFrame, 1000, () =>
             {
                 if (frame < 0)
