@@ -6,7 +6,7 @@ namespace BloomShop.Desktop.Cli;
 
 /// <summary>
 /// The report's "hourly" figures: once every game hour, the scene's object count, the flowers sold and money
-/// earned so far and the managed memory in use, so a long run shows whether anything grows without bound.
+/// earned so far, and the managed memory and the process's working set, so a long run shows whether anything grows without bound.
 /// </summary>
 sealed class SimulateTimeline
 {
@@ -31,6 +31,7 @@ sealed class SimulateTimeline
             ["flowersSold"] = statistics.flowersSold,
             ["moneyEarned"] = statistics.moneyEarned,
             ["managedMemoryMB"] = Math.Round(GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0), 1),
+            ["workingSetMB"] = Math.Round(Environment.WorkingSet / (1024.0 * 1024.0), 1),
         });
     }
 }

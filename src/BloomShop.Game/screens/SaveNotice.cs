@@ -6,7 +6,7 @@ using Tovel;
 namespace BloomShop.Screens;
 
 /// <summary>
-/// A small notice at the bottom of the screen while saving fails (a full disk, a folder that cannot be written):
+/// A small notice under the top bars while saving fails (a full disk, a folder that cannot be written):
 /// the game goes on, says that its progress is not being kept, and hides the notice once a save works again.
 /// </summary>
 public class SaveNotice : Behaviour

@@ -129,14 +129,15 @@ public static class UITemplates
         return panel;
     }
 
-    /// <summary>The "could not be saved" notice: small, at the bottom, above the panels and bars.</summary>
+    /// <summary>The "could not be saved" notice: small, under the top bars, above the panels.</summary>
     static void BuildSaveNotice(RectTransform parent)
     {
         var rt = Stretched(parent, "SaveNotice");
         var canvas = rt.sceneObject.AddComponent<Canvas>();
         canvas.overrideSorting = true;
         canvas.sortingOrder = ProcessingOrder - 1;
-        var box = Rect(rt, "Box", new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(760, 52));
+        // Under the top bars: the bottom corners hold the upgrade button in both orientations.
+        var box = Rect(rt, "Box", new Vector2(0.5f, 1f), new Vector2(0, -310), new Vector2(660, 52));
         Shape(box, ImageShape.RoundedRectangle, new Color(0.45f, 0.1f, 0.12f, 0.9f), new Color(0.35f, 0.06f, 0.1f, 0.9f), 18);
         Label(Stretched(box, "Text"), SaveNotice.message, 22, Color.White, bold: true);
         var notice = rt.sceneObject.AddComponent<SaveNotice>();

@@ -1,0 +1,182 @@
+#!/usr/bin/env python3
+"""Crash-safety harness: kills the real game with SIGKILL at random moments and checks that nothing is lost.
+
+Each round starts the built game (headless `simulate`, or the window under Xvfb) with the bot playing on one data
+folder that lives across rounds, watches product.sav while it runs (every save it sees is decoded and its money
+noted), kills it at a random moment, then checks that
+
+  * the save on the disk decodes (the envelope and its JSON text),
+  * the next start loads it: a short `simulate` run without the bot reports no error and no exception, and
+  * the money it starts with is at least what the last save seen before the kill held.
+
+Usage: tools/crash-harness.py [--mode simulate|window] [--rounds N] [--seed S]
+Build first: dotnet build BloomShop.sln -c Release. Prints one line per round and the figures at the end; exits 1
+when any check failed.
+"""
+import argparse
+import json
+import os
+import random
+import shutil
+import signal
+import struct
+import subprocess
+import sys
+import tempfile
+import threading
+import time
+
+ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
+BUILT = os.path.join(ROOT, "src", "BloomShop.Desktop", "bin", "Release", "net10.0")
+GAME = os.path.join(BUILT, "bloomshop.dll")   # replaced by a snapshot of the build at start
+HEADER = bytes([0x00, 1, 0, 0, 0, 0xFF, 0xFF, 0xFF, 0xFF, 1, 0, 0, 0, 0, 0, 0, 0])
+
+
+def decode(data):
+    """The JSON record of a save file's bytes; raises ValueError when the envelope or the text is broken."""
+    if len(data) < 24 or data[:17] != HEADER or data[17] != 0x06:
+        raise ValueError("not a save envelope")
+    at, length, shift = 22, 0, 0
+    while True:
+        b = data[at]
+        at += 1
+        length |= (b & 0x7F) << shift
+        shift += 7
+        if not b & 0x80:
+            break
+    if at + length + 1 != len(data) or data[at + length] != 0x0B:
+        raise ValueError("the string record or the end marker is cut")
+    return json.loads(data[at:at + length].decode("utf-8"))
+
+
+def money(record):
+    currencies = record["currencies"]
+    return dict(zip(currencies["keys"], currencies["values"])).get(1, 0)
+
+
+class Watcher(threading.Thread):
+    """Reads product.sav whenever it changes while the game runs and remembers the money of the last good save."""
+
+    def __init__(self, path):
+        super().__init__(daemon=True)
+        self.path, self.stop, self.last_money, self.saves_seen, self._mtime = path, False, None, 0, None
+
+    def run(self):
+        while not self.stop:
+            try:
+                stat = os.stat(self.path)
+                if (stat.st_mtime_ns, stat.st_size) != self._mtime:
+                    with open(self.path, "rb") as f:
+                        record = decode(f.read())
+                    self._mtime = (stat.st_mtime_ns, stat.st_size)
+                    self.last_money = money(record)
+                    self.saves_seen += 1
+            except (OSError, ValueError, KeyError):
+                pass  # the file is being replaced right now; the next look sees the new one
+            time.sleep(0.005)
+
+
+def game_command(mode, data, seed):
+    if mode == "simulate":
+        return ["dotnet", GAME, "simulate", "--minutes", "100000", "--autoplay", "--seed", str(seed), "--data-dir", data]
+    return ["xvfb-run", "-a", "-s", "-screen 0 1280x720x24", "dotnet", GAME, "--autoplay", "--fixed-step",
+            "--seed", str(seed), "--data-dir", data]
+
+
+def kill_game(process):
+    """SIGKILL to the game itself (under xvfb-run, the dotnet child), then to what is left of the group."""
+    try:
+        children = subprocess.run(["pgrep", "-g", str(process.pid)], capture_output=True, text=True).stdout.split()
+        for pid in children:
+            cmd = open("/proc/%s/cmdline" % pid, "rb").read()
+            if GAME.encode() in cmd and b"xvfb-run" not in cmd:
+                os.kill(int(pid), signal.SIGKILL)
+    except OSError:
+        pass
+    try:
+        os.killpg(process.pid, signal.SIGKILL)
+    except OSError:
+        pass
+    process.wait()
+
+
+def next_start(data):
+    """A short run without the bot on the same folder: what it loaded, and whether it complained."""
+    result = subprocess.run(["dotnet", GAME, "simulate", "--minutes", "0.05", "--data-dir", data],
+                            capture_output=True, text=True, timeout=120)
+    out = result.stdout
+    report = json.loads(out[out.index("{"):out.rindex("}") + 1])
+    return result.returncode, report
+
+
+def main():
+    parser = argparse.ArgumentParser(description=__doc__.split("\n")[0])
+    parser.add_argument("--mode", choices=["simulate", "window"], default="simulate")
+    parser.add_argument("--rounds", type=int, default=50)
+    parser.add_argument("--seed", type=int, default=11)
+    parser.add_argument("--min-seconds", type=float, default=None)
+    parser.add_argument("--max-seconds", type=float, default=None)
+    args = parser.parse_args()
+    global GAME
+    if not os.path.exists(GAME):
+        sys.exit("build first: dotnet build BloomShop.sln -c Release (no " + GAME + ")")
+    # The rounds run a copy of the build, so building meanwhile does not change the game under them.
+    snapshot = tempfile.mkdtemp(prefix="bloomshop-crash-game-")
+    shutil.copytree(BUILT, snapshot, dirs_exist_ok=True)
+    GAME = os.path.join(snapshot, "bloomshop.dll")
+    # The window saves every 30 s of real play; the headless game runs some 30 times faster.
+    low = args.min_seconds if args.min_seconds is not None else (1.0 if args.mode == "simulate" else 4.0)
+    high = args.max_seconds if args.max_seconds is not None else (6.0 if args.mode == "simulate" else 45.0)
+    rng = random.Random(args.seed)
+    data = tempfile.mkdtemp(prefix="bloomshop-crash-")
+    save = os.path.join(data, "product.sav")
+    failures, pending_left, saves_seen, best = [], 0, 0, 0
+    try:
+        for round_no in range(1, args.rounds + 1):
+            watcher = Watcher(save)
+            watcher.start()
+            process = subprocess.Popen(game_command(args.mode, data, args.seed + round_no), stdout=subprocess.DEVNULL,
+                                       stderr=subprocess.DEVNULL, start_new_session=True)
+            after = rng.uniform(low, high)
+            time.sleep(after)
+            kill_game(process)
+            watcher.stop = True
+            watcher.join()
+            saves_seen += watcher.saves_seen
+            expected = watcher.last_money
+            if os.path.exists(save + ".tmp"):
+                pending_left += 1
+            problems = []
+            if os.path.exists(save):
+                try:
+                    with open(save, "rb") as f:
+                        decode(f.read())
+                except (ValueError, KeyError) as e:
+                    problems.append("the save does not decode: %s" % e)
+            code, report = next_start(data)
+            loaded = report.get("money", 0)
+            if code != 0 or report.get("errors") or report.get("exceptions"):
+                problems.append("the next start reported exit %s, %s errors, %s exceptions"
+                                % (code, report.get("errors"), report.get("exceptions")))
+            if expected is not None and loaded < expected:
+                problems.append("money %d after the restart, less than the %d of the last save" % (loaded, expected))
+            best = max(best, loaded)
+            status = "ok" if not problems else "FAIL " + "; ".join(problems)
+            print("round %2d: killed after %5.2f s, %2d saves seen, last saved money %s, restart money %d: %s"
+                  % (round_no, after, watcher.saves_seen, expected, loaded, status), flush=True)
+            if problems:
+                failures.append((round_no, problems))
+                # Keep the folder of a failure for a look, and go on from a fresh one.
+                kept = data + "-round%d" % round_no
+                shutil.copytree(data, kept)
+                print("  kept the folder as " + kept)
+    finally:
+        shutil.rmtree(data, ignore_errors=True)
+        shutil.rmtree(snapshot, ignore_errors=True)
+    print("%s: %d kills, %d saves seen while running, %d kills left a pending save, %d failed rounds, final money %d"
+          % (args.mode, args.rounds, saves_seen, pending_left, len(failures), best))
+    sys.exit(1 if failures else 0)
+
+
+if __name__ == "__main__":
+    main()
