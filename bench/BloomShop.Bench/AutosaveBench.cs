@@ -27,9 +27,9 @@ public class AutosaveBench
         for (int z = 0; z < 6; z++)
         {
             var zone = new ZoneSavedInfos();
-            zone.zoneUnlockableInfos.state = UnlockableState.Unlocked;
+            zone.zoneUnlockableInfos.State = UnlockableState.Unlocked;
             for (int u = 0; u < 8; u++)
-                zone.unlockableSavedInfoDictionnary["Zone " + z + " spot " + u] = new UnlockableSavedInfos { state = UnlockableState.Unlocked, currentCost = 40UL * (ulong)u };
+                zone.unlockableSavedInfoDictionnary["Zone " + z + " spot " + u] = new UnlockableSavedInfos(UnlockableState.Unlocked, 40UL * (ulong)u);
             _datas.zoneSavedInfoDictionnary["Zone " + z] = zone;
         }
         foreach (var key in new[] { "PlayerMoveSpeed", "PlayerCapacity", "PlayerHarvestSpeed", "HelperSpeed" }) _datas.upgradeLevels[key] = 3;

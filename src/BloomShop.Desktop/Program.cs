@@ -13,7 +13,8 @@ return DesktopLaunch.Run("bloomshop", LaunchOptions.Usage, () => LaunchOptions.P
 {
     "play" => new DesktopApp(options, static (host, context) => StartGame(host, context.Options, ownsInput: false)).Run(),
     "simulate" => new SimulateCommand(options, static (host, o) => StartGame(host, o, ownsInput: true)).Run(),
-    _ => Fail("'" + options.Command + "' is not available yet: the unlock-chain balancing aid comes with the map progression."),
+    "balance" => new BalanceCommand(options).Run(),
+    _ => Fail("unknown command '" + options.Command + "'."),
 });
 
 // The game of one run: its remote configuration first (the map is chosen from it), then the game, played by the bot
@@ -22,8 +23,8 @@ static void StartGame(GameHost host, LaunchOptions options, bool ownsInput)
 {
     if (options.RemoteConfig != null) LocalRemoteConfig.Of(host).Load(options.RemoteConfig);
     LaunchSwitches.Of(host).cheats = options.Cheats;
-    if (options.Autoplay) AutoplayBot.StartGame(host, ownsInput);
-    else GameBoot.Start(host);
+    if (options.Autoplay) AutoplayBot.StartGame(host, ownsInput, options.MapFile);
+    else GameBoot.Start(host, mapFile: options.MapFile);
 }
 
 static int Fail(string message)

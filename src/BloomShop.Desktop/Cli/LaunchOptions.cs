@@ -14,6 +14,9 @@ public sealed class LaunchOptions
     public string? Screenshot;
     public bool Autoplay;
     public string? RemoteConfig;
+    public string? MapFile;
+    public string? Chart;
+    public string? Seeds;
     public double Minutes;
     public string? Report;
     public bool Help;
@@ -30,11 +33,12 @@ public sealed class LaunchOptions
         "\n" +
         "usage:\n" +
         "  bloomshop [--data-dir DIR] [--seed N] [--size WxH] [--fixed-step] [--frames N] [--screenshot FILE]\n" +
-        "            [--autoplay] [--remote-config FILE]                                  play in a window\n" +
+        "            [--autoplay] [--remote-config FILE] [--map FILE]                     play in a window\n" +
         "            [--frame-stats FILE] [--alloc-report] [--open WINDOW] [--cheats]\n" +
-        "  bloomshop simulate --minutes M [--autoplay] [--data-dir DIR] [--seed N] [--report FILE]\n" +
+        "  bloomshop simulate --minutes M [--autoplay] [--data-dir DIR] [--seed N] [--report FILE] [--map FILE]\n" +
         "                     [--alloc-report]   (prints who allocates in steady frames)\n" +
-        "  bloomshop balance MAPFILE [list | apply | cleanup | insert KEY]\n" +
+        "  bloomshop balance MAPFILE list | apply | cleanup | insert KEY | preview KEY --screenshot FILE\n" +
+        "  bloomshop balance MAPFILE pace [--seeds 1,7,42] [--minutes M] [--chart FILE.png]\n" +
         "\n" +
         "options:\n" +
         "  --data-dir DIR       where saves and logs live (default $XDG_DATA_HOME/BloomShop or ~/.local/share/BloomShop)\n" +
@@ -50,6 +54,7 @@ public sealed class LaunchOptions
         "  --frame-stats FILE   write one CSV line per frame after loading; print percentiles, frames per second\n" +
         "                       and the bare 1,000-cube floor of this window at exit (F3 shows live figures)\n" +
         "  --alloc-report       at exit, list who allocated in steady frames (window or simulate)\n" +
+        "  --map FILE           play this map file instead of the authored garden (play and simulate)\n" +
         "  --help               this text\n";
 
     /// <summary>The longest simulated run: 360 million frames, which the frame counter and the report still hold.</summary>
@@ -83,6 +88,9 @@ public sealed class LaunchOptions
                 case "--screenshot": o.Screenshot = Value(args, ref i, a); break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--remote-config": o.RemoteConfig = Value(args, ref i, a); break;
+                case "--map": o.MapFile = Value(args, ref i, a); break;
+                case "--chart": o.Chart = Value(args, ref i, a); break;
+                case "--seeds": o.Seeds = Value(args, ref i, a); break;
                 case "--demo":
                 case "--bench":
                     throw new OptionsException(a + " is not an option of the game: the demo scenes and the render benchmark are their own program, "
@@ -107,6 +115,7 @@ public sealed class LaunchOptions
             }
         }
         if (o.Command == "simulate" && o.Minutes <= 0 && !o.Help) throw new OptionsException("simulate needs --minutes M.");
+        if (o.MapFile != null && !File.Exists(o.MapFile)) throw new OptionsException("--map needs an existing map file, not '" + o.MapFile + "'.");
         return o;
     }
 

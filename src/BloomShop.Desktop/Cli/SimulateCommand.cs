@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using BloomShop.Economy;
+using BloomShop.Progression;
 using BloomShop.Platform.Diagnostics;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Timing;
@@ -40,6 +41,7 @@ sealed class SimulateCommand
 
         var timeline = new SimulateTimeline();
         using var host = new GameHost(new FixedClock(60), _options.Seed);
+        var unlocks = UnlockTimeline.Of(host);
         _startGame(host, _options);
         long ticksPerMs = Stopwatch.Frequency / 1000;
         for (int f = 0; f < frames && !host.QuitRequested; f++)
@@ -60,6 +62,11 @@ sealed class SimulateCommand
         allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
         AllocationProbe.Enabled = false;
         if (_options.AllocReport) AllocationProbe.WriteReport(Console.Error, Math.Max(1, measuredFrames - WarmupFrames));
+        // Read before the quit tears the map down.
+        var map = Map.current;
+        int structuresTotal = map?.CountStructuresToBuy() ?? 0;
+        int zonesTotal = map?.zoneUnlockables.Count ?? 0;
+        int zonesUnlocked = map?.CountUnlockedZones() ?? 0;
         host.Quit();
         wall.Stop();
         var statistics = RunStatistics.Of(host);
@@ -86,6 +93,10 @@ sealed class SimulateCommand
             ["logicMsP99"] = Math.Round(logicMs.Percentile(0.99), 4),
             ["allocatedBytesPerFrame"] = measuredFrames > WarmupFrames ? Math.Round((allocatedAtEnd - allocatedAtWarmup) / (double)steady, 1) : 0.0,
             ["hourly"] = timeline.Hours,
+            ["structuresTotal"] = structuresTotal,
+            ["zonesUnlocked"] = zonesUnlocked,
+            ["zonesTotal"] = zonesTotal,
+            ["unlockTimeline"] = Timeline(unlocks),
         };
         var json = JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true });
         Console.Out.WriteLine(json);
@@ -116,5 +127,13 @@ sealed class SimulateCommand
             return 4;
         }
         return 0;
+    }
+
+    static List<Dictionary<string, object>> Timeline(UnlockTimeline timeline)
+    {
+        var entries = new List<Dictionary<string, object>>(timeline.purchases.Count);
+        foreach (var p in timeline.purchases)
+            entries.Add(new Dictionary<string, object> { ["key"] = p.key, ["zoneKey"] = p.zoneKey, ["gameSeconds"] = Math.Round(p.gameSeconds, 2), ["cost"] = p.cost });
+        return entries;
     }
 }

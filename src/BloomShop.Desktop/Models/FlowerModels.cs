@@ -6,11 +6,11 @@ namespace BloomShop.Desktop.Models;
 
 /// <summary>
 /// One flower per plant kind, each 20–40 triangles with its own silhouette: a tulip cup, a rose ball, a sunflower
-/// disc, a daisy star, a lavender spike and a hanging bell. They stand about 0.5 m tall from the stem's foot.
+/// disc, a daisy star, a lavender spike, a hanging bell and a marigold pompom. They stand about 0.5 m tall from the stem's foot.
 /// </summary>
 static class FlowerModels
 {
-    public static readonly string[] Names = { "Tulip", "Rose", "Sunflower", "Daisy", "Lavender", "Bluebell" };
+    public static readonly string[] Names = { "Tulip", "Rose", "Sunflower", "Daisy", "Lavender", "Bluebell", "Marigold" };
 
     public static void Register()
     {
@@ -20,6 +20,35 @@ static class FlowerModels
         Single("Daisy", Daisy(), KitMaterials.Toon, shadow: 0.45f);
         Single("Lavender", Lavender(), KitMaterials.Toon, shadow: 0.4f);
         Single("Bluebell", Bluebell(), KitMaterials.Toon, shadow: 0.4f);
+        Single("Marigold", Marigold(), KitMaterials.Toon, shadow: 0.45f);
+    }
+
+    /// <summary>A ruffled orange pompom: two rings of tilted petals around a darker heart, on leafy green.</summary>
+    static MeshBuilder Marigold()
+    {
+        var b = new MeshBuilder();
+        Stem(b, 0.32f);
+        Leaf(b, 0.1f, 120, 0.18f);
+        var orange = Palette.Orange;
+        using (b.Push(V(0, 0.36f, 0), V(15, 0, 0), null))
+        {
+            for (int ring = 0; ring < 2; ring++)
+            {
+                float r = ring == 0 ? 0.13f : 0.085f, lift = ring == 0 ? 0f : 0.04f;
+                var colour = ring == 0 ? orange : Palette.Lighter(orange, 0.2f);
+                int petals = ring == 0 ? 6 : 4;
+                for (int i = 0; i < petals; i++)
+                {
+                    float a = (i + ring * 0.5f) * MathF.Tau / petals;
+                    var d = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+                    var side = new Vector3(-d.Z, 0, d.X);
+                    b.Quad(d * 0.02f + V(0, lift, 0), d * (r * 0.6f) + side * 0.045f + V(0, lift + 0.03f, 0), d * r + V(0, lift + 0.06f, 0),
+                        d * (r * 0.6f) - side * 0.045f + V(0, lift + 0.03f, 0), colour, Vector3.Normalize(d + V(0, 1.5f, 0)));
+                }
+            }
+            b.Cylinder(V(0, 0.05f, 0), 0.04f, 0.02f, 0.04f, 4, Palette.Darker(orange), caps: false);
+        }
+        return b;
     }
 
     static void Stem(MeshBuilder b, float h) => b.Cylinder(V(0, 0, 0), 0.028f, 0.022f, h, 3, Palette.Stem, caps: false);

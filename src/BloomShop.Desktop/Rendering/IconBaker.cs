@@ -24,6 +24,16 @@ static class IconBaker
         BakeModel(renderer, IconNames.Box, "OrderBox", 0.3f, 1.25f);
         BakeModel(renderer, IconNames.Coin, "Coin", 0.2f, 0.55f);
 
+        BakeModel(renderer, IconNames.UnlockCashier, "CheckoutCounter", 0.5f, 1.6f);
+        BakeModel(renderer, IconNames.UnlockPot, "PotWithSprouts", 0.35f, 0.8f);
+        BakeModel(renderer, IconNames.UnlockTruck, "Truck", 0.9f, 2.8f);
+        BakeModel(renderer, IconNames.UnlockTree, "SeedTree", 1.4f, 2.2f);
+        BakeModel(renderer, IconNames.UnlockTreeUpgrade, "SeedTree", 1.4f, 2.2f);
+        BakeModel(renderer, IconNames.UnlockCarry, "OrderBox", 0.3f, 1.25f);
+        BakeModel(renderer, IconNames.UnlockWorkSpeed, "WateringCan", 0.2f, 0.55f);
+        Paint(IconNames.UnlockHelper, PaintPerson);
+        Paint(IconNames.UnlockZone, PaintLock);
+        Paint(IconNames.UnlockMove, () => PaintArrow(90f));
         Paint(IconNames.Money, PaintMoney);
         Paint(IconNames.ArrowUp, () => PaintArrow(0f));
         Paint(IconNames.ArrowRight, () => PaintArrow(90f));
@@ -133,6 +143,17 @@ static class IconBaker
             foreach (var x in new[] { 74f, 88f })
                 Raylib.DrawRectangleRounded(new Rectangle(x - g, 52 - g, 14 + 2 * g, 30 + 2 * g), 0.9f, 8, c);
         }
+    }
+
+    /// <summary>A helper: a round head over rounded shoulders.</summary>
+    static void PaintPerson()
+    {
+        var skin = new RColor(255, 214, 170, 255);
+        var shirt = new RColor(98, 201, 79, 255);
+        Raylib.DrawCircle(64, 96, 38, Ink);
+        Raylib.DrawCircle(64, 96, 33, shirt);
+        Raylib.DrawCircle(64, 44, 25, Ink);
+        Raylib.DrawCircle(64, 44, 20, skin);
     }
 
     static void PaintLock()

@@ -4,6 +4,7 @@ using BloomShop.Content;
 using BloomShop.Platform.Input;
 using BloomShop.Platform.Navigation;
 using BloomShop.Platform.Timing;
+using BloomShop.Progression;
 using BloomShop.Services;
 using Tovel;
 
@@ -25,6 +26,7 @@ public sealed class AutoplayBot : IHostSystem
     readonly AutoplayBrain m_brain = new();
     GameHost? m_host;
     MapContent? m_bakedMap;
+    int m_bakedOpenZones;
     NavGrid? m_grid;
     bool m_enabled;
     bool m_ownsInput;
@@ -60,9 +62,9 @@ public sealed class AutoplayBot : IHostSystem
     /// Starts the game with the bot at the controls. <paramref name="ownsInput"/> when no window fills the frame's
     /// input (the simulation), so the bot starts each frame's input itself.
     /// </summary>
-    public static AutoplayBot StartGame(GameHost host, bool ownsInput)
+    public static AutoplayBot StartGame(GameHost host, bool ownsInput, string? mapFile = null)
     {
-        GameBoot.Start(host);
+        GameBoot.Start(host, mapFile: mapFile);
         return Enable(host, ownsInput);
     }
 
@@ -84,9 +86,17 @@ public sealed class AutoplayBot : IHostSystem
         if (m_bakedMap != map)
         {
             m_bakedMap = map;
-            m_grid = NavGrid.Bake(new NavBakeSettings { cellSize = 0.5f, agentRadius = 0.35f });
+            m_bakedOpenZones = OpenZones();
+            m_grid = Bake();
             m_navigator.Clear();
             m_brain.Reset();
+        }
+        else if (OpenZones() != m_bakedOpenZones)
+        {
+            // A zone opened: its fences are gone, so the ways through it are new.
+            m_bakedOpenZones = OpenZones();
+            m_grid = Bake();
+            m_navigator.Clear();
         }
 
         var position = player.transform.position;
@@ -101,6 +111,18 @@ public sealed class AutoplayBot : IHostSystem
         if (walk == Vector3.Zero) return;
         m_stick = StickFor(walk);
         m_wantDown = true;
+    }
+
+    static NavGrid Bake() => NavGrid.Bake(new NavBakeSettings { cellSize = 0.5f, agentRadius = 0.35f });
+
+    static int OpenZones()
+    {
+        var map = Map.current;
+        if (map == null) return 0;
+        int open = 0;
+        foreach (var zone in map.zoneUnlockables)
+            if (zone.lockedEnviro == null || !zone.lockedEnviro.activeSelf) open++;
+        return open;
     }
 
     /// <summary>The joystick deflection that walks the player along the flat world direction, whatever the camera's heading.</summary>

@@ -4,13 +4,15 @@ using BloomShop.Content;
 using BloomShop.Economy;
 using BloomShop.Garden;
 using BloomShop.Platform.Scenes;
+using BloomShop.Progression;
+using BloomShop.Selling;
 
 namespace BloomShop.Bot;
 
 /// <summary>
 /// Decides what the bot does next in the garden, the way a player keeps the loop going: cut what is grown, water
 /// what is thirsty, bring pots the seeds they wait for (shaking the tree of the missing colour first), carry the
-/// flowers to a selling spot and pick up the bills. A chosen job lasts until its station has done its work, or
+/// flowers to a selling spot, pick up the bills, and buy the cheapest offered spot the money covers. A chosen job lasts until its station has done its work, or
 /// until it has plainly stalled.
 /// </summary>
 public sealed class AutoplayBrain
@@ -20,19 +22,24 @@ public sealed class AutoplayBrain
     const float PotStandDistance = 1.0f;
     const float JobTimeout = 12f;
     const float SellWhenCarrying = 4;
+    /// <summary>Bills on a stack worth a detour before other work.</summary>
+    const int CollectFrom = 8;
 
-    public enum Job { None, Shake, Plant, Water, Cut, Sell, Collect }
+    public enum Job { None, Shake, Plant, Water, Cut, Sell, Collect, Buy }
 
     readonly List<Tree> m_trees = new();
     readonly List<FlowerPot> m_pots = new();
     readonly List<MoneyStack> m_moneyStacks = new();
     readonly List<BotSellSpot> m_sellSpots = new();
+    readonly List<MoneyUnlockerInteractable> m_spots = new();
+    readonly List<StoreCheckoutManager> m_checkouts = new();
     MapContent? m_map;
 
     Job m_job;
     Component? m_target;
     BotSellSpot? m_sellSpot;
     CurrencyType m_seed;
+    bool m_forOrder;
     float m_jobTime;
 
     public Job job => m_job;
@@ -63,14 +70,25 @@ public sealed class AutoplayBrain
         m_pots.Clear();
         m_moneyStacks.Clear();
         m_sellSpots.Clear();
+        m_spots.Clear();
+        m_checkouts.Clear();
         // The station table says what the bot may do at each kind.
         foreach (var kind in MapStationKinds.All)
             foreach (var obj in map.StationsOf(kind.kind))
             {
                 if ((kind.botUse & BotUse.Shake) != 0 && obj.GetComponent<Tree>() is { } t) m_trees.Add(t);
                 if ((kind.botUse & BotUse.Grow) != 0 && obj.GetComponent<FlowerPot>() is { } p) m_pots.Add(p);
-                if ((kind.botUse & BotUse.Sell) != 0) BotSellSpot.Collect(obj, m_sellSpots, m_moneyStacks);
+                if ((kind.botUse & BotUse.Sell) != 0)
+                {
+                    BotSellSpot.Collect(obj, m_sellSpots);
+                    obj.GetComponentsInChildren(m_checkouts, includeInactive: true);
+                }
             }
+        // Every money stack of the map (those of the sellers and the starting money), and every pay-to-unlock spot.
+        map.GetComponentsInChildren(m_moneyStacks, includeInactive: true);
+        if (map.GetComponent<Map>() is { } progression)
+            foreach (var zone in progression.zoneUnlockables)
+                foreach (var spot in Map.SpotsOf(zone)) m_spots.Add(spot);
     }
 
     void Start(Job job, Component? target, CurrencyType seed = CurrencyType.Unknown)
@@ -78,6 +96,7 @@ public sealed class AutoplayBrain
         m_job = target == null ? Job.None : job;
         m_target = target;
         m_seed = seed;
+        m_forOrder = false;
         m_jobTime = 0f;
     }
 
@@ -91,17 +110,42 @@ public sealed class AutoplayBrain
     {
         int carried = player.m_stack?.GetAmountOfPlantInStack() ?? 0;
         var at = player.transform.position;
-        if (player.HasCarryRoom && Nearest(at, FlowerPot.State.Harvestable) is { } grown) { Start(Job.Cut, grown); return; }
-        if (Nearest(at, FlowerPot.State.NeedWater) is { } thirsty) { Start(Job.Water, thirsty); return; }
-        if (carried >= SellWhenCarrying && SellSpotFor(player) is { } spot) { StartSelling(spot); return; }
-        // A pot waiting for seeds the player holds gets them; otherwise the tree of the colour most missing.
+        // A customer waits for the flowers of its order: those come first, as a player would see to them.
+        if (carried > 0 && OrderingSellSpot(player) is { } waiting) { StartSelling(waiting); return; }
+        if (!player.HasCarryRoom && SellSpotFor(player) is { } full) { StartSelling(full); return; }
+        if (FullestMoneyStack() is { billCount: >= CollectFrom } pile) { Start(Job.Collect, pile); return; }
+        if (player.HasCarryRoom && Nearest(at, FlowerPot.State.Harvestable, ordered: true) is { } wanted) { Start(Job.Cut, wanted); return; }
+        if (Nearest(at, FlowerPot.State.NeedWater, ordered: true) is { } wantedThirsty) { Start(Job.Water, wantedThirsty); return; }
+        if (CheapestAffordableSpot() is { } spot) { Start(Job.Buy, spot); return; }
+        if (PlantOrShake(at, ordered: true)) return;
+        if (player.HasCarryRoom && Nearest(at, FlowerPot.State.Harvestable, ordered: false) is { } grown) { Start(Job.Cut, grown); return; }
+        if (Nearest(at, FlowerPot.State.NeedWater, ordered: false) is { } thirsty) { Start(Job.Water, thirsty); return; }
+        if (carried >= SellWhenCarrying && SellSpotFor(player) is { } seller) { StartSelling(seller); return; }
+        if (PlantOrShake(at, ordered: false, shake: false)) return;
+        if (carried > 0 && SellSpotFor(player) is { } sell) { StartSelling(sell); return; }
+        if (FullestMoneyStack() is { } money) { Start(Job.Collect, money); return; }
+        if (PlantOrShake(at, ordered: false)) return;
+        // Nothing waits: gather seeds from the fullest tree for the next round.
+        Tree? fullest = null;
+        foreach (var tree in m_trees) if (Active(tree) && (fullest == null || tree.SeedCount > fullest.SeedCount)) fullest = tree;
+        if (fullest != null && fullest.SeedCount > 0) Start(Job.Shake, fullest, fullest.SeedType);
+        else Start(Job.None, null);
+    }
+
+    /// <summary>
+    /// A pot waiting for seeds the player holds gets them; otherwise (with <paramref name="shake"/>) the tree of the
+    /// colour most missing is shaken. With <paramref name="ordered"/>, only pots of flowers a customer has ordered.
+    /// </summary>
+    bool PlantOrShake(Vector3 at, bool ordered, bool shake = true)
+    {
         FlowerPot? ready = null;
         CurrencyType missing = CurrencyType.Unknown;
         ulong mostMissing = 0;
         float best = float.MaxValue;
         foreach (var pot in m_pots)
         {
-            if (pot.CurrentState != FlowerPot.State.WaitingForSeeds || pot.plantToGrow == null) continue;
+            if (pot.CurrentState != FlowerPot.State.WaitingForSeeds || pot.plantToGrow == null || !Active(pot)) continue;
+            if (ordered && !IsOrdered(pot.plantToGrow)) continue;
             bool hasAll = true;
             foreach (var pair in pot.plantToGrow.GetCurrentRecipe())
             {
@@ -113,15 +157,19 @@ public sealed class AutoplayBrain
             float d = Vector3.DistanceSquared(at, pot.transform.position);
             if (hasAll && d < best) { best = d; ready = pot; }
         }
-        if (ready != null) { Start(Job.Plant, ready); return; }
-        if (carried > 0 && SellSpotFor(player) is { } sell) { StartSelling(sell); return; }
-        if (FullestMoneyStack() is { } money) { Start(Job.Collect, money); return; }
-        if (missing != CurrencyType.Unknown) { Start(Job.Shake, TreeOf(missing), missing); return; }
-        // Nothing waits: gather seeds from the fullest tree for the next round.
-        Tree? fullest = null;
-        foreach (var tree in m_trees) if (fullest == null || tree.SeedCount > fullest.SeedCount) fullest = tree;
-        if (fullest != null && fullest.SeedCount > 0) Start(Job.Shake, fullest, fullest.SeedType);
-        else Start(Job.None, null);
+        if (ready != null) { Start(Job.Plant, ready); return true; }
+        if (!shake || missing == CurrencyType.Unknown) return false;
+        Start(Job.Shake, TreeOf(missing), missing);
+        m_forOrder = ordered;
+        return true;
+    }
+
+    /// <summary>True when a customer at the head of a queue waits for this flower.</summary>
+    bool IsOrdered(PlantInfo plant)
+    {
+        foreach (var checkout in m_checkouts)
+            if (Active(checkout) && checkout.m_order.TryGetValue(plant, out int left) && left > 0) return true;
+        return false;
     }
 
     bool JobDone(Player player)
@@ -138,10 +186,14 @@ public sealed class AutoplayBrain
                 var tree = (Tree)m_target;
                 // Done when a pot got more urgent, or once the waiting pots have their seeds of this colour and the
                 // tree is bare; while they still lack some, the bot waits at the tree for the next seed to grow.
-                if (AnyPot(FlowerPot.State.Harvestable) || AnyPot(FlowerPot.State.NeedWater)) return true;
+                // Seeds for an order only give way to the order's own flowers.
+                if (AnyPot(FlowerPot.State.Harvestable, m_forOrder) || AnyPot(FlowerPot.State.NeedWater, m_forOrder)) return true;
                 return tree.SeedCount == 0 && !tree.m_isShakingAnim && Missing(m_seed) == 0;
             case Job.Sell: return m_sellSpot == null || !m_sellSpot.Accepts(player);
             case Job.Collect: return ((MoneyStack)m_target).billCount == 0;
+            case Job.Buy:
+                var bought = (MoneyUnlockerInteractable)m_target;
+                return bought.State != UnlockableState.Locked || PlayerWallet.GetAmount(CurrencyType.SoftCurrency) == 0;
             default: return true;
         }
     }
@@ -163,13 +215,14 @@ public sealed class AutoplayBrain
         return centre + Vector3.Normalize(from) * distance;
     }
 
-    FlowerPot? Nearest(Vector3 at, FlowerPot.State state)
+    FlowerPot? Nearest(Vector3 at, FlowerPot.State state, bool ordered)
     {
         FlowerPot? found = null;
         float best = float.MaxValue;
         foreach (var pot in m_pots)
         {
-            if (pot.CurrentState != state) continue;
+            if (pot.CurrentState != state || !Active(pot)) continue;
+            if (ordered && (pot.plantToGrow == null || !IsOrdered(pot.plantToGrow))) continue;
             float d = Vector3.DistanceSquared(at, pot.transform.position);
             if (d < best) { best = d; found = pot; }
         }
@@ -182,22 +235,23 @@ public sealed class AutoplayBrain
         ulong wanted = 0;
         foreach (var pot in m_pots)
         {
-            if (pot.CurrentState != FlowerPot.State.WaitingForSeeds || pot.plantToGrow == null) continue;
+            if (pot.CurrentState != FlowerPot.State.WaitingForSeeds || pot.plantToGrow == null || !Active(pot)) continue;
             if (pot.plantToGrow.GetCurrentRecipe().TryGetValue(seed, out var amount)) wanted += amount;
         }
         ulong have = PlayerWallet.GetAmount(seed);
         return wanted > have ? wanted - have : 0;
     }
 
-    bool AnyPot(FlowerPot.State state)
+    bool AnyPot(FlowerPot.State state, bool ordered = false)
     {
-        foreach (var pot in m_pots) if (pot.CurrentState == state) return true;
+        foreach (var pot in m_pots)
+            if (pot.CurrentState == state && Active(pot) && (!ordered || (pot.plantToGrow != null && IsOrdered(pot.plantToGrow)))) return true;
         return false;
     }
 
     Tree? TreeOf(CurrencyType seed)
     {
-        foreach (var tree in m_trees) if (tree.SeedType == seed) return tree;
+        foreach (var tree in m_trees) if (tree.SeedType == seed && Active(tree)) return tree;
         return null;
     }
 
@@ -205,13 +259,36 @@ public sealed class AutoplayBrain
     {
         MoneyStack? found = null;
         foreach (var stack in m_moneyStacks)
-            if (stack.billCount > 0 && (found == null || stack.billCount > found.billCount)) found = stack;
+            if (stack.billCount > 0 && Active(stack) && (found == null || stack.billCount > found.billCount)) found = stack;
         return found;
+    }
+
+    /// <summary>A checkout whose waiting customer ordered a flower the player carries.</summary>
+    BotSellSpot? OrderingSellSpot(Player player)
+    {
+        foreach (var spot in m_sellSpots) if (Active(spot.zone) && spot.WaitsFor(player)) return spot;
+        return null;
     }
 
     BotSellSpot? SellSpotFor(Player player)
     {
-        foreach (var spot in m_sellSpots) if (spot.Accepts(player)) return spot;
+        foreach (var spot in m_sellSpots) if (Active(spot.zone) && spot.Accepts(player)) return spot;
         return null;
     }
+
+    /// <summary>The cheapest offered spot whose remaining cost the player's money covers.</summary>
+    MoneyUnlockerInteractable? CheapestAffordableSpot()
+    {
+        ulong money = PlayerWallet.GetAmount(CurrencyType.SoftCurrency);
+        MoneyUnlockerInteractable? found = null;
+        foreach (var spot in m_spots)
+        {
+            if (spot.State != UnlockableState.Locked || spot.currentCost > money || !Active(spot)) continue;
+            if (found == null || spot.currentCost < found.currentCost) found = spot;
+        }
+        return found;
+    }
+
+    /// <summary>Stations of spots not bought yet, and of zones not open yet, stand hidden: the bot leaves them alone.</summary>
+    static bool Active(Component station) => station.sceneObject.activeInHierarchy;
 }

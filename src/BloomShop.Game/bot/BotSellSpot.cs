@@ -1,5 +1,4 @@
 using BloomShop.Actors;
-using BloomShop.Economy;
 using BloomShop.Garden;
 using BloomShop.Platform.Scenes;
 using BloomShop.Selling;
@@ -15,12 +14,14 @@ public sealed class BotSellSpot
     public readonly Component zone;
     readonly StoreCheckoutInteractable? m_checkout;
     readonly TruckInteractable? m_truck;
+    readonly StoreCheckoutManager? m_manager;
 
     BotSellSpot(Component zone, StoreCheckoutInteractable? checkout, TruckInteractable? truck)
     {
         this.zone = zone;
         m_checkout = checkout;
         m_truck = truck;
+        m_manager = checkout?.GetComponentInParent<StoreCheckoutManager>();
     }
 
     public bool isCheckout => m_checkout != null;
@@ -34,6 +35,20 @@ public sealed class BotSellSpot
         return false;
     }
 
+    /// <summary>True at a checkout whose head customer ordered a flower the player carries and the shelf still takes.</summary>
+    public bool WaitsFor(Player player)
+    {
+        var stack = player.m_stack;
+        var manager = m_manager;
+        if (stack == null || manager == null || !zone.IsAlive) return false;
+        for (int i = 0; i < stack.plantsInStack.Count; i++)
+        {
+            var plant = stack.plantsInStack[i];
+            if (manager.m_order.TryGetValue(plant, out int left) && left > 0 && Takes(plant)) return true;
+        }
+        return false;
+    }
+
     bool Takes(PlantInfo plant)
     {
         var chest = m_checkout?.plantChest;
@@ -42,11 +57,10 @@ public sealed class BotSellSpot
         return stock != null && stock.stockablePlantInfo.ContainsKey(plant);
     }
 
-    /// <summary>Finds the selling spots and money stacks under a station.</summary>
-    public static void Collect(SceneObject station, List<BotSellSpot> spots, List<MoneyStack> moneyStacks)
+    /// <summary>Finds the selling spots under a station (hidden ones too: a spot not bought yet opens them later).</summary>
+    public static void Collect(SceneObject station, List<BotSellSpot> spots)
     {
-        foreach (var checkout in station.GetComponentsInChildren<StoreCheckoutInteractable>()) spots.Add(new BotSellSpot(checkout, checkout, null));
-        foreach (var truck in station.GetComponentsInChildren<TruckInteractable>()) spots.Add(new BotSellSpot(truck, null, truck));
-        foreach (var money in station.GetComponentsInChildren<MoneyStack>()) moneyStacks.Add(money);
+        foreach (var checkout in station.GetComponentsInChildren<StoreCheckoutInteractable>(includeInactive: true)) spots.Add(new BotSellSpot(checkout, checkout, null));
+        foreach (var truck in station.GetComponentsInChildren<TruckInteractable>(includeInactive: true)) spots.Add(new BotSellSpot(truck, null, truck));
     }
 }

@@ -27,6 +27,7 @@ public static class AppTemplates
         EconomyTemplates.Register();
         UI.UITemplates.Register();
         Garden.RequestCounterTemplates.Register();
+        SmokePuffTemplate.Register();
 
         ObjectTemplate.Register("ApplicationManager", root =>
         {

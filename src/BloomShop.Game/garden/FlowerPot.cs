@@ -34,6 +34,8 @@ public class FlowerPot : AInteractable
     const float GrownShape = 100f;
 
     public Action<State>? onStateChanged;
+    /// <summary>Raised once, at the pot's first planting (the map lists the started pots).</summary>
+    public Action<FlowerPot>? onStarted;
 
     [SerializeField] public PlantInfo? m_plantToGrow;
     [SerializeField] public SerializableDictionary<State, FlowerPotInteractable> m_interactablesForeachStates = new();
@@ -51,6 +53,7 @@ public class FlowerPot : AInteractable
     public Actor? m_receiver;
     public readonly List<SceneObject> m_plantList = new();
     bool m_initialized;
+    bool m_started;
     readonly List<SkinnedMeshRenderer> m_sproutOrder = new();
     readonly Renderer?[] m_oneRenderer = new Renderer?[1];
     Action<GameManager.GameState>? m_onGameStateEnter;
@@ -138,6 +141,11 @@ public class FlowerPot : AInteractable
     void Plant()
     {
         m_plantToGrow?.SetupCurrentRecipe();
+        if (!m_started)
+        {
+            m_started = true;
+            onStarted?.Invoke(this);
+        }
         ResetSprouts();
         foreach (var station in m_interactablesForeachStates.Values)
         {

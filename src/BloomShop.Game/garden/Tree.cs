@@ -33,6 +33,8 @@ public class Tree : AInteractable
 
     /// <summary>Raised when a shaken-off seed reaches the actor who shook it and is added to its wallet.</summary>
     public Action<Actor, CurrencyType>? onSeedCollected;
+    /// <summary>Raised once, when the tree starts growing (the map lists the started trees).</summary>
+    public Action<Tree>? onStarted;
 
     [SerializeField] public CurrencyType m_typeSeedToGrow = CurrencyType.RedSeed;
     [SerializeField] public int m_currentTreeLevel = 1;
@@ -134,6 +136,7 @@ public class Tree : AInteractable
         if (shaking != null && shaking.length > 0f) m_animDurationShaking = shaking.length;
 
         m_hasBeenUnlocked = true;
+        onStarted?.Invoke(this);
         var unlocked = GameDatas.current?.unlockedCurrencies;
         if (unlocked != null && !unlocked.Contains(m_typeSeedToGrow))
         {

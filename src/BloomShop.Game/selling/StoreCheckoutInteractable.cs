@@ -24,9 +24,16 @@ public class StoreCheckoutInteractable : AInteractable
     /// <summary>Raised at every tick; the checkout's manager moves one ordered flower to the plate.</summary>
     public Action? onInteract;
 
+    /// <summary>Raised once, when the checkout first becomes active (the map lists the started checkouts).</summary>
+    public Action<StoreCheckoutInteractable>? onStarted;
+
     public PlantChest? plantChest => m_plantChest;
 
-    protected override void Start() => Init();
+    protected override void Start()
+    {
+        Init();
+        onStarted?.Invoke(this);
+    }
 
     public override void Interact(InteractData data)
     {

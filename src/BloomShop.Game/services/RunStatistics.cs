@@ -3,6 +3,7 @@ using BloomShop.Economy;
 using BloomShop.Garden;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Timing;
+using BloomShop.Progression;
 using BloomShop.Selling;
 using Tovel;
 
@@ -22,11 +23,12 @@ public sealed class RunStatistics : IHostSystem, IDisposable
     readonly Action<int> _onFlowersSold;
     readonly Action<Actor, CurrencyType> _onSeedCollected;
     readonly Action<Scene> _onSceneLoaded;
+    readonly Action<MoneyUnlockerInteractable, ZoneUnlockable, string> _onStructureCreated;
 
     public ulong moneyEarned { get; private set; }
     public int flowersSold { get; private set; }
     public int seedsCollected { get; private set; }
-    /// <summary>Nothing raises a structure event yet: stays 0 until the money unlockers exist.</summary>
+    /// <summary>Pay-to-unlock spots bought in this run (the map's "buy" structure events).</summary>
     public int structuresUnlocked { get; private set; }
     /// <summary>Nothing raises a tutorial-step event yet: stays 0 until the tutorial exists.</summary>
     public int tutorialStepsDone { get; private set; }
@@ -37,6 +39,7 @@ public sealed class RunStatistics : IHostSystem, IDisposable
         _onFlowersSold = OnFlowersSold;
         _onSeedCollected = OnSeedCollected;
         _onSceneLoaded = WatchScene;
+        _onStructureCreated = OnStructureCreated;
     }
 
     /// <summary>The statistics of the running game.</summary>
@@ -59,6 +62,7 @@ public sealed class RunStatistics : IHostSystem, IDisposable
                 case StoreCheckoutManager checkout: checkout.onOrderCompleted -= _onFlowersSold; break;
                 case TruckManager truck: truck.onBoxLoaded -= _onFlowersSold; break;
                 case Tree tree: tree.onSeedCollected -= _onSeedCollected; break;
+                case Map map: map.onStructureCreated -= _onStructureCreated; break;
             }
         _watched.Clear();
     }
@@ -83,6 +87,11 @@ public sealed class RunStatistics : IHostSystem, IDisposable
         SceneObject.FindObjectsOfType(trees, includeInactive: true);
         foreach (var tree in trees)
             if (_watched.Add(tree)) tree.onSeedCollected += _onSeedCollected;
+
+        var maps = new List<Map>();
+        SceneObject.FindObjectsOfType(maps, includeInactive: true);
+        foreach (var map in maps)
+            if (_watched.Add(map)) map.onStructureCreated += _onStructureCreated;
     }
 
     // The wallet's event is class-wide: another game still alive in the process must not count here.
@@ -92,6 +101,11 @@ public sealed class RunStatistics : IHostSystem, IDisposable
     }
 
     void OnFlowersSold(int flowers) => flowersSold += flowers;
+
+    void OnStructureCreated(MoneyUnlockerInteractable spot, ZoneUnlockable zone, string createType)
+    {
+        if (createType == "buy") structuresUnlocked++;
+    }
 
     void OnSeedCollected(Actor actor, CurrencyType type)
     {

@@ -29,4 +29,16 @@ public static class IconNames
     public const string UpgradeSpeed = "icon_upgrade_speed";
     public const string UpgradeHarvest = "icon_upgrade_harvest";
     public const string UpgradeCapacity = "icon_upgrade_capacity";
+
+    /// <summary>The pay-to-unlock signs' icons, one per kind of thing a spot opens, in the kinds' order.</summary>
+    public const string UnlockCashier = "IconUnlockCashier";
+    public const string UnlockPot = "IconUnlockPot";
+    public const string UnlockTruck = "IconUnlockTruck";
+    public const string UnlockTree = "IconUnlockTree";
+    public const string UnlockTreeUpgrade = "IconUnlockTreeUpgrade";
+    public const string UnlockHelper = "IconUnlockHelper";
+    public const string UnlockZone = "IconUnlockZone";
+    public const string UnlockCarry = "IconUnlockCarry";
+    public const string UnlockMove = "IconUnlockMove";
+    public const string UnlockWorkSpeed = "IconUnlockWorkSpeed";
 }

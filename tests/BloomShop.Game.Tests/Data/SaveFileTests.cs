@@ -64,8 +64,8 @@ public class SaveFileTests
         datas.events.SetCurrentAd(Services.AdsManager.AdType.Rewarded, "freeMoney");
         datas.facebook.totalRevenue = 0.1;
         var zone = new ZoneSavedInfos();
-        zone.zoneUnlockableInfos.state = UnlockableState.Unlocked;
-        zone.unlockableSavedInfoDictionnary["Pot 1"] = new UnlockableSavedInfos { state = UnlockableState.Locked, currentCost = 40 };
+        zone.zoneUnlockableInfos.State = UnlockableState.Unlocked;
+        zone.unlockableSavedInfoDictionnary["Pot 1"] = new UnlockableSavedInfos(UnlockableState.Locked, 40);
         datas.zoneSavedInfoDictionnary["Zone A"] = zone;
         datas.OnTaskCompletedPermanent("Game loop tutorial sequence");
 
@@ -73,7 +73,7 @@ public class SaveFileTests
         var read = GameDatas.Load("", true);
 
         Assert.Equal(GameDatas.DatasToJson(datas), GameDatas.DatasToJson(read));
-        Assert.Equal(40ul, read.GetUnlockableZoneSavedInfos("Zone A")!.unlockableSavedInfoDictionnary["Pot 1"].currentCost);
+        Assert.Equal(40ul, read.GetUnlockableZoneSavedInfos("Zone A")!.unlockableSavedInfoDictionnary["Pot 1"].CurrentCost);
         Assert.True(read.firstOpenTimestamp.isInit);
         Assert.Contains("\"previousTimeSpend\":12.25,", GameDatas.DatasToJson(read));
         Assert.False(File.Exists(folder.SaveFile + SaveFile.pendingSuffix));

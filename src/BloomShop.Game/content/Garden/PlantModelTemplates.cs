@@ -10,7 +10,7 @@ namespace BloomShop.Content.Garden;
 /// </summary>
 public static class PlantModelTemplates
 {
-    public static readonly string[] Flowers = { "Tulip", "Daisy", "Lavender", "Rose", "Bluebell", "Sunflower" };
+    public static readonly string[] Flowers = { "Tulip", "Daisy", "Lavender", "Rose", "Bluebell", "Sunflower", "Marigold" };
 
     public static string FlowerTemplate(string flower) => flower + "Flower";
 

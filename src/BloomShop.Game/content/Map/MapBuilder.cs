@@ -25,20 +25,29 @@ public static class MapBuilder
     /// <summary>The layouts the registered map templates build, so loading can check that each exists.</summary>
     public static IReadOnlyList<string> layoutNames => s_layoutNames;
 
-    /// <summary>Registers the object template "&lt;layout&gt;Map" that builds the named layout; returns its name.</summary>
-    public static string RegisterTemplate(string layoutName)
+    /// <summary>
+    /// Registers the object template "&lt;layout&gt;Map" that builds the named layout, or, given
+    /// <paramref name="layoutFile"/>, the layout of that file instead (a designer's balanced copy); returns its name.
+    /// </summary>
+    public static string RegisterTemplate(string layoutName, string? layoutFile = null)
     {
         string templateName = layoutName + "Map";
         if (!s_layoutNames.Contains(layoutName)) s_layoutNames.Add(layoutName);
-        ObjectTemplate.Register(templateName, root => Build(root, AssetStore.Default.Get<MapLayout>(layoutName)));
+        if (layoutFile == null) ObjectTemplate.Register(templateName, root => Build(root, AssetStore.Default.Get<MapLayout>(layoutName)));
+        else ObjectTemplate.Register(templateName, root => Build(root, AssetStore.Default.LoadFile<MapLayout>(layoutFile)));
         return templateName;
     }
 
     /// <summary>Builds the layout under <paramref name="root"/> and returns the map's content record.</summary>
     public static MapContent Build(SceneObject root, MapLayout layout)
     {
+        UnlockSpotTemplate.Register();
+        // Nothing of the map starts before the whole of it is built and its zones are set up from the save.
+        bool wasActive = root.activeSelf;
+        root.SetActive(false);
         var content = root.AddComponent<MapContent>();
         content.layout = layout;
+        var map = root.AddComponent<Progression.Map>();
         BuildGround(root.transform, layout);
 
         var spawn = Child(root.transform, PlayerSpawnName, layout.playerSpawn);
@@ -46,17 +55,15 @@ public static class MapBuilder
         content.playerSpawn = spawn;
 
         var plants = layout.GrownPlants();
-        foreach (var zone in layout.zones)
+        var spots = new Dictionary<string, (MapSpotInfo info, Progression.MoneyUnlockerInteractable spot)>(StringComparer.Ordinal);
+        foreach (var zone in layout.zones) map.zoneUnlockables.Add(MapZoneBuilder.Build(root.transform, zone, content, map, plants, spots));
+        foreach (var (info, spot) in spots.Values)
         {
-            var zoneRoot = Child(root.transform, zone.zoneKey, zone.center);
-            var scenery = Child(zoneRoot, "Scenery", zone.center);
-            foreach (var path in zone.paths) BuildPath(scenery, path);
-            foreach (var fence in zone.fences) BuildFence(scenery, fence);
-            foreach (var prop in zone.props) BuildProp(scenery, prop);
-            var stations = Child(zoneRoot, "Stations", zone.center);
-            foreach (var station in zone.stations)
-                content.StationsOf(station.kind).Add(PlaceStation(station, stations, plants));
+            var chained = new Progression.MoneyUnlockerInteractable[info.chainedMoneyUnlockers.Count];
+            for (int i = 0; i < chained.Length; i++) chained[i] = spots[info.chainedMoneyUnlockers[i]].spot;
+            spot.chainedMoneyUnlockers = chained;
         }
+        root.SetActive(wasActive);
         return content;
     }
 
@@ -75,15 +82,16 @@ public static class MapBuilder
         var lawn = ModelLibrary.Instantiate("Lawn", parent);
         lawn.layer = Layers.Ground;
         lawn.transform.localScale = new Vector3(layout.groundSize.X / LawnModelSize, 1f, layout.groundSize.Y / LawnModelSize);
+        lawn.transform.localPosition = layout.groundCenter;
         var ground = new SceneObject("WalkableGround") { layer = Layers.Ground };
         ground.transform.SetParent(parent, false);
         var box = ground.AddComponent<BoxCollider>();
         box.size = new Vector3(layout.groundSize.X, GroundThickness, layout.groundSize.Y);
-        box.center = new Vector3(0f, -GroundThickness * 0.5f, 0f);
+        box.center = layout.groundCenter + new Vector3(0f, -GroundThickness * 0.5f, 0f);
     }
 
     /// <summary>Path tiles laid edge to edge from one end to the other, stretched a little so they meet exactly.</summary>
-    static void BuildPath(Transform parent, MapPathInfo path)
+    internal static void BuildPath(Transform parent, MapPathInfo path)
     {
         var run = path.to - path.from;
         run.Y = 0f;
@@ -101,7 +109,7 @@ public static class MapBuilder
     }
 
     /// <summary>Fence segments along the run with a post at each joint; the line is solid to walkers.</summary>
-    static void BuildFence(Transform parent, MapPathInfo fence)
+    internal static void BuildFence(Transform parent, MapPathInfo fence)
     {
         var run = fence.to - fence.from;
         run.Y = 0f;
@@ -131,7 +139,7 @@ public static class MapBuilder
         box.size = new Vector3(length, 1f, 0.2f);
     }
 
-    static void BuildProp(Transform parent, MapPropInfo info)
+    internal static void BuildProp(Transform parent, MapPropInfo info)
     {
         var prop = ModelLibrary.Instantiate(info.model, parent);
         prop.layer = Layers.Props;

@@ -11,6 +11,7 @@ public enum MapStationKind
     FlowerPot = 1,
     Checkout = 2,
     TruckBay = 3,
+    PlayerUpgrades = 4,
 }
 
 /// <summary>

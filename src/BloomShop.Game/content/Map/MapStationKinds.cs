@@ -80,6 +80,16 @@ public static class MapStationKinds
             validate = static (_, _, _) => { },
             place = static (s, parent, plants) => TruckBayTemplate.Place(s.position, MathX.Euler(0f, s.turn, 0f), parent, plants).sceneObject,
         },
+        new()
+        {
+            kind = MapStationKind.PlayerUpgrades, template = PlayerUpgradeStationTemplate.Name, models = new[] { "UnlockSign", "ZoneRing" }, botUse = BotUse.None,
+            validate = static (_, _, _) => { },
+            place = static (s, parent, _) =>
+            {
+                PlayerUpgradeStationTemplate.Register();
+                return SceneObject.Instantiate(ObjectTemplate.Get(PlayerUpgradeStationTemplate.Name), s.position, MathX.Euler(0f, s.turn, 0f), parent);
+            },
+        },
     };
 
     public static IReadOnlyList<MapStationKindInfo> All => s_kinds;

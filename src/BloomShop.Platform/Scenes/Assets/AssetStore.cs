@@ -117,7 +117,25 @@ public sealed class AssetStore
         var key = (type, name);
         if (_cache.TryGetValue(key, out var cached)) return cached;
         var file = FileOf(type, name);
-        var rel = Relative(file);
+        var asset = Load(type, name, file, Relative(file));
+        _cache[key] = asset;
+        if (asset.GetType() != type) _cache[(asset.GetType(), name)] = asset;
+        return asset;
+    }
+
+    /// <summary>
+    /// Reads an asset from a file outside the store's folders (a designer's copy of a map), named after the file;
+    /// the assets it refers to come from this store. It is not cached, so a changed file reads anew.
+    /// </summary>
+    public T LoadFile<T>(string path) where T : DataAsset
+    {
+        var file = Path.GetFullPath(path);
+        return (T)Load(typeof(T), Path.GetFileNameWithoutExtension(file), file, path);
+    }
+
+    DataAsset Load(Type type, string name, string file, string rel)
+    {
+        var key = (type, name);
         if (!File.Exists(file)) throw new AssetLoadException(rel, null, "no " + type.Name + " asset named '" + name + "'.");
         if (!_loading.Add(key)) throw new AssetLoadException(rel, null, "circular reference to itself.");
         try
@@ -152,6 +170,7 @@ public sealed class AssetStore
                 throw new AssetLoadException(rel, null, e.Message, e);
             }
             asset.name = name;
+            asset.sourceFile = rel;
             try
             {
                 asset.OnLoaded();
@@ -160,8 +179,6 @@ public sealed class AssetStore
             {
                 throw new AssetLoadException(rel, null, e.Message, e);
             }
-            _cache[key] = asset;
-            if (concrete != type) _cache[(concrete, name)] = asset;
             return asset;
         }
         finally

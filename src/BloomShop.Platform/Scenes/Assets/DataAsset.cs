@@ -9,6 +9,10 @@ public abstract class DataAsset
     [System.Text.Json.Serialization.JsonIgnore]
     public string name { get; internal set; } = "";
 
+    /// <summary>The file it was read from, as load errors name it ("assets/maps/Garden.json").</summary>
+    [System.Text.Json.Serialization.JsonIgnore]
+    public string sourceFile { get; internal set; } = "";
+
     /// <summary>Called once after the asset and the assets it refers to have been read; a thrown exception fails the load.</summary>
     protected internal virtual void OnLoaded() { }
 

@@ -1,0 +1,33 @@
+using BloomShop.Actors;
+using BloomShop.Interaction;
+using BloomShop.Screens;
+using Tovel.UI;
+
+namespace BloomShop.Economy;
+
+/// <summary>
+/// The player-upgrades corner: stepping into its ring opens the player's upgrade popup (when no other popup is up),
+/// stepping out closes it.
+/// </summary>
+public class PlayerUpgradeStation : AInteractable
+{
+    protected override void Start() => Init();
+
+    public override void InitZone() { }
+    public override void InitUI() { }
+
+    /// <summary>The player stepped in: ask for the upgrade popup.</summary>
+    public override void Interact(InteractData data)
+    {
+        var ui = UIManager.Instance;
+        if (data.actor is Player && ui != null && ui.popupsDictionary.ContainsKey(typeof(UpgradePlayerPopup)) && ui.activePopup == null)
+            ui.OpenPopup<UpgradePlayerPopup>();
+    }
+
+    public override void OnActorZoneExit(Actor actor)
+    {
+        base.OnActorZoneExit(actor);
+        var ui = UIManager.Instance;
+        if (actor is Player && ui != null && ui.activePopup is UpgradePlayerPopup) ui.ClosePopup<UpgradePlayerPopup>();
+    }
+}
