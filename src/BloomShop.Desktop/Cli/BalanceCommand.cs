@@ -61,6 +61,11 @@ sealed class BalanceCommand
             Console.Error.WriteLine("bloomshop balance: " + e.Message);
             return 2;
         }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine("bloomshop balance: " + file + ": " + e.Message);
+            return 2;
+        }
     }
 
     static int Usage(string message)

@@ -63,6 +63,8 @@ public class MoneyUnlockerInteractable : AInteractable
     Func<Actor, bool>? m_canPay;
     Action? m_chain;
     readonly List<Transform> m_popped = new();
+    static readonly WaitForSeconds s_chainFirstWait = new(ChainFirstDelay);
+    static readonly WaitForSeconds s_chainFocusWait = new(ChainFocusSeconds);
 
     public string Key { get => m_key; set => m_key = value; }
     public SceneObject? objectToUnlock => m_objectToUnlockContainer;
@@ -224,14 +226,14 @@ public class MoneyUnlockerInteractable : AInteractable
 
     IEnumerator OfferChainedCR()
     {
-        yield return new WaitForSeconds(ChainFirstDelay);
+        yield return s_chainFirstWait;
         foreach (var next in chainedMoneyUnlockers)
         {
             if (next == null || next.m_linkedSavedInfos == null || next.State != UnlockableState.None) continue;
             next.m_linkedSavedInfos.State = UnlockableState.Locked;
             var focus = next.CameraFocus;
             CameraManager.Instance?.AddTarget(focus);
-            yield return new WaitForSeconds(ChainFocusSeconds);
+            yield return s_chainFocusWait;
             CameraManager.Instance?.RemoveTarget(focus);
         }
     }

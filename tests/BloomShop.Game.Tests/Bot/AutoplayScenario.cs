@@ -37,10 +37,12 @@ public sealed class AutoplayScenario : IDisposable
         var map = MapContent.current!;
         var start = Player.current!.transform.position;
         float closest = float.MaxValue;
-        for (int i = 0; i < 8 * 60; i++)
+        // It collects the starting money, buys the checkout, the first pot and the first tree, then shakes the tree.
+        for (int i = 0; i < 25 * 60; i++)
         {
             host.Step();
-            foreach (var tree in map.seedTrees) closest = Math.Min(closest, Flat(Player.current!.transform.position - tree.transform.position));
+            foreach (var tree in map.seedTrees)
+                if (tree.activeInHierarchy) closest = Math.Min(closest, Flat(Player.current!.transform.position - tree.transform.position));
         }
         Assert.True(closest < TreeTemplate.ZoneRadius, "the player came within " + closest + " m of a tree (start " + start + ")");
         Assert.True(statistics.seedsCollected >= 1);

@@ -15,16 +15,14 @@ public sealed class MapLayoutTests
         var layout = AssetStore.Default.Get<MapLayout>("Garden");
         var content = MapBuilder.Build(new SceneObject("Map"), layout);
 
-        Assert.Equal(2, content.seedTrees.Count(o => o.GetComponent<BloomShop.Garden.Tree>() != null));
-        Assert.Equal(3, content.flowerPots.Count(o => o.GetComponent<BloomShop.Garden.FlowerPot>() != null));
-        Assert.Single(content.checkouts, o => o.GetComponent<BloomShop.Selling.StoreCheckoutManager>() != null);
-        Assert.Single(content.truckBays, o => o.GetComponent<BloomShop.Selling.TruckManager>() != null);
-        // The checkout and the truck sell exactly what the map's pots grow, the first pot's plant first.
+        // Every station the layout names is placed, each from its kind's template.
+        foreach (var kind in MapStationKinds.All)
+            Assert.True(layout.CountStations(kind.kind) == content.StationsOf(kind.kind).Count, kind.kind + ": " + layout.CountStations(kind.kind) + " in the layout, " + content.StationsOf(kind.kind).Count + " placed");
+        Assert.All(content.seedTrees, o => Assert.NotNull(o.GetComponent<BloomShop.Garden.Tree>()));
+        Assert.All(content.flowerPots, o => Assert.NotNull(o.GetComponent<BloomShop.Garden.FlowerPot>()));
+        // The checkouts and the truck sell exactly what the map's pots grow, the first pot's plant first.
         var sold = content.checkouts[0].GetComponent<BloomShop.Selling.StoreCheckoutManager>()!.m_acceptedPlants;
         Assert.Equal(layout.GrownPlants(), sold);
-        var zone = layout.zones[0];
-        Assert.Equal(2, zone.stations.Where(s => s.kind == MapStationKind.SeedTree).Select(s => s.seed).Distinct().Count());
-        Assert.Equal(3, zone.stations.Where(s => s.kind == MapStationKind.FlowerPot).Select(s => s.plant).Distinct().Count());
 
         host.Step();
         // The spawn stands on walkable ground: a ray down from above it meets the "Ground" layer.
@@ -32,6 +30,34 @@ public sealed class MapLayoutTests
         Assert.True(Physics.Raycast(spawn + new System.Numerics.Vector3(0f, 1f, 0f), new System.Numerics.Vector3(0f, -1f, 0f), out var hit, 5f,
             LayerMask.MaskOf(Layers.Ground), QueryTriggerInteraction.Ignore));
         Assert.Equal(Layers.Ground, hit.collider!.sceneObject.layer);
+    }
+
+    [Fact]
+    public void The_garden_is_bought_piece_by_piece_across_its_zones()
+    {
+        var layout = AssetStore.Default.Get<MapLayout>("Garden");
+        var spots = layout.AllSpots().ToList();
+        Assert.True(layout.zones.Count >= 4, layout.zones.Count + " zones");
+        Assert.True(spots.Count(s => s.defaultState != BloomShop.Progression.UnlockableState.Unlocked) >= 40, spots.Count + " spots");
+        // The starting zone is open; every other zone is bought at its zone spot.
+        Assert.Equal(BloomShop.Progression.UnlockableState.Unlocked, layout.zones[0].zoneSpot!.defaultState);
+        Assert.All(layout.zones.Skip(1), z => Assert.Equal(BloomShop.Progression.VisualToUnlock.ZONE, z.zoneSpot!.visualToUnlock));
+        // Every seed colour has a tree, every plant is grown somewhere, every kind of sign shows.
+        var stations = layout.AllStations().ToList();
+        foreach (var colour in Enum.GetValues<BloomShop.Economy.CurrencyType>().Where(c => c > BloomShop.Economy.CurrencyType.SoftCurrency))
+            Assert.Contains(stations, s => s.kind == MapStationKind.SeedTree && s.seed == colour);
+        foreach (var plant in AssetStore.Default.All<BloomShop.Garden.PlantInfo>())
+            Assert.Contains(plant, layout.GrownPlants());
+        foreach (var sign in Enum.GetValues<BloomShop.Progression.VisualToUnlock>())
+            Assert.Contains(spots, s => s.visualToUnlock == sign);
+        // A second checkout stands in a later zone.
+        Assert.Contains(layout.zones.Skip(1), z => z.spots.Any(s => s.stations.Any(st => st.kind == MapStationKind.Checkout)));
+        // Every step of the chain is offered by the step before it, and a zone spot has its step to itself, so
+        // nothing inside a zone is offered while the zone is still locked.
+        foreach (var spot in spots.Where(s => s.chainIndex >= 2))
+            Assert.Contains(spots, s => s.chainIndex == spot.chainIndex - 1 && s.chainedMoneyUnlockers.Contains(spot.m_key));
+        foreach (var zone in layout.zones.Skip(1))
+            Assert.Single(spots, s => s.chainIndex == zone.zoneSpot!.chainIndex);
     }
 
     [Theory]
