@@ -1,7 +1,6 @@
 using BloomShop.Garden;
 using BloomShop.Platform.Diagnostics;
 using BloomShop.Platform.Scenes;
-using BloomShop.Platform.Timing;
 using BloomShop.Progression;
 using Tovel;
 

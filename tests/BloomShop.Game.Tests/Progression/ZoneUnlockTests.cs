@@ -1,7 +1,5 @@
 using BloomShop.Actors;
-using BloomShop.Garden;
 using BloomShop.Platform.Scenes;
-using BloomShop.Platform.Timing;
 using BloomShop.Progression;
 using Tovel;
 
