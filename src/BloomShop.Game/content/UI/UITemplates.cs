@@ -92,6 +92,7 @@ public static class UITemplates
         var upgrade = RoundButton(corner, "UpgradeButton", new Vector2(0.5f), new Vector2(0, 20), 180, "Upgrade", IconNames.ArrowUp,
             ColorChangerPreset.GradientType.LightGradient);
         upgrade.m_buttonType = TovelButton.Type.Upgrade;
+        HintTemplates.BuildSwerveHint(rt);
         blocker.transform.SetAsLastSibling();
 
         var panel = rt.sceneObject.AddComponent<GamePanel>();
@@ -120,6 +121,7 @@ public static class UITemplates
         var play = RoundButton(card, "PlayButton", new Vector2(0.5f, 0f), new Vector2(0, 210), 190, "Play", IconNames.ArrowRight, ColorChangerPreset.GradientType.LightGradient);
         play.m_buttonType = TovelButton.Type.Claim;
         play.onClick += static () => UIManager.Instance?.OpenPanelWithFade<GamePanel>();
+        HintTemplates.BuildTapHint((RectTransform)play.transform).startVisible = false;
         blocker.transform.SetAsLastSibling();
 
         var panel = rt.sceneObject.AddComponent<MainPanel>();
