@@ -128,7 +128,8 @@ sealed class DesktopApp
         ModelKit.RegisterAll();
         using var world = new SceneRenderer();
         IconBaker.BakeAll(world);
-        Sprite.hasPicture = static name => SpriteTextures.TryGet(name, out _);
+        // The window has pictures: an asset that names an icon without one fails to load with its file and member.
+        BloomShop.Platform.Scenes.Assets.AssetStore.RegisterResolver<Sprite>(static name => SpriteTextures.TryGet(name, out _) ? Sprite.Named(name) : null);
         var input = new RaylibInputSource();
         var haptics = new CueHapticsBackend(); // no vibration motor here: record, and nudge the camera
         Haptics.backend = haptics;

@@ -61,6 +61,29 @@ public static class Log
         _ => context.ToString(),
     };
 
+    /// <summary>
+    /// The message with its control characters escaped and each further line (a stack trace's) indented under the
+    /// first, so a text from a file or the network can never pass itself off as an entry of its own.
+    /// </summary>
+    public static void AppendOneEntry(StringBuilder sb, string message)
+    {
+        foreach (var c in message)
+        {
+            if (c == '\n') sb.Append("\n    ");
+            else if (c == '\r') continue;
+            else if ((c < 0x20 && c != '\t') || c == 0x7F) sb.Append("\\u").Append(((int)c).ToString("x4"));
+            else sb.Append(c);
+        }
+    }
+
+    /// <summary><see cref="Format"/> as the sinks write it: see <see cref="AppendOneEntry"/>.</summary>
+    public static string FormatOneEntry(in LogEntry e)
+    {
+        var sb = new StringBuilder();
+        AppendOneEntry(sb, Format(e));
+        return sb.ToString();
+    }
+
     public static string Format(in LogEntry e)
     {
         var sb = new StringBuilder();
@@ -79,7 +102,7 @@ public sealed class ConsoleLogSink : ILogSink
     public void Write(in LogEntry entry)
     {
         if (entry.Level < MinimumLevel) return;
-        var text = Log.Format(entry);
+        var text = Log.FormatOneEntry(entry);
         if (entry.Level == LogLevel.Info) Console.Out.WriteLine(text); else Console.Error.WriteLine(text);
     }
 }
@@ -116,7 +139,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         if (writer == null) return;
         _line.Clear();
         _line.Append(DateTime.Now.ToString("HH:mm:ss.fff "));
-        AppendOneLine(_line, Log.Format(entry));
+        Log.AppendOneEntry(_line, Log.Format(entry));
         try
         {
             if (_written + _line.Length > MaxBytes)
@@ -131,18 +154,6 @@ public sealed class FileLogSink : ILogSink, IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
             GiveUp(e.Message);
-        }
-    }
-
-    /// <summary>The message with its control characters escaped, each further line indented under the first.</summary>
-    static void AppendOneLine(StringBuilder sb, string message)
-    {
-        foreach (var c in message)
-        {
-            if (c == '\n') sb.Append("\n    ");
-            else if (c == '\r') continue;
-            else if ((c < 0x20 && c != '\t') || c == 0x7F) sb.Append("\\u").Append(((int)c).ToString("x4"));
-            else sb.Append(c);
         }
     }
 

@@ -29,15 +29,6 @@ public sealed class Sprite
         return s;
     }
 
-    /// <summary>
-    /// Set by a host that draws pictures (the window): whether a sprite name has one. Assets naming a sprite without
-    /// a picture then fail to load with the name, instead of showing nothing. Unset (headless), any name is taken.
-    /// </summary>
-    public static Func<string, bool>? hasPicture;
-
-    /// <summary>The sprite an asset names, or null when the host has no picture of that name.</summary>
-    public static Sprite? NamedByAsset(string name) => hasPicture == null || hasPicture(name) ? Named(name) : null;
-
     /// <summary>The sprite of that name; an unknown name is registered with a default size so content can name icons the desktop bakes later.</summary>
     public static Sprite Named(string name)
     {

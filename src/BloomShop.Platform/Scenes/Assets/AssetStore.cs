@@ -33,7 +33,7 @@ public sealed class AssetStore
     static AssetStore()
     {
         RegisterResolver<ObjectTemplate>(ObjectTemplate.Find);
-        RegisterResolver<Rendering.Sprite>(Rendering.Sprite.NamedByAsset);
+        RegisterResolver<Rendering.Sprite>(Rendering.Sprite.Named);
         RegisterResolver<Audio.AudioClip>(Audio.Synth.Named);
     }
 
