@@ -5,6 +5,7 @@ using BloomShop.Desktop.Cli;
 using BloomShop.Desktop.Native;
 using BloomShop.Platform.Diagnostics;
 using BloomShop.Platform.Timing;
+using BloomShop.Services;
 using Tovel;
 
 GlibcMalloc.Tune();
@@ -23,6 +24,9 @@ static void StartGame(GameHost host, LaunchOptions options, bool ownsInput)
 {
     if (options.RemoteConfig != null) LocalRemoteConfig.Of(host).Load(options.RemoteConfig);
     LaunchSwitches.Of(host).cheats = options.Cheats;
+    // The window plays each local ad on its card; a run without drawing (or --ads fail / none) decides them.
+    LocalAdsPlan.TryParse(options.Ads ?? "watch", out var ads);
+    LocalAdsPlan.Of(host).mode = !ownsInput && ads is LocalAdMode.Watch or LocalAdMode.Close ? LocalAdMode.Card : ads;
     if (options.Autoplay) AutoplayBot.StartGame(host, ownsInput, options.MapFile);
     else GameBoot.Start(host, mapFile: options.MapFile);
 }

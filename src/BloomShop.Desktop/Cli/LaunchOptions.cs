@@ -24,6 +24,10 @@ public sealed class LaunchOptions
     public string? FrameStats;
     public string? Open;
     public bool Cheats;
+    /// <summary>How the local ads answer: watch, close, fail or none (null: the window shows the card, simulate watches).</summary>
+    public string? Ads;
+    /// <summary>Accept the consent screen of a first start as soon as it shows (the bot does so on its own).</summary>
+    public bool AcceptConsent;
     /// <summary>The size came from the command line (else the window opens at the size it was left at).</summary>
     public bool SizeGiven;
     public readonly List<string> Positional = new();
@@ -34,8 +38,8 @@ public sealed class LaunchOptions
         "usage:\n" +
         "  bloomshop [--data-dir DIR] [--seed N] [--size WxH] [--fixed-step] [--frames N] [--screenshot FILE]\n" +
         "            [--autoplay] [--remote-config FILE] [--map FILE]                     play in a window\n" +
-        "            [--frame-stats FILE] [--alloc-report] [--open WINDOW] [--cheats]\n" +
-        "  bloomshop simulate --minutes M [--autoplay] [--data-dir DIR] [--seed N] [--report FILE] [--map FILE]\n" +
+        "            [--frame-stats FILE] [--alloc-report] [--open WINDOW] [--cheats] [--ads MODE] [--accept-consent]\n" +
+        "  bloomshop simulate --minutes M [--autoplay] [--data-dir DIR] [--seed N] [--report FILE] [--map FILE] [--ads MODE]\n" +
         "                     [--alloc-report]   (prints who allocates in steady frames)\n" +
         "  bloomshop balance MAPFILE list | apply | cleanup | insert KEY | preview KEY --screenshot FILE\n" +
         "  bloomshop balance MAPFILE pace [--seeds 1,7,42] [--minutes M] [--chart FILE.png]\n" +
@@ -55,6 +59,9 @@ public sealed class LaunchOptions
         "                       and the bare 1,000-cube floor of this window at exit (F3 shows live figures)\n" +
         "  --alloc-report       at exit, list who allocated in steady frames (window or simulate)\n" +
         "  --map FILE           play this map file instead of the authored garden (play and simulate)\n" +
+        "  --ads MODE           the local ads: watch, close, fail or none (no ad is ready); simulate decides each\n" +
+        "                       ad so (default watch); the window plays them on a card unless fail or none\n" +
+        "  --accept-consent     press Accept on the consent screen of a first start (simulate and --autoplay do)\n" +
         "  --help               this text\n";
 
     /// <summary>The longest simulated run: 360 million frames, which the frame counter and the report still hold.</summary>
@@ -100,6 +107,12 @@ public sealed class LaunchOptions
                 case "--frame-stats": o.FrameStats = Value(args, ref i, a); break;
                 case "--open": o.Open = Value(args, ref i, a); break;
                 case "--cheats": o.Cheats = true; break;
+                case "--ads":
+                    o.Ads = Value(args, ref i, a);
+                    if (!BloomShop.Services.LocalAdsPlan.TryParse(o.Ads, out _))
+                        throw new OptionsException("--ads needs watch, close, fail or none, not '" + o.Ads + "'.");
+                    break;
+                case "--accept-consent": o.AcceptConsent = true; break;
                 case "--minutes":
                     var m = Value(args, ref i, a);
                     // NaN compares false with everything, so the test is written to let only a real number through.

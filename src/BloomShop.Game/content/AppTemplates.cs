@@ -1,5 +1,6 @@
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Scenes.Assets;
+using BloomShop.Services;
 using Tovel;
 using Tovel.ExchangeTool;
 
@@ -64,6 +65,13 @@ public static class AppTemplates
             Element(root, PlaceholderPriority, "");
             root.AddComponent<NerithManager>();
         });
+        ObjectTemplate.Register("AdsManager", root =>
+        {
+            // Ads never stop the game: a module that fails is named on the loading screen and play goes on.
+            Element(root, ServicePriority, "Asking the sponsors").m_loadingType = LoadingManager.LoadingType.Optional;
+            root.AddComponent<AdsManager>();
+        });
+        ObjectTemplate.Register("LocalAdsModule", static root => root.AddComponent<LocalAdsModule>());
         ObjectTemplate.Register("NextSceneLoader", root =>
         {
             Element(root, SceneLoaderPriority, "Opening the garden");
@@ -71,11 +79,12 @@ public static class AppTemplates
         });
     }
 
-    static void Element(SceneObject root, float priority, string text)
+    static LoadingElement Element(SceneObject root, float priority, string text)
     {
         var element = root.AddComponent<LoadingElement>();
         element.m_priority = priority;
         element.m_loadingText = text;
+        return element;
     }
 
     static T? Optional<T>(AssetStore store, string name) where T : DataAsset =>

@@ -24,6 +24,8 @@ public sealed class RunStatistics : IHostSystem, IDisposable
     readonly Action<Actor, CurrencyType> _onSeedCollected;
     readonly Action<Scene> _onSceneLoaded;
     readonly Action<MoneyUnlockerInteractable, ZoneUnlockable, string> _onStructureCreated;
+    readonly Action<bool> _onAdRequest;
+    readonly Action<RewardedVideoEvent> _onRewardedWatched;
 
     public ulong moneyEarned { get; private set; }
     public int flowersSold { get; private set; }
@@ -32,6 +34,12 @@ public sealed class RunStatistics : IHostSystem, IDisposable
     public int structuresUnlocked { get; private set; }
     /// <summary>Nothing raises a tutorial-step event yet: stays 0 until the tutorial exists.</summary>
     public int tutorialStepsDone { get; private set; }
+    /// <summary>Ads that went on screen (rewarded and interstitial).</summary>
+    public int adsShown { get; private set; }
+    /// <summary>Rewarded ads watched to their reward.</summary>
+    public int adsRewarded { get; private set; }
+    /// <summary>Ad-funded pickups the player took in the garden.</summary>
+    public int pickupsCollected { get; private set; }
 
     public RunStatistics()
     {
@@ -40,6 +48,8 @@ public sealed class RunStatistics : IHostSystem, IDisposable
         _onSeedCollected = OnSeedCollected;
         _onSceneLoaded = WatchScene;
         _onStructureCreated = OnStructureCreated;
+        _onAdRequest = OnAdRequest;
+        _onRewardedWatched = OnRewardedWatched;
     }
 
     /// <summary>The statistics of the running game.</summary>
@@ -50,11 +60,17 @@ public sealed class RunStatistics : IHostSystem, IDisposable
         _host = host;
         GameDatas.onCurrencyAdded += _onCurrencyAdded;
         host.Scenes.sceneLoaded += _onSceneLoaded;
+        AdsManager.onRewardedWatchRequest += _onAdRequest;
+        AdsManager.onInterWatchRequest += _onAdRequest;
+        AdsManager.onRewardedWatched += _onRewardedWatched;
     }
 
     public void Dispose()
     {
         GameDatas.onCurrencyAdded -= _onCurrencyAdded;
+        AdsManager.onRewardedWatchRequest -= _onAdRequest;
+        AdsManager.onInterWatchRequest -= _onAdRequest;
+        AdsManager.onRewardedWatched -= _onRewardedWatched;
         if (_host != null) _host.Scenes.sceneLoaded -= _onSceneLoaded;
         foreach (var station in _watched)
             switch (station)
@@ -106,6 +122,19 @@ public sealed class RunStatistics : IHostSystem, IDisposable
     {
         if (createType == "buy") structuresUnlocked++;
     }
+
+    void OnAdRequest(bool shown)
+    {
+        if (shown && GameHost.Current == _host) adsShown++;
+    }
+
+    void OnRewardedWatched(RewardedVideoEvent result)
+    {
+        if (result == RewardedVideoEvent.Rewarded && GameHost.Current == _host) adsRewarded++;
+    }
+
+    /// <summary>A pickup of the garden was taken (its reward granted).</summary>
+    public void CountPickup() => pickupsCollected++;
 
     void OnSeedCollected(Actor actor, CurrencyType type)
     {

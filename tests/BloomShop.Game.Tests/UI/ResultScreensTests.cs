@@ -5,6 +5,7 @@ using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Timing;
 using BloomShop.Platform.UI;
 using BloomShop.Screens;
+using BloomShop.Services;
 using Tovel;
 using Tovel.UI;
 
@@ -19,6 +20,7 @@ public sealed class ResultScreensTests : IDisposable
     readonly WinPanel _win;
     readonly LosePopup _lose;
     readonly OfflinePopup _offline;
+    readonly AdsRig _ads;
 
     public ResultScreensTests()
     {
@@ -36,13 +38,13 @@ public sealed class ResultScreensTests : IDisposable
         _manager = new SceneObject("UIManager").AddComponent<UIManager>();
         _manager.Load();
         _manager.OpenPanel<GamePanel>(0f, true);
+        _ads = new AdsRig(setUp: static (module, _) => module.answerAtOnce = RewardedVideoEvent.Rewarded);
     }
 
     public void Dispose()
     {
         GameDatas.current = null;
         Time.timeScale = 1f;
-        if (RewardedAdAvailability.current is LocalRewardedAds ads) ads.IsRewardedVideoAvailable = true;
         FadeManager.onFadeInFinishedAction = null;
         FadeManager.onFadeOutFinishedAction = null;
         _host.Dispose();
@@ -103,7 +105,7 @@ public sealed class ResultScreensTests : IDisposable
         using var log = new CapturingLogSink();
         group.m_collectRVBtn.OnClick();
         Assert.Equal(300UL, Money);
-        Assert.False(log.ContainsText("Local ads"));
+        Assert.Empty(_ads.modules[0].shownPlacements);
         Assert.True(GameDatas.current!.ui.IsFakeRVAlreadySeen("CollectX3Button"));
     }
 
@@ -113,12 +115,12 @@ public sealed class ResultScreensTests : IDisposable
         _manager.OpenPopup<LosePopup>();
         _host.StepSeconds(1.5);
         var group = (RVBtnGroup)_lose.m_btnGroup!;
-        ((LocalRewardedAds)RewardedAdAvailability.current).IsRewardedVideoAvailable = false;
+        _ads.modules[0].answerAtOnce = RewardedVideoEvent.Failed;
         group.OnClickRV();
         Assert.True(_lose.CanClick);
         Assert.Same(_lose, _manager.activePopup);
 
-        ((LocalRewardedAds)RewardedAdAvailability.current).IsRewardedVideoAvailable = true;
+        _ads.modules[0].answerAtOnce = RewardedVideoEvent.Rewarded;
         group.OnClickRV();
         Assert.True(group.RVValidated);
         _host.StepSeconds(2);

@@ -12,20 +12,18 @@ public sealed class TovelButtonTests : IDisposable
 {
     readonly GameHost _host = new();
     readonly string _dataDir = Directory.CreateTempSubdirectory("bloomshop-button-").FullName;
-    readonly LocalRewardedAds _ads = new();
-    readonly IRewardedAdAvailability _previousAds = RewardedAdAvailability.current;
+    readonly AdsRig _ads;
 
     public TovelButtonTests()
     {
         DataFolder.Override(_dataDir);
         AnalyticsEventLog.Reset();
-        RewardedAdAvailability.current = _ads;
         GameDatas.current = new GameDatas();
+        _ads = new AdsRig();
     }
 
     public void Dispose()
     {
-        RewardedAdAvailability.current = _previousAds;
         GameDatas.current = null;
         AnalyticsEventLog.Reset();
         _host.Dispose();
@@ -58,7 +56,7 @@ public sealed class TovelButtonTests : IDisposable
     [InlineData(true, true, true, true, true)]
     public void Ad_and_free_once_buttons_are_interactable_as_the_ads_allow(bool ad, bool fakeRV, bool freeUsed, bool adReady, bool expected)
     {
-        _ads.IsRewardedVideoAvailable = adReady;
+        _ads.SetRewardedReady(adReady);
         var button = Make("RewardButton", ad, fakeRV);
         if (freeUsed) button.FakeRVAlreadyUsed = true;
         Assert.Equal(expected, button.isInteractable);
@@ -71,10 +69,10 @@ public sealed class TovelButtonTests : IDisposable
         var button = Make("AdButton", ad: true);
         var changes = new List<bool>();
         button.onInteractableChangeAction += changes.Add;
-        _ads.IsRewardedVideoAvailable = false;
+        _ads.SetRewardedReady(false);
         Assert.False(button.isInteractable);
         button.isInteractable = true; // requested, but still no ad
-        _ads.IsRewardedVideoAvailable = true;
+        _ads.SetRewardedReady(true);
         Assert.Equal(new[] { false, true }, changes);
         button.isInteractable = true;
         Assert.Equal(2, changes.Count);

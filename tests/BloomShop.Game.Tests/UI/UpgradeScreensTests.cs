@@ -4,7 +4,8 @@ using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Timing;
 using BloomShop.Platform.UI;
 using BloomShop.Screens;
-using BloomShop.Platform.Diagnostics;
+
+using BloomShop.Services;
 using Tovel;
 using Tovel.UI;
 
@@ -35,6 +36,7 @@ public sealed class UpgradeScreensTests : IDisposable
     readonly GameHost _host = new();
     readonly SaveFolder _folder = new();
     readonly UIManager _manager;
+    readonly AdsRig _ads;
     readonly UpgradePlayerPopup _popup;
     readonly SteppedUpgrade _speed = new("speed", 50, 25, maxLevel: 3), _harvest = new("harvest", 60, 30), _carry = new("carry", 80, 40);
 
@@ -52,6 +54,7 @@ public sealed class UpgradeScreensTests : IDisposable
         root.SetActive(true);
         _manager = new SceneObject("UIManager").AddComponent<UIManager>();
         _manager.Load();
+        _ads = new AdsRig(setUp: static (module, _) => module.answerAtOnce = RewardedVideoEvent.Rewarded);
     }
 
     public void Dispose()
@@ -59,7 +62,6 @@ public sealed class UpgradeScreensTests : IDisposable
         UpgradeBtnGroup.onSetCanClickAction = null;
         GameDatas.current = null;
         GameAssets.current = null;
-        if (RewardedAdAvailability.current is LocalRewardedAds ads) ads.IsRewardedVideoAvailable = true;
         _host.Dispose();
         _folder.Dispose();
     }
@@ -93,10 +95,9 @@ public sealed class UpgradeScreensTests : IDisposable
         Assert.Equal(45UL, _popup.FreeMoneyPrice);
         Assert.Equal(50UL, PlayerWallet.GetAmount(CurrencyType.SoftCurrency));
 
-        using var log = new CapturingLogSink();
         _popup.OnClickFreeMoneyButton(); // no money counter to fly to here: paid at once
         Assert.Equal(95UL, PlayerWallet.GetAmount(CurrencyType.SoftCurrency));
-        Assert.True(log.ContainsText("'freeMoney'"));
+        Assert.Equal("freeMoney", _ads.modules[0].shownPlacements[^1]);
     }
 
     [Fact]
@@ -168,13 +169,12 @@ public sealed class UpgradeScreensTests : IDisposable
         UpgradeBtnGroup.onSetCanClickAction += canClick.Add;
         var group = Element<UpgradeBtnGroup>(_speed);
 
-        using var log = new CapturingLogSink();
         group.m_upgradeRVBtn!.OnClick();
-        Assert.True(log.ContainsText("'FreeUpgradeSpeed'"));
+        Assert.Equal("FreeUpgradeSpeed", _ads.modules[0].shownPlacements[^1]);
         Assert.Equal(1, _speed.GetCurrentLevel());
         Assert.Equal(0UL, PlayerWallet.GetAmount(CurrencyType.SoftCurrency));
 
-        ((LocalRewardedAds)RewardedAdAvailability.current).IsRewardedVideoAvailable = false;
+        _ads.modules[0].answerAtOnce = RewardedVideoEvent.Failed;
         group.OnClickRVBtn(); // the ad fails: nothing given, clicks allowed again
         Assert.Equal(1, _speed.GetCurrentLevel());
         Assert.Equal(new[] { false, true, false, true }, canClick);

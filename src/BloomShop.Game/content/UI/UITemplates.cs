@@ -34,6 +34,7 @@ public static class UITemplates
         s_registered = true;
         ObjectTemplate.Register(SeedDisplayTemplate, BuildSeedDisplay, static () => new RectTransform());
         ObjectTemplate.Register(UIManagerTemplate, BuildManager, static () => new RectTransform());
+        LocalAdCardTemplates.Register();
     }
 
     static void BuildManager(SceneObject root)

@@ -5,6 +5,7 @@ using BloomShop.Platform.Scenes.Assets;
 using BloomShop.Platform.Timing;
 using BloomShop.Platform.Tweening;
 using BloomShop.Platform.UI;
+using BloomShop.Services;
 using Tovel.Tasking;
 
 namespace Tovel.UI;
@@ -116,7 +117,7 @@ public class TovelButton : Selectable, IPointerClickHandler, ISubmitHandler, ITa
             sceneObject.SetActive(false);
             return;
         }
-        RewardedAdAvailability.current.onRvAvailabilityChanged += m_onAvailability = OnRewardedVideoAvailabilityChange;
+        AdsManager.onRvAvailabilityChanged += m_onAvailability = OnRewardedVideoAvailabilityChange;
         m_subscribedToAds = true;
         UpdateIsAdAvailable();
         UpdateInteractableState(true);
@@ -129,7 +130,7 @@ public class TovelButton : Selectable, IPointerClickHandler, ISubmitHandler, ITa
             m_canvasParent.onCanvasEnabled -= m_onCanvasEnabled;
             m_canvasParent.onCanvasDisabled -= m_onCanvasDisabled;
         }
-        if (m_subscribedToAds) RewardedAdAvailability.current.onRvAvailabilityChanged -= m_onAvailability;
+        if (m_subscribedToAds) AdsManager.onRvAvailabilityChanged -= m_onAvailability;
         m_bounceOnlySequenceOnPointer.Kill();
         m_bounceOnlySequenceOnClick.Kill();
     }
@@ -156,7 +157,7 @@ public class TovelButton : Selectable, IPointerClickHandler, ISubmitHandler, ITa
 
     // ---- interactable state ----
 
-    public void UpdateIsAdAvailable() => m_isAdAvailable = RewardedAdAvailability.current.IsRewardedVideoAvailable;
+    public void UpdateIsAdAvailable() => m_isAdAvailable = AdsManager.rewardedIsAvailable;
 
     public void OnRewardedVideoAvailabilityChange(bool available)
     {
