@@ -208,18 +208,57 @@ public sealed class AssetStore
     }
 
     static readonly Dictionary<(Type, string), Type?> s_derived = new();
+    static Dictionary<string, List<Type>>? s_typesByName;
+    static int s_indexedAssemblies;
 
     static Type? FindDerived(Type baseType, string name)
     {
         lock (s_derived)
         {
             if (s_derived.TryGetValue((baseType, name), out var t)) return t;
-            t = AppDomain.CurrentDomain.GetAssemblies()
-                .SelectMany(a => { try { return a.GetTypes(); } catch (ReflectionTypeLoadException ex) { return ex.Types.OfType<Type>(); } })
-                .FirstOrDefault(x => (x.Name == name || x.FullName == name) && baseType.IsAssignableFrom(x) && !x.IsAbstract);
+            t = Find(baseType, name);
+            if (t == null && IndexTypes()) t = Find(baseType, name);
             s_derived[(baseType, name)] = t;
             return t;
         }
+    }
+
+    static Type? Find(Type baseType, string name)
+    {
+        if (s_typesByName == null || !s_typesByName.TryGetValue(name, out var candidates)) return null;
+        foreach (var x in candidates) if (baseType.IsAssignableFrom(x) && !x.IsAbstract) return x;
+        return null;
+    }
+
+    /// <summary>
+    /// Indexes every loaded type by name and full name, once (again only when assemblies were loaded since): looking
+    /// each asset's type up by walking every type of every assembly made loading slow. False when nothing was new.
+    /// </summary>
+    static bool IndexTypes()
+    {
+        var assemblies = AppDomain.CurrentDomain.GetAssemblies();
+        if (s_typesByName != null && assemblies.Length == s_indexedAssemblies) return false;
+        var index = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
+        foreach (var a in assemblies)
+        {
+            Type?[] types;
+            try { types = a.GetTypes(); } catch (ReflectionTypeLoadException ex) { types = ex.Types; }
+            foreach (var x in types)
+            {
+                if (x == null) continue;
+                Add(index, x.Name, x);
+                if (x.FullName != null && x.FullName != x.Name) Add(index, x.FullName, x);
+            }
+        }
+        s_typesByName = index;
+        s_indexedAssemblies = assemblies.Length;
+        return true;
+    }
+
+    static void Add(Dictionary<string, List<Type>> index, string key, Type type)
+    {
+        if (!index.TryGetValue(key, out var list)) index[key] = list = new List<Type>(1);
+        list.Add(type);
     }
 
     // ---- contract modifiers ----
