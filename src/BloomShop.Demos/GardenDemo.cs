@@ -32,6 +32,7 @@ sealed class GardenDemo : IDesktopDemo
         GameBoot.RegisterContent();
         GameDatas.current ??= new GameDatas();
         GameAssets.current ??= GameAssets.Shipped();
+        if (GameManager.Instance == null) GameManager.CreateInPlay();
         ObjectExchangeManager.CreateLoaded();
         SceneObject.Instantiate(ObjectTemplate.Get("HarvestUIManager")).GetComponent<LoadingElement>()!.Load();
 

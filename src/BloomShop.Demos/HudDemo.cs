@@ -41,11 +41,11 @@ sealed class HudDemo : IDesktopDemo
 
         IEnumerator Feed()
         {
-            while (LoadingManager.state != LoadingState.Loaded || Player.current == null) yield return null;
+            while (LoadingManager.state != LoadingState.Loaded || GameManager.Instance?.player == null) yield return null;
             yield return Wait.Seconds(2.6f); // the iris has opened
             while (true)
             {
-                var player = Player.current;
+                var player = GameManager.Instance?.player;
                 if (player == null) yield break;
                 DropBills(player, 60);
                 yield return Wait.Seconds(0.8f);

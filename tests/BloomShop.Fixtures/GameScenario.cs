@@ -17,8 +17,8 @@ public static class GameScenario
     public static Player BootToPlayer(GameHost host)
     {
         GameBoot.Start(host);
-        for (int i = 0; i < 300 && (LoadingManager.state != LoadingState.Loaded || Player.current == null); i++) host.Step();
-        return Player.current ?? throw new InvalidOperationException("The game did not bring up a player.");
+        for (int i = 0; i < 300 && (LoadingManager.state != LoadingState.Loaded || GameManager.Instance?.player == null); i++) host.Step();
+        return GameManager.Instance?.player ?? throw new InvalidOperationException("The game did not bring up a player.");
     }
 
     /// <summary>A bare money stack with a walk-in zone at <paramref name="at"/>, bills packed close together.</summary>

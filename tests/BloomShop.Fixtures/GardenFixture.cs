@@ -36,8 +36,8 @@ public sealed class TestGardener : Actor, IGardenerHelper
 }
 
 /// <summary>
-/// A headless garden: a host at 1/60 s, fresh save data, the shipped assets, the exchange manager and the pop-up
-/// manager. The player's lucky harvests throw real coins on the ground (see <see cref="GroundCoins"/>).
+/// A headless garden: a host at 1/60 s, fresh save data, the shipped assets, a game manager in play, the exchange
+/// manager and the pop-up manager. The player's lucky harvests throw real coins on the ground (see <see cref="GroundCoins"/>).
 /// </summary>
 public sealed class GardenFixture : IDisposable
 {
@@ -49,6 +49,7 @@ public sealed class GardenFixture : IDisposable
         GameBoot.RegisterContent();
         GameDatas.current = new GameDatas();
         GameAssets.current = GameAssets.Shipped();
+        GameManager.CreateInPlay();
         VibrationManager.ResetState();
         ObjectExchangeManager.CreateLoaded();
         var popups = SceneObject.Instantiate(ObjectTemplate.Get("HarvestUIManager"));

@@ -28,8 +28,6 @@ public class Player : Actor
 
     internal static void RaiseCurrencyChanged(CurrencyType type) => onCurrencyChanged?.Invoke(type);
 
-    /// <summary>The most recent player of the running game (one per game scene).</summary>
-    public static Player? current { get; private set; }
 
     [SerializeField] public PlayerMovement? m_playerMovement;
     [SerializeField] public CameraTarget m_camTargetSettings;
@@ -69,7 +67,6 @@ public class Player : Actor
 
     protected override void Awake()
     {
-        current = this;
         if (GameManager.Instance is { } game) game.player = this;
         m_playerMovement ??= GetComponent<PlayerMovement>();
         m_playerRb ??= GetComponent<BloomShop.Platform.Physics.Rigidbody>();
@@ -87,7 +84,7 @@ public class Player : Actor
     {
         if (m_playerMovement != null) m_playerMovement.onVelocityChange -= OnCharacterVelocityChange;
         CameraManager.Instance?.RemoveTarget(m_camTargetSettings);
-        if (current == this) current = null;
+        if (GameManager.Instance is { } game && game.player == this) game.player = null;
     }
 
     /// <summary>

@@ -52,4 +52,24 @@ public class GameManager : SingletonPersistant<GameManager>
         }
         map = SceneObject.Instantiate(maps[forcedMapIndex], Vector3.Zero, Quaternion.Identity);
     }
+
+    /// <summary>
+    /// A game manager already in play that opens no map, for a garden built by hand (demos, tests, benchmarks): the
+    /// player registers with it as in the game scene.
+    /// </summary>
+    public static GameManager CreateInPlay()
+    {
+        var assets = GameAssets.current;
+        GameAssets.current = null; // with no maps to choose from, none is opened
+        try
+        {
+            var manager = new SceneObject("GameManager").AddComponent<GameManager>();
+            manager.State = GameState.Game;
+            return manager;
+        }
+        finally
+        {
+            GameAssets.current = assets;
+        }
+    }
 }

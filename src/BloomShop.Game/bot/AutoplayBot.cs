@@ -1,5 +1,4 @@
 using System.Numerics;
-using BloomShop.Actors;
 using BloomShop.Content;
 using BloomShop.Platform.Input;
 using BloomShop.Platform.Navigation;
@@ -80,7 +79,7 @@ public sealed class AutoplayBot : IHostSystem
     {
         m_wantDown = false;
         if (!m_enabled || LoadingManager.state != LoadingState.Loaded) return;
-        var player = Player.current;
+        var player = GameManager.Instance?.player;
         var map = MapContent.current;
         if (player == null || !player.IsAlive || map == null || !map.IsAlive) return;
         if (m_bakedMap != map)

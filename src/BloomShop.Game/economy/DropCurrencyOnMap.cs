@@ -1,11 +1,12 @@
 using System.Collections;
 using System.Numerics;
-using BloomShop.Actors;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Scenes.Assets;
 using BloomShop.Platform.Timing;
 using BloomShop.Platform.Tweening;
 using BloomShop.Screens;
+
+using Tovel;
 
 namespace BloomShop.Economy;
 
@@ -58,7 +59,7 @@ public class DropCurrencyOnMap : AnimatedCollectible
         }
         m_transition = 0f;
         yield return new WaitForSeconds(m_timeBeforeCollect);
-        var player = Player.current;
+        var player = GameManager.Instance?.player;
         if (player != null && player.IsAlive) GoToTransform(player.PivotPoint, OnCurrencyArrive);
     }
 
@@ -78,7 +79,7 @@ public class DropCurrencyOnMap : AnimatedCollectible
         if (m_collected) return;
         m_collected = true;
         var type = m_currencyInfo?.type ?? CurrencyType.SoftCurrency;
-        var player = Player.current;
+        var player = GameManager.Instance?.player;
         if (player != null && player.IsAlive) player.AddCurrency(type, (ulong)Math.Max(0, m_value));
         else PlayerWallet.Add(type, (ulong)Math.Max(0, m_value));
     }

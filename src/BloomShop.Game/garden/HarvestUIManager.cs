@@ -26,7 +26,7 @@ public class HarvestUIManager : ALoadableManager<HarvestUIManager>
     /// <summary>A money "+1" over the player each time money reaches the wallet.</summary>
     public void ShowMoneyHarvest()
     {
-        var player = BloomShop.Actors.Player.current;
+        var player = GameManager.Instance?.player;
         if (player == null || !player.IsAlive) return;
         SpawnHarvestUI(player.transform.position, 1, CurrencyAssets.Icon(CurrencyType.SoftCurrency), player.transform, 0.6f, 0.6f, 0.2f);
     }

@@ -132,7 +132,7 @@ public class Tree : AInteractable
         m_allSeedSpawns.Add(m_seedsSpawnLv3);
         Fill();
 
-        var shaking = Player.current?.animationSet?.Get("Shaking")?.clip;
+        var shaking = GameManager.Instance?.player?.animationSet?.Get("Shaking")?.clip;
         if (shaking != null && shaking.length > 0f) m_animDurationShaking = shaking.length;
 
         m_hasBeenUnlocked = true;

@@ -1,4 +1,3 @@
-using BloomShop.Actors;
 using BloomShop.Economy;
 using BloomShop.Platform.Rendering;
 using BloomShop.Platform.Scenes;
@@ -84,7 +83,7 @@ public class UIFlyToTargetManager : Singleton<UIFlyToTargetManager>
 
     static void Credit(CurrencyType currency, ulong amount)
     {
-        if (Player.current is { IsAlive: true } player) player.AddCurrency(currency, amount);
+        if (GameManager.Instance?.player is { IsAlive: true } player) player.AddCurrency(currency, amount);
         else PlayerWallet.Add(currency, amount);
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using BloomShop.Actors;
 using BloomShop.Bot;
 using BloomShop.Content;
 using BloomShop.Content.Garden;
@@ -33,16 +32,16 @@ public sealed class AutoplayScenario : IDisposable
     {
         using var host = new GameHost(seed: 7);
         var statistics = AutoplayBot.StartGame(host, ownsInput: true).statistics;
-        for (int i = 0; i < 300 && (LoadingManager.state != LoadingState.Loaded || Player.current == null); i++) host.Step();
+        for (int i = 0; i < 300 && (LoadingManager.state != LoadingState.Loaded || GameManager.Instance?.player == null); i++) host.Step();
         var map = MapContent.current!;
-        var start = Player.current!.transform.position;
+        var start = GameManager.Instance!.player!.transform.position;
         float closest = float.MaxValue;
         // It collects the starting money, buys the checkout, the first pot and the first tree, then shakes the tree.
         for (int i = 0; i < 25 * 60; i++)
         {
             host.Step();
             foreach (var tree in map.seedTrees)
-                if (tree.activeInHierarchy) closest = Math.Min(closest, Flat(Player.current!.transform.position - tree.transform.position));
+                if (tree.activeInHierarchy) closest = Math.Min(closest, Flat(GameManager.Instance!.player!.transform.position - tree.transform.position));
         }
         Assert.True(closest < TreeTemplate.ZoneRadius, "the player came within " + closest + " m of a tree (start " + start + ")");
         Assert.True(statistics.seedsCollected >= 1);

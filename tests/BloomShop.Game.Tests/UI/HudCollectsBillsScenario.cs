@@ -1,4 +1,3 @@
-using BloomShop.Actors;
 using BloomShop.Economy;
 using BloomShop.Platform.Timing;
 using Tovel;
@@ -24,7 +23,7 @@ public sealed class HudCollectsBillsScenario : IDisposable
         ulong before = PlayerWallet.GetAmount(CurrencyType.SoftCurrency);
         Assert.Equal(before.ToString(), counter.CounterText);
 
-        var pile = GameScenario.MoneyStackAt(Player.current!.transform.position);
+        var pile = GameScenario.MoneyStackAt(GameManager.Instance!.player!.transform.position);
         for (int i = 0; i < 100; i++) pile.AddObject();
         bool counted = false;
         for (int frame = 0; frame < 600 && (pile.billCount > 0 || !counted); frame++)

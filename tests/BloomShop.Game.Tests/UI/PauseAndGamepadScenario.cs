@@ -1,9 +1,10 @@
 using System.Numerics;
-using BloomShop.Actors;
 using BloomShop.Platform.Input;
 using BloomShop.Platform.Timing;
 using BloomShop.Screens;
 using Tovel.UI;
+
+using Tovel;
 
 namespace BloomShop.Game.Tests.UI;
 
@@ -89,7 +90,7 @@ public sealed class PauseAndGamepadScenario : IDisposable
     [Fact]
     public void The_left_stick_walks_the_player()
     {
-        var player = Player.current!;
+        var player = GameManager.Instance!.player!;
         var start = player.transform.position;
         _input.BeginFrame(1280, 720);
         _input.SetGamepadStick(new Vector2(0f, 1f));

@@ -1,7 +1,8 @@
-using BloomShop.Actors;
 using BloomShop.Economy;
 using BloomShop.Platform.Scenes.Assets;
 using Tovel.UI;
+
+using Tovel;
 
 namespace BloomShop.Screens;
 
@@ -42,7 +43,7 @@ public class UpgradeDisplay : UIElementComponent
     public virtual void OnUpgradeDone()
     {
         foreach (var element in m_upgradeDisplayElementList) element?.OnUpgradeDone();
-        Player.current?.PlayUpgradesEffect(m_textToShowOnUpgrade);
+        GameManager.Instance?.player?.PlayUpgradesEffect(m_textToShowOnUpgrade);
     }
 
     void Unsubscribe()
