@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using BloomShop.Actors;
 using BloomShop.Garden;
 using BloomShop.Platform.Rendering;
 using BloomShop.Platform.Scenes;
@@ -231,7 +230,7 @@ public class ZoneUnlockable : Behaviour
 
     static void SetPlayerCanMove(bool canMove)
     {
-        var movement = Player.current?.playerMovement;
+        var movement = GameManager.Instance?.player?.playerMovement;
         if (movement != null) movement.CanMove = canMove;
     }
 

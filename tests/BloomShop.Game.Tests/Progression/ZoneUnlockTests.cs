@@ -17,6 +17,7 @@ public sealed class ZoneUnlockTests : IDisposable
 
     static PlayerMovement StandingPlayer()
     {
+        GameManager.CreateInPlay(); // the player registers with it, as in the game scene
         var obj = new SceneObject("Player");
         var movement = obj.AddComponent<PlayerMovement>();
         obj.AddComponent<Player>().m_playerMovement = movement;
@@ -154,7 +155,7 @@ public sealed class ZoneUnlockTests : IDisposable
         Assert.True(tree.m_isUpgrading || tree.CurrentLevel == 2);
         _f.host.StepSeconds(tree.upgradeTime + 0.2f);
         Assert.Equal(2, tree.CurrentLevel);
-        Assert.True(Player.current!.playerMovement!.CanMove);
+        Assert.True(GameManager.Instance!.player!.playerMovement!.CanMove);
         Assert.Equal(UnlockableState.Unlocked, saved.upgraderUnlockableInfos.State);
     }
 }

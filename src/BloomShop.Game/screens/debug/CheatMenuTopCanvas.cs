@@ -1,4 +1,3 @@
-using BloomShop.Actors;
 using BloomShop.Economy;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Scenes.Assets;
@@ -43,7 +42,7 @@ public class CheatMenuTopCanvas : AUITopCanvas
 
     static void AddMoney(ulong amount)
     {
-        if (Player.current is { IsAlive: true } player) player.AddCurrency(CurrencyType.SoftCurrency, amount);
+        if (GameManager.Instance?.player is { IsAlive: true } player) player.AddCurrency(CurrencyType.SoftCurrency, amount);
         else PlayerWallet.Add(CurrencyType.SoftCurrency, amount);
     }
 
