@@ -187,6 +187,7 @@ public class MoneyUnlockerInteractable : AInteractable
         }
         else if (m_interactionType == MoneyUnlockInteractionType.CUSTOM_ACTION) onInteract?.Invoke(m_chain);
         if (m_linkedSavedInfos != null) m_linkedSavedInfos.State = UnlockableState.Unlocked;
+        ApplicationManager.RequestSave();   // a paid spot is never lost to a crash
         VibrationManager.Haptic(HapticPattern.LightImpact);
         CreateStructureEvent("buy");
     }
