@@ -1,10 +1,10 @@
 using System.Diagnostics;
 using System.Text.Json;
 using BloomShop.Economy;
-using BloomShop.Progression;
 using BloomShop.Platform.Diagnostics;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Timing;
+using BloomShop.Progression;
 using BloomShop.Services;
 using Tovel;
 

@@ -2,9 +2,8 @@ using System.Numerics;
 using BloomShop.Platform.Input;
 using BloomShop.Platform.Timing;
 using BloomShop.Screens;
-using Tovel.UI;
-
 using Tovel;
+using Tovel.UI;
 
 namespace BloomShop.Game.Tests.UI;
 

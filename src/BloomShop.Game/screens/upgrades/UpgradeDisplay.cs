@@ -1,8 +1,7 @@
 using BloomShop.Economy;
 using BloomShop.Platform.Scenes.Assets;
-using Tovel.UI;
-
 using Tovel;
+using Tovel.UI;
 
 namespace BloomShop.Screens;
 
