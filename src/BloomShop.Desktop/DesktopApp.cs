@@ -92,17 +92,23 @@ sealed class DesktopApp
         if (AllocationProbe.Enabled && AllocationProbe.Since(mark) is > 0 and var spent) AllocationProbe.Charge(phase, spent);
     }
 
-    /// <summary>Prints the frame statistics and, beside them, the bare floor measured in this window now.</summary>
-    static void ReportFrameStats(FrameStats stats)
+    /// <summary>The bare floor of this window now, in median milliseconds per frame (frame statistics measure it before and after the game).</summary>
+    static double MeasureFloor()
+    {
+        using var floor = new BareFloor();
+        return floor.MeasureMedianMs(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>Prints the frame statistics and, beside them, the bare floor measured in this window before and after the game.</summary>
+    static void ReportFrameStats(FrameStats stats, double floorBefore)
     {
         Console.Out.WriteLine(stats.Summary());
         if (stats.CsvPath != null) Console.Out.WriteLine("  per-frame figures in " + stats.CsvPath);
         if (stats.Frames == 0) return;
-        using var floor = new BareFloor();
-        double floorMs = floor.MeasureMedianMs(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        double floorAfter = MeasureFloor(), floorMs = (floorBefore + floorAfter) * 0.5;
         Console.Out.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture,
-            "  floor ({0} bare instanced cubes, this window, now): p50 {1:0.00} ms ({2:0} fps); frame p50 / floor = {3:0.00}",
-            BareFloor.Cubes, floorMs, 1000.0 / floorMs, stats.FrameP50 / floorMs));
+            "  floor ({0} bare instanced cubes, this window): p50 {1:0.00} ms before the game, {2:0.00} ms after, {3:0.00} ms ({4:0} fps) between them; frame p50 / floor = {5:0.00}",
+            BareFloor.Cubes, floorBefore, floorAfter, floorMs, 1000.0 / floorMs, stats.FrameP50 / floorMs));
     }
 
     int Loop()
@@ -136,6 +142,8 @@ sealed class DesktopApp
         var preferences = WindowPreferences.Of(host);
         _windowState?.Apply(preferences);
 
+        // the floor before the game, while nothing else runs in the window (the summary quotes it beside the game's frame)
+        double floorBefore = _options.FrameStats != null ? MeasureFloor() : 0;
         _start(host, context);
         var openRequest = _options.Open != null ? new BloomShop.Screens.WindowOpenRequest(_options.Open) : null;
 
@@ -257,7 +265,7 @@ sealed class DesktopApp
         }
         AllocationProbe.Enabled = false;
         if (_options.AllocReport) AllocationProbe.WriteReport(Console.Error, allocFrames);
-        if (stats != null) ReportFrameStats(stats);
+        if (stats != null) ReportFrameStats(stats, floorBefore);
         host.Quit();
         return 0;
     }
