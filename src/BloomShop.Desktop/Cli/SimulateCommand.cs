@@ -41,6 +41,8 @@ sealed class SimulateCommand
 
         var timeline = new SimulateTimeline();
         using var host = new GameHost(new FixedClock(60), _options.Seed);
+        // nothing draws here: the bubbles and pop-ups in the world need no draw lists
+        host.GetSystem<BloomShop.Platform.UI.UISystem>().buildWorldDrawLists = false;
         var unlocks = UnlockTimeline.Of(host);
         _startGame(host, _options);
         long ticksPerMs = Stopwatch.Frequency / 1000;

@@ -45,6 +45,12 @@ public sealed class UISystem : IHostSystem
 
     public IReadOnlyList<Canvas> allCanvases => _canvases;
 
+    /// <summary>
+    /// Off where nothing draws (a headless run): world canvases then keep their layout and matrices but build no
+    /// draw lists, which only a painter reads (the pointer only ever hits screen canvases).
+    /// </summary>
+    public bool buildWorldDrawLists = true;
+
     public static UISystem? current => GameHost.Current?.GetSystem<UISystem>();
 
     public void Attach(GameHost host)
@@ -108,8 +114,8 @@ public sealed class UISystem : IHostSystem
         for (int i = 0; i < _world.Count; i++)
         {
             var w = _world[i];
-            if (w.dirty) Build(w);
-            else if (w.moved) Place(w);
+            if (w.dirty && buildWorldDrawLists) Build(w);
+            else if (w.moved || w.dirty) Place(w);
         }
         for (int i = 0; i < _canvases.Count; i++) _canvases[i].dirty = false;
     }
