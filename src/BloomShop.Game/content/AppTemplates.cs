@@ -15,6 +15,8 @@ public static class AppTemplates
     public const float ApplicationPriority = 100f;
     public const float ServicePriority = 90f;
     public const float ToolPriority = 80f;
+    /// <summary>Analytics, the standard events and the reminders: after the services they read, before the play.</summary>
+    public const float AnalyticsPriority = 70f;
     public const float PlaceholderPriority = 10f;
     public const float SceneLoaderPriority = 0f;
 
@@ -60,6 +62,17 @@ public static class AppTemplates
             Element(root, ToolPriority, "");
             root.AddComponent<ObjectExchangeManager>();
         });
+        ObjectTemplate.Register("AnalyticsManager", root =>
+        {
+            Element(root, AnalyticsPriority, "Preparing the garden's notebook");
+            root.AddComponent<AnalyticsManager>();
+        });
+        ObjectTemplate.Register("CommonEventsManager", root =>
+        {
+            Element(root, AnalyticsPriority - 1f, "");
+            root.AddComponent<CommonEventsManager>();
+        });
+        AnalyticsTemplates.Register();
         ObjectTemplate.Register("NerithManager", root =>
         {
             Element(root, PlaceholderPriority, "");

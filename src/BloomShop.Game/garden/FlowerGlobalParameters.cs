@@ -3,13 +3,15 @@ using Tovel;
 namespace BloomShop.Garden;
 
 /// <summary>Adds "map_id" to every analytics event: the forced map index when one is set, else the remote value.</summary>
-public static class FlowerGlobalParameters
+public sealed class FlowerGlobalParameters : AAnalyticsGlobalParameters
 {
-    public static void GetParameters(Dictionary<string, object> parameters)
+    public const string MapId = "map_id";
+
+    public override void GetParameters(Dictionary<string, object> properties)
     {
         var manager = GameManager.Instance;
-        parameters["map_id"] = manager != null && manager.forcedMapIndex >= 0
+        Add(properties, MapId, manager != null && manager.forcedMapIndex >= 0
             ? manager.forcedMapIndex
-            : LocalRemoteConfig.Read(GameManager.MapIdKey, 0);
+            : AnalyticsManager.GetRemoteConfig(GameManager.MapIdKey, 0));
     }
 }

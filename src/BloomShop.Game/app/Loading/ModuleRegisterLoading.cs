@@ -31,12 +31,17 @@ public static class ModuleRegisterLoading
         yield return LoadModulesCR(manager, element, activeModules, registers, skip);
     }
 
-    /// <summary>Loads the modules of the given registers, in order, one at a time.</summary>
+    /// <summary>
+    /// Loads the modules of the given registers, in order, one at a time. <paramref name="onLoaded"/> hears each
+    /// module as soon as it is loaded; <paramref name="failedNames"/>, when given, receives the names of those that
+    /// failed.
+    /// </summary>
     public static IEnumerator LoadModulesCR<TModule>(Component manager, LoadingElement? element, List<TModule> activeModules,
-        IReadOnlyList<ModuleElementRegister<TModule>> registers, Func<ObjectTemplate, bool>? skip = null)
+        IReadOnlyList<ModuleElementRegister<TModule>> registers, Func<ObjectTemplate, bool>? skip = null,
+        Action<TModule>? onLoaded = null, List<string>? failedNames = null)
         where TModule : ModuleElement
     {
-        var failed = new List<string>();
+        var failed = failedNames ?? new List<string>();
         for (int r = 0; r < registers.Count; r++)
         {
             var templates = registers[r].elementsToLoad;
@@ -60,11 +65,29 @@ public static class ModuleRegisterLoading
                     failed.Add(instance.name);
                     SceneObject.Destroy(instance);
                 }
-                else activeModules.Add(module);
+                else
+                {
+                    activeModules.Add(module);
+                    onLoaded?.Invoke(module);
+                }
             }
         }
         if (failed.Count == 0) element?.EndLoading(true, "");
         else element?.EndLoading(false, FailedModulesMessage(failed));
+    }
+
+    /// <summary>
+    /// The module a template would make, built under an inactive holder so none of its creation steps run, for a
+    /// question asked before loading it (does it want to be loaded at all?). The copy is thrown away at the end of
+    /// the frame.
+    /// </summary>
+    public static TModule? Probe<TModule>(ObjectTemplate template) where TModule : ModuleElement
+    {
+        var holder = new SceneObject("Template probe");
+        holder.SetActive(false);
+        var module = SceneObject.Instantiate(template, holder.transform).GetComponent<TModule>();
+        SceneObject.Destroy(holder);
+        return module;
     }
 
     /// <summary>"Failed to load module" (plural with two or more), a colon, then each name on its own line.</summary>
