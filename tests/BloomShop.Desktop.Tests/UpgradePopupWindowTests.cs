@@ -54,7 +54,13 @@ public class UpgradePopupWindowTests
             var saved = GameDatas.LoadFromJson(SaveFile.Read(Path.Combine(data, GameDatas.defaultFileName)));
             Assert.Equal(1, saved.upgradeLevels["PlayerMoveSpeed"]);
             Assert.Equal(5UL, saved.currencies[CurrencyType.SoftCurrency]);
-            Assert.Contains("\"event\":\"Upgrade\",\"name\":\"Move speed\",\"level\":1", File.ReadAllText(Path.Combine(data, "events.log")));
+            using (var db = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + Path.Combine(data, LocalAnalyticsStore.FileName) + ";Mode=ReadOnly;Pooling=False"))
+            {
+                db.Open();
+                using var query = db.CreateCommand();
+                query.CommandText = "SELECT count(*) FROM events WHERE name = 'Upgrade' AND json_extract(params, '$.name') = 'Move speed' AND json_extract(params, '$.level') = 1";
+                Assert.Equal(1L, (long)query.ExecuteScalar()!);
+            }
             Directory.Delete(data, true); // kept when the test fails: its screenshots show what the window showed
         }
     }

@@ -43,6 +43,8 @@ public sealed class GardenFixture : IDisposable
 {
     public readonly GameHost host = new(new FixedClock(60));
     readonly SaveFolder _folder = new();
+    /// <summary>The events the stations send.</summary>
+    public readonly AnalyticsRecorder analytics;
 
     public GardenFixture()
     {
@@ -52,6 +54,7 @@ public sealed class GardenFixture : IDisposable
         GameManager.CreateInPlay();
         VibrationManager.ResetState();
         ObjectExchangeManager.CreateLoaded();
+        analytics = AnalyticsRecorder.Attach();
         var popups = SceneObject.Instantiate(ObjectTemplate.Get("HarvestUIManager"));
         popups.GetComponent<LoadingElement>()!.Load();
     }

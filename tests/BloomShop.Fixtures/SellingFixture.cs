@@ -18,17 +18,19 @@ public class SellingFixture : IDisposable
     public readonly GameHost host = new(new FixedClock(60));
     readonly SaveFolder _folder = new();
 
+    /// <summary>The events the stations send.</summary>
+    public readonly AnalyticsRecorder analytics;
+
     public SellingFixture()
     {
-        AnalyticsEventLog.Reset();
         GameDatas.current = new GameDatas();
+        analytics = AnalyticsRecorder.Attach();
         ObjectExchangeManager.CreateLoaded();
         ObjectTemplate.Register("TestBox", root => root.AddComponent<BoxPackage>());
     }
 
     public virtual void Dispose()
     {
-        AnalyticsEventLog.Reset();
         _folder.Dispose();
         host.Dispose();
     }

@@ -42,7 +42,7 @@ public class GameManager : SingletonPersistant<GameManager>
     protected override void Awake()
     {
         base.Awake();
-        forcedMapIndex = LocalRemoteConfig.Read(MapIdKey, 0);
+        forcedMapIndex = AnalyticsManager.GetRemoteConfig(MapIdKey, 0);
         var maps = GameAssets.current?.possibleMaps;
         if (maps == null || maps.Count == 0) return;
         if (forcedMapIndex < 0 || forcedMapIndex >= maps.Count)

@@ -46,7 +46,7 @@ public abstract class AUpgradeAsset : DataAsset
         var levels = Datas.upgradeLevels;
         levels.TryGetValue(m_saveKey, out var level);
         levels[m_saveKey] = level + 1;
-        AnalyticsEventLog.Send("Upgrade", ("name", m_displayName), ("level", level + 1));
+        AnalyticsManager.SendEvent("Upgrade", new Dictionary<string, object> { ["name"] = m_displayName, ["level"] = level + 1 });
         onUpgradeDone?.Invoke();
         ApplicationManager.RequestSave();
     }

@@ -330,11 +330,13 @@ public class FlowerPot : AInteractable
     }
 
     void SendPotEvent(string interaction) =>
-        AnalyticsEventLog.Send("pot_interaction",
-            ("interaction_type", interaction),
-            ("flower", m_plantToGrow?.name ?? ""),
-            ("location_name", "Garden"),
-            ("location_level", 1));
+        AnalyticsManager.SendEvent("pot_interaction", new Dictionary<string, object>
+        {
+            ["interaction_type"] = interaction,
+            ["flower"] = m_plantToGrow?.name ?? "",
+            ["location_name"] = "Garden",
+            ["location_level"] = 1,
+        });
 
     protected override void OnDestroy()
     {

@@ -13,6 +13,11 @@ public static class SellingAnalytics
     const int LocationLevel = 1;
 
     public static void DeliverFlower(string deliveryType, PlantInfo plant) =>
-        AnalyticsEventLog.Send(DeliverFlowerEvent,
-            ("delivery_type", deliveryType), ("flower", plant.name), ("location_name", LocationName), ("location_level", LocationLevel));
+        AnalyticsManager.SendEvent(DeliverFlowerEvent, new Dictionary<string, object>
+        {
+            ["delivery_type"] = deliveryType,
+            ["flower"] = plant.name,
+            ["location_name"] = LocationName,
+            ["location_level"] = LocationLevel,
+        });
 }

@@ -143,6 +143,10 @@ public class ApplicationStartTests : IDisposable
             possibleMaps = { new ObjectTemplate("Meadow", _ => { }), new ObjectTemplate("Orchard", _ => { }) },
         };
         if (remote != null) LocalRemoteConfig.Of(host).Set(GameManager.MapIdKey, remote.Value);
+        // The game reads remote values through the analytics manager, here with the local remote-config service.
+        var remoteConfig = new SceneObject("LocalRemoteConfig").AddComponent<LocalRemoteConfigModule>();
+        remoteConfig.Load();
+        new SceneObject("AnalyticsManager").AddComponent<AnalyticsManager>().RegisterModule(remoteConfig);
         try
         {
             var manager = new SceneObject("GameManager").AddComponent<GameManager>();

@@ -15,14 +15,11 @@ public sealed class AutoplayScenario : IDisposable
 
     public AutoplayScenario()
     {
-        AnalyticsEventLog.Reset();
         InputState.Current = new InputState();
     }
 
     public void Dispose()
     {
-        // The bot's run sends many analytics events; later tests read the recent ones.
-        AnalyticsEventLog.Reset();
         InputState.Current = new InputState();
         _folder.Dispose();
     }

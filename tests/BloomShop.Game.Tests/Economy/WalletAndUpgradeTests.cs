@@ -10,12 +10,13 @@ namespace BloomShop.Game.Tests.Economy;
 public sealed class WalletAndUpgradeTests : IDisposable
 {
     readonly GameHost _host = new();
+    readonly AnalyticsRecorder _analytics;
     readonly string _dir = Path.Combine(Path.GetTempPath(), "bloom-eco-" + Guid.NewGuid().ToString("N"));
 
     public WalletAndUpgradeTests()
     {
         DataFolder.Override(_dir);
-        AnalyticsEventLog.Reset();
+        _analytics = AnalyticsRecorder.Attach();
         GameAssets.current = null; // no currency list: rewards name the currency by its type
         GameDatas.current = new GameDatas();
         GameDatas.current.currencies[CurrencyType.SoftCurrency] = 30;
@@ -26,7 +27,6 @@ public sealed class WalletAndUpgradeTests : IDisposable
         GameDatas.onCurrencyAdded = null;
         GameDatas.onCurrencyRemoved = null;
         GameDatas.current = null;
-        AnalyticsEventLog.Reset();
         DataFolder.Override(null);
         _host.Dispose();
         if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
@@ -117,7 +117,8 @@ public sealed class WalletAndUpgradeTests : IDisposable
         Assert.Equal(2, GameDatas.current!.upgradeLevels["Speed"]);
         Assert.Equal(2, done);
         Assert.Equal("x2.25", upgrade.GetCurrentDisplayedValue());
-        Assert.Contains("\"event\":\"Upgrade\",\"name\":\"Speed\",\"level\":2", AnalyticsEventLog.Recent[^1]);
+        var (name, properties) = _analytics.events[^1];
+        Assert.Equal(("Upgrade", "Speed", 2), (name, properties["name"], properties["level"]));
     }
 
     [Fact]

@@ -66,7 +66,7 @@ public sealed class GardenRoadScenario : IDisposable
             FlowerPot.State.WaitingForSeeds, FlowerPot.State.PreGrowing, FlowerPot.State.NeedWater,
             FlowerPot.State.Growing, FlowerPot.State.Harvestable, FlowerPot.State.None,
         }, states);
-        Assert.Equal(3, AnalyticsEventLog.Recent.FindAll(e => e.Contains("\"pot_interaction\"") && e.Contains("\"Tulip\"")).Count);
+        Assert.Equal(3, _g.analytics.Named("pot_interaction").Count(p => (string)p["flower"] == "Tulip"));
         var coins = GardenFixture.GroundCoins();
         Assert.Equal(3, coins.Count);
         Assert.All(coins, c => Assert.Equal(1, c.m_value));

@@ -133,7 +133,7 @@ public sealed class CheckoutTests : SellingFixture
         seller.stack.AddElementToStack(tulip);
         host.StepSeconds(1f);
         Assert.Equal(0, seller.stack.GetAmountOfPlantInStack());
-        Assert.Equal(2, AnalyticsEventLog.Recent.Count(e => e.Contains("\"delivery_type\":\"store_checkout\"") && e.Contains("\"flower\":\"Tulip\"")));
+        Assert.Equal(2, analytics.Named("deliver_flower").Count(p => (string)p["delivery_type"] == "store_checkout" && (string)p["flower"] == "Tulip"));
         host.StepSeconds(2f);
         Assert.Equal((int)worth + 1, bills.billCount);
         Assert.Equal(3, statistics.flowersSold);

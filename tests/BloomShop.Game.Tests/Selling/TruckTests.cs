@@ -80,7 +80,7 @@ public sealed class TruckTests : SellingFixture
             host.StepSeconds(1.6f); // eight ticks of 0.15 s (each waits one frame first)
             Assert.Equal(new[] { weed }, player.stack!.plantsInStack);
             Assert.Equal(8, bay.stock.plantInStockCount);
-            Assert.Equal(8, AnalyticsEventLog.Recent.Count(e => e.Contains("\"event\":\"deliver_flower\"") && e.Contains("\"delivery_type\":\"truck\"") && e.Contains("\"location_level\":1")));
+            Assert.Equal(8, analytics.Named("deliver_flower").Count(p => (string)p["delivery_type"] == "truck" && (int)p["location_level"] == 1));
 
             host.StepSeconds(8f); // packing: 0.75 s quiet, then one flower every 0.75 s; two boxes close
             Assert.Equal(0, bay.stock.plantInStockCount);

@@ -11,13 +11,14 @@ namespace BloomShop.Game.Tests.UI;
 public sealed class TovelButtonTests : IDisposable
 {
     readonly GameHost _host = new();
+    readonly AnalyticsRecorder _analytics;
     readonly string _dataDir = Directory.CreateTempSubdirectory("bloomshop-button-").FullName;
     readonly AdsRig _ads;
 
     public TovelButtonTests()
     {
         DataFolder.Override(_dataDir);
-        AnalyticsEventLog.Reset();
+        _analytics = AnalyticsRecorder.Attach();
         GameDatas.current = new GameDatas();
         _ads = new AdsRig();
     }
@@ -25,7 +26,6 @@ public sealed class TovelButtonTests : IDisposable
     public void Dispose()
     {
         GameDatas.current = null;
-        AnalyticsEventLog.Reset();
         _host.Dispose();
         DataFolder.Override(null);
         Directory.Delete(_dataDir, true);
@@ -95,9 +95,9 @@ public sealed class TovelButtonTests : IDisposable
         _host.StepSeconds(0.3f);
         Assert.Equal(1f, button.GraphicContainer.localScale.X, 3);
         Assert.Equal(1, clicks);
-        var events = AnalyticsEventLog.Recent.FindAll(e => e.Contains("\"button_clicked\""));
+        var events = _analytics.Named("button_clicked");
         Assert.Single(events);
-        Assert.Contains("\"button_name\":\"PlayButton\"", events[0]);
+        Assert.Equal("PlayButton", Assert.Single(events[0]).Value);
     }
 
     [Fact]

@@ -30,6 +30,8 @@ public partial class AnalyticsManager : ALoadableManager<AnalyticsManager>
     // The manager's own callback, made once.
     readonly Action<AdsManager.AdRevenueInfos> m_onAdRevenue;
     bool m_revenueRouted;
+    /// <summary>The registers to load instead of the shipped ones (a test's own list); null loads the shipped ones.</summary>
+    [SerializeField] internal List<AnalyticsModuleRegister>? m_registers;
 
     public AnalyticsManager() => m_onAdRevenue = OnAdRevenue;
 
@@ -47,7 +49,7 @@ public partial class AnalyticsManager : ALoadableManager<AnalyticsManager>
         List<AnalyticsModuleRegister> registers;
         try
         {
-            registers = ARegister.AllOfKind<AnalyticsModuleRegister>(AssetStore.Default);
+            registers = m_registers ?? ARegister.AllOfKind<AnalyticsModuleRegister>(AssetStore.Default);
         }
         catch (AssetLoadException e)
         {

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using System.Text.RegularExpressions;
 using BloomShop.Platform.Diagnostics;
 using BloomShop.Services;
 
@@ -11,7 +10,7 @@ namespace Tovel;
 /// rate-us answer. Free texts are turned into lower snake case (<see cref="FormatEventParameter"/>) so the services
 /// group them; the analytics manager adds its global parameters.
 /// </summary>
-public partial class CommonEvents : AnalyticsEvent
+public class CommonEvents : AnalyticsEvent
 {
     public enum LevelResult
     {
@@ -177,11 +176,13 @@ public partial class CommonEvents : AnalyticsEvent
         properties["game_mode"] = record.gameMode;
     }
 
-    [GeneratedRegex("^[a-zA-Z0-9_]*$")]
-    private static partial Regex ValidParameter();
-
-    /// <summary>Letters, digits and "_" only: such a text is sent as it is.</summary>
-    public static bool ParameterIsValid(string text) => ValidParameter().IsMatch(text);
+    /// <summary>Letters, digits and "_" only (ASCII): such a text is sent as it is.</summary>
+    public static bool ParameterIsValid(string text)
+    {
+        foreach (char c in text)
+            if (!(char.IsAsciiLetterOrDigit(c) || c == '_')) return false;
+        return true;
+    }
 
     /// <summary>
     /// Lower snake case for a free text: Hello World → hello_world, ABC Shop → abc_shop, Red (big) pot → red_pot.

@@ -245,7 +245,7 @@ public class TovelButton : Selectable, IPointerClickHandler, ISubmitHandler, ITa
     {
         m_isClicked = true;
         onClick?.Invoke();
-        AnalyticsEventLog.Send("button_clicked", ("button_name", sceneObject.name));
+        AnalyticsManager.SendEvent("button_clicked", new Dictionary<string, object> { ["button_name"] = sceneObject.name });
         var feedbacks = GameConfig.current?.feedbacks;
         if (feedbacks != null && feedbacks.tovelButtonFeedbacks.TryGetValue(m_buttonType, out var feedback))
             feedback?.Play(feedbacks.tovelButtonFeedbackFlags);

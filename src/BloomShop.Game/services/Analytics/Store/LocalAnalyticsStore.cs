@@ -42,6 +42,7 @@ public sealed class LocalAnalyticsStore : IDisposable
     readonly string m_folder;
     readonly int m_sessionCount;
     readonly string m_appVersion;
+    readonly long m_maxBytes;
     readonly ConcurrentQueue<QueuedEvent> m_queue = new();
     readonly ConcurrentQueue<string> m_messages = new();
     readonly AutoResetEvent m_wake = new(false);
@@ -63,8 +64,9 @@ public sealed class LocalAnalyticsStore : IDisposable
     /// <summary>False when no database could be opened or written: events are then dropped.</summary>
     public bool isWriting => !m_failed;
 
-    LocalAnalyticsStore(string folder, int sessionCount, string appVersion)
+    LocalAnalyticsStore(string folder, int sessionCount, string appVersion, long maxBytes)
     {
+        m_maxBytes = maxBytes;
         m_folder = folder;
         m_sessionCount = sessionCount;
         m_appVersion = appVersion;
@@ -82,7 +84,8 @@ public sealed class LocalAnalyticsStore : IDisposable
     }
 
     /// <summary>Opens (or starts) the database of <paramref name="folder"/> and this run's session.</summary>
-    public static LocalAnalyticsStore Open(string folder, int sessionCount, string appVersion) => new(folder, sessionCount, appVersion);
+    public static LocalAnalyticsStore Open(string folder, int sessionCount, string appVersion, long maxBytes = MaxBytes) =>
+        new(folder, sessionCount, appVersion, maxBytes);
 
     /// <summary>A message for the log, from the writer or the start; false when there is none.</summary>
     public bool TakeMessage(out string message) => m_messages.TryDequeue(out message!);
@@ -164,10 +167,10 @@ public sealed class LocalAnalyticsStore : IDisposable
                     Interlocked.Add(ref m_queued, -n);
                     m_rowsSinceSizeCheck += n;
                 }
-                if (m_rowsSinceSizeCheck >= 2000)
+                if (m_rowsSinceSizeCheck >= Math.Min(2000, m_maxBytes / 256))
                 {
                     m_rowsSinceSizeCheck = 0;
-                    if (SizeOnDisk() > MaxBytes) Rotate();
+                    if (SizeOnDisk() > m_maxBytes) Rotate();
                 }
             }
             catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
@@ -235,7 +238,7 @@ public sealed class LocalAnalyticsStore : IDisposable
         File.Move(path, Path.Combine(m_folder, PreviousFileName), overwrite: true);
         DeleteSidecars(path);
         OpenFresh(allowMoveAside: false, keepSession: true);
-        m_messages.Enqueue("The analytics database passed " + MaxBytes / (1 << 20) + " MB; it moved to " + PreviousFileName + " and a fresh one started.");
+        m_messages.Enqueue("The analytics database passed " + m_maxBytes / 1024 + " KB; it moved to " + PreviousFileName + " and a fresh one started.");
     }
 
     void OpenFresh(bool allowMoveAside, bool keepSession = false)
