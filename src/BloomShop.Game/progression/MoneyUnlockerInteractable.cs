@@ -260,15 +260,17 @@ public class MoneyUnlockerInteractable : AInteractable
             count = ++datas.structureUnlockedCount;
             total = ++datas.totalStructureUnlockedCount;
         }
-        AnalyticsEventLog.Send("structure_create",
-            ("structure_name", m_key),
-            ("structure_type", m_structureType),
-            ("structure_number", isIgnoredByProgressionManager ? 0 : chainIndex),
-            ("structure_count", count),
-            ("structure_count_global", total),
-            ("create_type", createType),
-            ("location_name", "Garden"),
-            ("location_level", 1));
+        AnalyticsManager.SendEvent("structure_create", new Dictionary<string, object>
+        {
+            ["structure_name"] = m_key,
+            ["structure_type"] = m_structureType,
+            ["structure_number"] = isIgnoredByProgressionManager ? 0 : chainIndex,
+            ["structure_count"] = count,
+            ["structure_count_global"] = total,
+            ["create_type"] = createType,
+            ["location_name"] = "Garden",
+            ["location_level"] = 1,
+        });
         onStructureCreated?.Invoke(this, createType);
     }
 }

@@ -133,7 +133,11 @@ public sealed class AnalyticsManagerTests : IDisposable
         return (manager, element);
     }
 
-    static readonly AdsManager.AdRevenueInfos Impression = new(0.02, "USD", "unit", "freeMoney", "net", "applovinmax", "FR");
+    static readonly AdsManager.AdRevenueInfos Impression = new()
+    {
+        revenue = 0.02, currency = "USD", adunit = "unit", placement = "freeMoney",
+        monetizationNetworkName = "net", mediationNetworkName = "applovinmax", location = "FR",
+    };
 
     [Fact]
     public void Loading_skips_the_modules_that_ask_it_keeps_the_last_remote_config_module_and_routes_revenue()
@@ -151,12 +155,14 @@ public sealed class AnalyticsManagerTests : IDisposable
         Assert.Equal(2, AnalyticsManager.GetRemoteConfig("map_id", 0));
         Assert.Equal("fallback", AnalyticsManager.GetRemoteConfig("name", "fallback"));
 
-        AdsManager.onAdRevenue?.Invoke(Impression);
-        Assert.Equal(Impression, Assert.Single(((TestModule)manager.modules[1]).revenues));
+        var second = (TestModule)manager.modules[1];
+        AdsManager.ReportAdRevenue(Impression);
+        Assert.Equal(Impression, Assert.Single(second.revenues));
         Assert.Empty(((TestModule)manager.modules[0]).revenues);
         SceneObject.Destroy(manager.sceneObject);
         _host.Step();
-        Assert.Null(AdsManager.onAdRevenue);               // a finished manager lets go of the ads manager
+        AdsManager.ReportAdRevenue(Impression);             // a finished manager lets go of the ads manager
+        Assert.Single(second.revenues);
     }
 
     [Fact]
@@ -166,8 +172,8 @@ public sealed class AnalyticsManagerTests : IDisposable
         _host.Step(3);
         Assert.Equal(LoadingState.Failed, element.loadingState);
         Assert.Equal("Failed to load module:\nBroken", element.errorMsg);
-        Assert.Single(manager.modules);
-        Assert.Null(AdsManager.onAdRevenue);
+        AdsManager.ReportAdRevenue(Impression);
+        Assert.Empty(((TestModule)Assert.Single(manager.modules)).revenues);
     }
 
     [Fact]

@@ -14,12 +14,14 @@ public sealed class CommonEventsTests : IDisposable
 
     public CommonEventsTests()
     {
+        GameConfig.current = new GameConfig();
         GameDatas.current = new GameDatas();
         _recorder = AnalyticsRecorder.Attach();
     }
 
     public void Dispose()
     {
+        GameConfig.current = null;
         _folder.Dispose();
         _host.Dispose();
     }
@@ -51,11 +53,10 @@ public sealed class CommonEventsTests : IDisposable
 
     static void Rewarded(string placement, RewardedVideoEvent outcome, bool clicked)
     {
-        AdsManager.currentRewardedPlacement = placement;
-        AdsManager.watchedAdStatus = AdsManager.AdStatusFlags.None;
-        AdsManager.onRewardedWatchRequest?.Invoke(true);
-        if (clicked) AdsManager.watchedAdStatus |= AdsManager.AdStatusFlags.Clicked;
-        AdsManager.onRewardedWatched?.Invoke(outcome);
+        var ads = new AdsRig();
+        AdsManager.ShowRewardedVideo(null, placement);
+        if (clicked) AdsManager.MarkClicked();
+        ads.modules[0].Finish(outcome);
     }
 
     static CommonEventsManager Funnel()
@@ -85,8 +86,8 @@ public sealed class CommonEventsTests : IDisposable
     public void An_ad_on_screen_when_the_game_was_killed_is_reported_failed_at_the_next_start()
     {
         var funnel = Funnel();
-        AdsManager.currentRewardedPlacement = "CollectX3";
-        AdsManager.onRewardedWatchRequest?.Invoke(true);   // the ad shows ... and the game is killed
+        new AdsRig();
+        AdsManager.ShowRewardedVideo(null, "CollectX3");     // the ad shows ... and the game is killed
         SceneObject.Destroy(funnel.sceneObject);
         _host.Step();
         Assert.True(GameDatas.current!.events.wasWatchingAd);
@@ -102,8 +103,8 @@ public sealed class CommonEventsTests : IDisposable
     public void An_ad_that_cannot_be_shown_is_reported_not_available_and_nothing_more()
     {
         Funnel();
-        AdsManager.currentRewardedPlacement = "freeMoney";
-        AdsManager.onRewardedWatchRequest?.Invoke(false);
+        new AdsRig(rewardedReady: false);
+        AdsManager.ShowRewardedVideo(null, "freeMoney");
         var only = Assert.Single(_recorder.events);
         Assert.Equal("not_available", only.properties["result"]);
         Assert.False(GameDatas.current!.events.wasWatchingAd);

@@ -26,8 +26,11 @@ public sealed class ServiceModulesTests : IDisposable
 
     static T Module<T>() where T : AnalyticsModule, new() => new SceneObject(typeof(T).Name).AddComponent<T>();
 
-    static AdsManager.AdRevenueInfos Impression(double revenue, string mediation = "applovinmax") =>
-        new(revenue, "USD", "unit-1", "freeMoney", "net-a", mediation, "FR");
+    static AdsManager.AdRevenueInfos Impression(double revenue, string mediation = "applovinmax") => new()
+    {
+        revenue = revenue, currency = "USD", adunit = "unit-1", placement = "freeMoney",
+        monetizationNetworkName = "net-a", mediationNetworkName = mediation, location = "FR",
+    };
 
     /// <summary>A scripted Firebase client: answers as told, on a worker thread for the dependency check.</summary>
     sealed class ScriptedFirebase : IFirebaseAnalyticsClient

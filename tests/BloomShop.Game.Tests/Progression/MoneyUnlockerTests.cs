@@ -12,8 +12,8 @@ public sealed class MoneyUnlockerTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    static int StructureEvents(string createType) =>
-        AnalyticsEventLog.Recent.Count(e => e.Contains("\"structure_create\"") && e.Contains("\"create_type\":\"" + createType + "\""));
+    int StructureEvents(string createType) =>
+        _f.analytics.Named("structure_create").Count(p => (string)p["create_type"] == createType);
 
     [Fact]
     public void A_first_start_stores_every_zone_with_its_defaults_and_a_second_start_reports_nothing()
@@ -38,9 +38,8 @@ public sealed class MoneyUnlockerTests : IDisposable
         Assert.False(_f.Spot("C").objectToUnlock!.activeSelf || _f.Spot("C").m_visual!.sceneObject.activeSelf);
 
         _f.Save();
-        AnalyticsEventLog.Recent.Clear();
         _f.Start(layout);
-        Assert.Equal(0, AnalyticsEventLog.Recent.Count(e => e.Contains("structure_create")));
+        Assert.Empty(_f.analytics.Named("structure_create"));
         Assert.Equal(UnlockableState.Locked, _f.Spot("A").State);
         Assert.True(_f.Spot("B").objectToUnlock!.activeSelf);
     }
@@ -66,9 +65,9 @@ public sealed class MoneyUnlockerTests : IDisposable
         Assert.DoesNotContain(c.CameraFocus, camera.targets);
 
         // The open zone's default unlock counted 1, A 2, B 3; both counters are saved.
-        Assert.Contains(AnalyticsEventLog.Recent, e => e.Contains("\"structure_name\":\"A\"") && e.Contains("\"structure_count\":2,"));
+        Assert.Contains(_f.analytics.Named("structure_create"), p => (string)p["structure_name"] == "A" && (int)p["structure_count"] == 2);
         _f.Spot("B").Buy();
-        Assert.Contains(AnalyticsEventLog.Recent, e => e.Contains("\"structure_name\":\"B\"") && e.Contains("\"structure_count\":3,") && e.Contains("\"structure_count_global\":3,"));
+        Assert.Contains(_f.analytics.Named("structure_create"), p => (string)p["structure_name"] == "B" && (int)p["structure_count"] == 3 && (int)p["structure_count_global"] == 3);
         _f.Save();
         _f.Start();
         Assert.Equal(3, GameDatas.current!.structureUnlockedCount);

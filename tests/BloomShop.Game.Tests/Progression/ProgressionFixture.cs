@@ -21,10 +21,11 @@ sealed class ProgressionFixture : IDisposable
     public GameHost host = null!;
     public Map map = null!;
     public readonly List<string> events = new();
+    /// <summary>The analytics events of the latest start.</summary>
+    public AnalyticsRecorder analytics = null!;
 
     public ProgressionFixture()
     {
-        AnalyticsEventLog.Reset();
         EconomyTemplates.Register();
         SmokePuffTemplate.Register();
     }
@@ -84,6 +85,7 @@ sealed class ProgressionFixture : IDisposable
     {
         host?.Dispose();
         host = new GameHost(seed: 3);
+        analytics = AnalyticsRecorder.Attach();
         var datas = new GameDatas();
         GameDatas.current = datas;
         datas.Load();
@@ -110,7 +112,6 @@ sealed class ProgressionFixture : IDisposable
     public void Dispose()
     {
         host?.Dispose();
-        AnalyticsEventLog.Reset();
         folder.Dispose();
     }
 }

@@ -88,7 +88,6 @@ public sealed class ZoneUnlockTests : IDisposable
         saved.upgraderUnlockableInfos.State = UnlockableState.Unlocked;
         saved.unlockableSavedInfoDictionnary["F1"].State = UnlockableState.Unlocked;
         _f.Save();
-        AnalyticsEventLog.Recent.Clear();
 
         _f.Start();
         var camera = new SceneObject("Camera").AddComponent<CameraManager>();
@@ -101,7 +100,7 @@ public sealed class ZoneUnlockTests : IDisposable
         Assert.Equal(2, tree.CurrentLevel);
         Assert.False(tree.m_isUpgrading);
         Assert.Empty(camera.targets);
-        Assert.DoesNotContain(AnalyticsEventLog.Recent, e => e.Contains("structure_create"));
+        Assert.Empty(_f.analytics.Named("structure_create"));
     }
 
     [Fact]
