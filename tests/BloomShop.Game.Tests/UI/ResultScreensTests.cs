@@ -20,6 +20,7 @@ public sealed class ResultScreensTests : IDisposable
     readonly WinPanel _win;
     readonly LosePopup _lose;
     readonly OfflinePopup _offline;
+    readonly GDPRPopup _gdpr;
     readonly AdsRig _ads;
 
     public ResultScreensTests()
@@ -34,6 +35,7 @@ public sealed class ResultScreensTests : IDisposable
         _win = ResultScreenTemplates.BuildWinPanel(parent, 111);
         _lose = ResultScreenTemplates.BuildLosePopup(parent, 200);
         _offline = ResultScreenTemplates.BuildOfflinePopup(parent, 200);
+        _gdpr = ResultScreenTemplates.BuildGDPRPopup(parent, 400);
         root.SetActive(true);
         _manager = new SceneObject("UIManager").AddComponent<UIManager>();
         _manager.Load();
@@ -173,5 +175,22 @@ public sealed class ResultScreensTests : IDisposable
         Assert.Equal(2, menu.m_viewTfm!.childCount); // +500$ and the debug tools
         menu.m_viewTfm.GetChild(0).sceneObject.GetComponent<TovelButton>()!.OnClick();
         Assert.Equal(500UL, Money);
+    }
+
+    [Fact]
+    public void The_consent_window_shows_the_configured_texts_and_a_second_quick_accept_is_blocked()
+    {
+        int accepted = 0;
+        _gdpr.onAcceptGDPR += () => accepted++;
+        _gdpr.sceneObject.SetActive(true); // the consent manager shows it by activating it
+        _host.StepSeconds(0.5);
+        Assert.Equal(new GameConfig.GDPR().defaultAcceptText, _gdpr.m_acceptBtn!.TitleText);
+        Assert.Equal(new GameConfig.GDPR().defaultGDPRTitle, _gdpr.m_titleText!.text);
+
+        _gdpr.m_acceptBtn.OnClick();
+        _gdpr.m_acceptBtn.OnClick();
+        _host.StepSeconds(1);
+        Assert.Equal(1, accepted);
+        Assert.False(_gdpr.sceneObject.activeSelf);
     }
 }

@@ -49,6 +49,7 @@ public static class UpgradeScreenTemplates
         var freeMoney = CurrencyButton(card, "FreeMoneyButton", new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(420, 104),
             ColorChangerPreset.GradientType.DarkGradient, adMark: true);
         freeMoney.m_buttonType = TovelButton.Type.Claim;
+        freeMoney.m_adButton = true; // usable while a rewarded video is ready, greyed otherwise
         blocker.transform.SetAsLastSibling();
 
         var popup = rt.sceneObject.AddComponent<UpgradePlayerPopup>();
