@@ -10,6 +10,7 @@ using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Timing;
 using BloomShop.Screens;
 using Tovel;
+using BloomShop.Services;
 
 namespace BloomShop.Demos;
 
@@ -24,6 +25,7 @@ sealed class HudDemo : IDesktopDemo
     public void Setup(GameHost host, DesktopContext context)
     {
         GameBoot.Start(host);
+        ConsentPrompt.Of(host).ask = false; // a demo shows the garden, not a first start
         var driver = new SceneObject("HudDemoDriver");
         SceneObject.DontDestroyOnLoad(driver);
         driver.AddComponent<Feeder>();

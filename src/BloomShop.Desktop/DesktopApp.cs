@@ -13,6 +13,7 @@ using BloomShop.Platform.Rendering;
 using BloomShop.Platform.Services;
 using BloomShop.Platform.Timing;
 using Raylib_cs;
+using BloomShop.Services;
 using Tovel;
 
 namespace BloomShop.Desktop;
@@ -144,6 +145,7 @@ sealed class DesktopApp
 
         // the floor before the game, while nothing else runs in the window (the summary quotes it beside the game's frame)
         double floorBefore = _options.FrameStats != null ? MeasureFloor() : 0;
+        ExternalLinks.Of(host).browser = SystemBrowser.Open;
         _start(host, context);
         var openRequest = _options.Open != null ? new BloomShop.Screens.WindowOpenRequest(_options.Open) : null;
 

@@ -28,7 +28,12 @@ static void StartGame(GameHost host, LaunchOptions options, bool ownsInput)
     LocalAdsPlan.TryParse(options.Ads ?? "watch", out var ads);
     LocalAdsPlan.Of(host).mode = !ownsInput && ads is LocalAdMode.Watch or LocalAdMode.Close ? LocalAdMode.Card : ads;
     if (options.Autoplay) AutoplayBot.StartGame(host, ownsInput, options.MapFile);
-    else GameBoot.Start(host, mapFile: options.MapFile);
+    else
+    {
+        GameBoot.Start(host, mapFile: options.MapFile);
+        // simulate has no other finger: it always presses Accept on a first start, as the window does when asked.
+        if (options.AcceptConsent || ownsInput) AutoplayBot.AcceptConsent(host, ownsInput);
+    }
 }
 
 static int Fail(string message)

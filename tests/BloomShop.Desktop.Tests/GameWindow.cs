@@ -25,7 +25,7 @@ sealed class GameWindow : IDisposable
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         psi.Environment["DISPLAY"] = _display;
         psi.ArgumentList.Add(exe);
-        foreach (var a in new[] { "--data-dir", dataDir }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "--data-dir", dataDir, "--accept-consent" }) psi.ArgumentList.Add(a);
         foreach (var a in args) psi.ArgumentList.Add(a);
         _game = Process.Start(psi)!;
         _game.OutputDataReceived += (_, e) => { lock (_output) _output.AppendLine(e.Data); };

@@ -7,6 +7,7 @@ using BloomShop.Platform.Physics;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Timing;
 using Tovel;
+using BloomShop.Bot;
 
 namespace BloomShop.Fixtures;
 
@@ -17,6 +18,7 @@ public static class GameScenario
     public static Player BootToPlayer(GameHost host)
     {
         GameBoot.Start(host);
+        AutoplayBot.AcceptConsent(host, ownsInput: true); // a fresh data folder asks for consent first
         for (int i = 0; i < 300 && (LoadingManager.state != LoadingState.Loaded || GameManager.Instance?.player == null); i++) host.Step();
         return GameManager.Instance?.player ?? throw new InvalidOperationException("The game did not bring up a player.");
     }

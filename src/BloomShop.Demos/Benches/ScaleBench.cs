@@ -8,6 +8,7 @@ using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Scenes.Assets;
 using BloomShop.Platform.Timing;
 using Tovel;
+using BloomShop.Services;
 
 namespace BloomShop.Demos.Benches;
 
@@ -65,6 +66,7 @@ static class ScaleBench
         app = new DesktopApp(options, (host, _) =>
         {
             GameBoot.Start(host);
+            ConsentPrompt.Of(host).ask = false;
             host.Hook(HostPhase.EndOfFrame, 1000, () =>
             {
                 if (frame < 0)

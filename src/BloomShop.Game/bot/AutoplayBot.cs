@@ -3,6 +3,7 @@ using BloomShop.Content;
 using BloomShop.Platform.Input;
 using BloomShop.Platform.Navigation;
 using BloomShop.Platform.Timing;
+using BloomShop.Platform.UI;
 using BloomShop.Progression;
 using BloomShop.Services;
 using Tovel;
@@ -31,6 +32,11 @@ public sealed class AutoplayBot : IHostSystem
     bool m_ownsInput;
     bool m_wantDown;
     Vector2 m_stick;
+    bool m_consentOnly;
+    bool m_tapping;
+    int m_tapFrame;
+    Vector2 m_tapPoint;
+    float m_buttonSeenFor;
 
     public bool enabled => m_enabled;
     public AutoplayBrain brain => m_brain;
@@ -58,6 +64,22 @@ public sealed class AutoplayBot : IHostSystem
     }
 
     /// <summary>
+    /// Lets the bot press Accept on the consent screen of a first start and nothing more (a window run with
+    /// --accept-consent): the press goes through the screen's real button.
+    /// </summary>
+    public static AutoplayBot AcceptConsent(GameHost host, bool ownsInput)
+    {
+        var bot = host.GetSystem<AutoplayBot>();
+        if (!bot.m_enabled)
+        {
+            bot.m_enabled = true;
+            bot.m_consentOnly = true;
+            bot.m_ownsInput = ownsInput;
+        }
+        return bot;
+    }
+
+    /// <summary>
     /// Starts the game with the bot at the controls. <paramref name="ownsInput"/> when no window fills the frame's
     /// input (the simulation), so the bot starts each frame's input itself.
     /// </summary>
@@ -72,13 +94,55 @@ public sealed class AutoplayBot : IHostSystem
         if (!m_enabled) return;
         var input = InputState.Current;
         if (m_ownsInput) input.BeginFrame(input.screenWidth, input.screenHeight);
+        if (m_tapping)
+        {
+            m_tapping = m_finger.WriteTap(input, m_tapPoint, ref m_tapFrame);
+            return;
+        }
         m_finger.Write(input, m_wantDown, m_stick);
+    }
+
+    /// <summary>Taps the middle of a screen button next frame, as a finger would; false while a tap is under way.</summary>
+    public bool Tap(RectTransform button)
+    {
+        if (m_tapping) return false;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        button.GetWorldCorners(corners);
+        var centre = (corners[0] + corners[2]) * 0.5f;
+        // Screen canvases are laid out in pixels with y up; touches come in window pixels, y down.
+        m_tapPoint = new Vector2(centre.X, InputState.Current.screenHeight - centre.Y);
+        m_tapFrame = 0;
+        m_tapping = true;
+        return true;
+    }
+
+    /// <summary>Presses Accept on the consent screen once it has been on screen a moment and takes clicks.</summary>
+    bool PressConsent()
+    {
+        var popup = GDPRManager.Instance?.popup;
+        var accept = popup?.m_acceptBtn;
+        if (popup == null || accept == null || !popup.CanClick || !accept.interactable)
+        {
+            m_buttonSeenFor = 0f;
+            return false;
+        }
+        m_buttonSeenFor += Time.unscaledDeltaTime;
+        if (m_buttonSeenFor > 0.3f && !m_tapping) Tap((RectTransform)accept.transform);
+        return true;
     }
 
     void Think()
     {
         m_wantDown = false;
-        if (!m_enabled || LoadingManager.state != LoadingState.Loaded) return;
+        if (!m_enabled) return;
+        if (PressConsent()) return;
+        if (m_consentOnly)
+        {
+            // Its one job done, the finger leaves the input to the player (or the test) for good.
+            if (LoadingManager.state == LoadingState.Loaded && !m_tapping) m_enabled = false;
+            return;
+        }
+        if (LoadingManager.state != LoadingState.Loaded) return;
         var player = GameManager.Instance?.player;
         var map = MapContent.current;
         if (player == null || !player.IsAlive || map == null || !map.IsAlive) return;

@@ -48,6 +48,29 @@ public sealed class VirtualFinger
         input.AddTouch(Touch(delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved, target, delta));
     }
 
+    /// <summary>
+    /// Writes this frame's part of a tap at <paramref name="windowPoint"/> (pixels, y down): a press, then a release
+    /// at the same place the next frame, as a finger taps a button. False once the tap is over.
+    /// </summary>
+    public bool WriteTap(InputState input, Vector2 windowPoint, ref int tapFrame)
+    {
+        if (m_down)
+        {
+            // A drag in progress lets go first.
+            m_down = false;
+            input.AddTouch(Touch(TouchPhase.Ended, m_position, Vector2.Zero));
+            return true;
+        }
+        m_press = windowPoint;
+        m_position = windowPoint;
+        switch (tapFrame++)
+        {
+            case 0: input.AddTouch(Touch(TouchPhase.Began, windowPoint, Vector2.Zero)); return true;
+            case 1: input.AddTouch(Touch(TouchPhase.Ended, windowPoint, Vector2.Zero)); return true;
+            default: return false;
+        }
+    }
+
     /// <summary>Forgets a press the input no longer holds (a new scene, a lost focus).</summary>
     public void Reset() => m_down = false;
 

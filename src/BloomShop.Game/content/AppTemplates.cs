@@ -17,6 +17,7 @@ public static class AppTemplates
     public const float ToolPriority = 80f;
     /// <summary>Analytics, the standard events and the reminders: after the services they read, before the play.</summary>
     public const float AnalyticsPriority = 70f;
+    public const float ConsentPriority = 20f;
     public const float PlaceholderPriority = 10f;
     public const float SceneLoaderPriority = 0f;
 
@@ -83,6 +84,12 @@ public static class AppTemplates
             // Ads never stop the game: a module that fails is named on the loading screen and play goes on.
             Element(root, ServicePriority, "Asking the sponsors").m_loadingType = LoadingManager.LoadingType.Optional;
             root.AddComponent<AdsManager>();
+        });
+        ObjectTemplate.Register("GDPRManager", root =>
+        {
+            // After the services and the interface, before the garden opens: the first start waits here for Accept.
+            Element(root, ConsentPriority, "Checking your consent");
+            root.AddComponent<GDPRManager>();
         });
         ObjectTemplate.Register("LocalAdsModule", static root => root.AddComponent<LocalAdsModule>());
         ObjectTemplate.Register("NextSceneLoader", root =>

@@ -165,12 +165,13 @@ public partial class GameConfig
     /// <summary>Consent texts and links shown on the first start.</summary>
     public class GDPR
     {
-        public string privacyLink = "";
-        public string TOSLink = "";
-        public string defaultGDPRTitle = "We've updated our Terms";
-        public string defaultGDPRText = "By using this app I agree to Ardwens\u2019 Terms of Use and confirm that I have read Privacy Policy";
+        /// <summary>A web address (opened in the browser) or a text file in the assets folder (shown in the game).</summary>
+        public string privacyLink = "legal/privacy.txt";
+        public string TOSLink = "legal/terms.txt";
+        public string defaultGDPRTitle = "Before you plant";
+        public string defaultGDPRText = "Bloom Shop keeps your save, settings, logs and analytics on this computer and sends nothing anywhere. By pressing Accept you agree to the Terms of Use and confirm you have read the Privacy Policy.";
         public string defaultPrivacyText = "Privacy Policy";
-        public string defaultTOSText = "Terms of Services";
+        public string defaultTOSText = "Terms of Use";
         public string defaultAcceptText = "Accept";
     }
 }

@@ -3,6 +3,7 @@ using BloomShop.Content.Scenes;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Timing;
 using Tovel;
+using BloomShop.Bot;
 
 namespace BloomShop.Game.Tests.App;
 
@@ -19,6 +20,7 @@ public class ApplicationStartTests : IDisposable
     {
         using var host = new GameHost();
         GameBoot.Start(host, startScene);
+        AutoplayBot.AcceptConsent(host, ownsInput: true);
         Assert.Equal(LoadingScene.BuildIndex, SceneManager.GetActiveScene().buildIndex);
         Assert.Equal(1, LoadingManager.firstSceneIndex);
 
@@ -38,6 +40,7 @@ public class ApplicationStartTests : IDisposable
     {
         using var host = new GameHost();
         GameBoot.Start(host);
+        AutoplayBot.AcceptConsent(host, ownsInput: true);
         for (int i = 0; i < 120 && LoadingManager.state != LoadingState.Loaded; i++) host.Step();
         host.Quit();
     }

@@ -21,8 +21,9 @@ public class GameConfigTests
         Assert.Equal(CurrencyType.SoftCurrency, config.datas.mainCurrency);
         Assert.Equal(64, config.entity.entityLayermask.value);
         Assert.Equal(LayerMask.GetMask("Player", "NPC"), config.game.characterLayermask.value);
-        Assert.Equal("We've updated our Terms", config.gdpr.defaultGDPRTitle);
-        Assert.Equal("By using this app I agree to Ardwens\u2019 Terms of Use and confirm that I have read Privacy Policy", config.gdpr.defaultGDPRText);
+        Assert.Equal("Before you plant", config.gdpr.defaultGDPRTitle);
+        Assert.Contains("sends nothing anywhere", config.gdpr.defaultGDPRText);
+        Assert.Equal("legal/privacy.txt", config.gdpr.privacyLink);
         Assert.Equal("", config.ads.applovinSDKKey);
     }
 

@@ -3,6 +3,7 @@ using BloomShop.Content.Scenes;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Timing;
 using Tovel;
+using BloomShop.Bot;
 
 namespace BloomShop.Game.Tests.Feedback;
 
@@ -17,6 +18,7 @@ public class FeedbackStartupTests : IDisposable
     {
         using var host = new GameHost();
         GameBoot.Start(host);
+        AutoplayBot.AcceptConsent(host, ownsInput: true);
         for (int i = 0; i < 240 && LoadingManager.state != LoadingState.Loaded; i++) host.Step();
         Assert.Equal(LoadingState.Loaded, LoadingManager.state);
         host.Step();

@@ -35,6 +35,7 @@ public static class UITemplates
         ObjectTemplate.Register(SeedDisplayTemplate, BuildSeedDisplay, static () => new RectTransform());
         ObjectTemplate.Register(UIManagerTemplate, BuildManager, static () => new RectTransform());
         LocalAdCardTemplates.Register();
+        ConsentTemplates.Register();
     }
 
     static void BuildManager(SceneObject root)
