@@ -16,7 +16,8 @@ namespace BloomShop.Demos.Benches;
 /// `bloomshop-demos --bench scale`: the game (left to itself: customers come, trees grow), its map's trees, pots and checkouts placed 1, 4 and
 /// 10 times over (the copies stand around the originals, in view, so their bubbles and customers are on screen),
 /// each run through the window's own loop. Prints the median frame and its phases for each and the world canvases on
-/// screen, so the growth shows; then, at 10× and 30×, what the bubbles cost: runs of frames alternate between
+/// screen, so the growth shows; then, at 10× and 30×, what the bubbles cost, with the still ones drawn from the atlas
+/// and with every one painted straight: runs of frames alternate between
 /// drawing them and not, and the medians of the two kinds are compared (alternating keeps a busy machine's drift out
 /// of it; the first frames of each run are left out, as the picture before them may still be finishing).
 /// </summary>
@@ -40,12 +41,15 @@ static class ScaleBench
             Print(factor + "x", r, r.frame / oneX);
         }
         foreach (int factor in s_bubbleFactors)
-        {
-            var r = Measure(width, height, factor, alternate: true);
-            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0}x: {1:0} bubbles on screen cost {2:0.00} ms of the frame (median frame {3:0.00} ms with them, {4:0.00} ms without)",
-                factor, r.bubbles, r.frame - r.frameWithout, r.frame, r.frameWithout));
-        }
+            foreach (bool atlas in new[] { true, false })
+            {
+                WorldCanvasPass.useAtlas = atlas;
+                var r = Measure(width, height, factor, alternate: true);
+                Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0}x: {1:0} bubbles on screen cost {2:0.00} ms of the frame (median frame {3:0.00} ms with them, {4:0.00} ms without), {5}",
+                    factor, r.bubbles, r.frame - r.frameWithout, r.frame, r.frameWithout, atlas ? "the still ones from the atlas" : "all painted straight"));
+            }
         WorldCanvasPass.enabled = true;
+        WorldCanvasPass.useAtlas = true;
         try { data.Delete(true); } catch (IOException) { }
         return 0;
     }

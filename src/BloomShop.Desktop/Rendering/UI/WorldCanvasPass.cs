@@ -1,14 +1,16 @@
 using System.Numerics;
 using BloomShop.Platform.Timing;
 using BloomShop.Platform.UI;
+using Raylib_cs;
 
 namespace BloomShop.Desktop.Rendering.UI;
 
 /// <summary>
 /// Draws the scene's world canvases (request bubbles, progress rings, harvest pop-ups) over the 3D view, under the
-/// HUD: each draw list is painted straight into the picture at the canvas's place and size seen from the eye, far
-/// ones first, all in the UI program's batches (no texture per canvas, nothing repainted). The game's world
-/// canvases face the camera, so a screen-aligned placement shows them as they stand.
+/// HUD, at each canvas's place and size seen from the eye, far ones first. A canvas that holds still comes from the
+/// shared <see cref="WorldCanvasAtlas"/> as one quad; one that changes is painted straight into the picture in the
+/// UI program's batches. The game's world canvases face the camera, so a screen-aligned placement shows them as
+/// they stand.
 /// </summary>
 static class WorldCanvasPass
 {
@@ -23,6 +25,11 @@ static class WorldCanvasPass
 
     /// <summary>Off, the pass draws nothing (the scale benchmark weighs what the bubbles cost).</summary>
     public static bool enabled = true;
+
+    /// <summary>Off, every canvas is painted straight into the picture (the scale benchmark compares the two).</summary>
+    public static bool useAtlas = true;
+
+    static WorldCanvasAtlas? s_atlas;
 
     /// <summary>How many world canvases the last frame painted.</summary>
     public static int lastDrawn { get; private set; }
@@ -70,10 +77,31 @@ static class WorldCanvasPass
         }
         lastDrawn = n;
         if (n == 0) return;
-        painter.Begin();
-        for (int i = 0; i < n; i++) painter.PaintPlaced(s_placed[i].canvas.drawList, s_placed[i].origin, s_placed[i].scale);
-        painter.End();
+        var atlas = useAtlas ? s_atlas ??= new WorldCanvasAtlas() : null;
+        atlas?.Update(painter);
+        // runs of quads from the atlas (premultiplied) and of canvases painted straight, in far-to-near order
+        int mode = 0; // 1 atlas, 2 straight
+        for (int i = 0; i < n; i++)
+        {
+            ref readonly var p = ref s_placed[i];
+            if (atlas != null && atlas.TryGet(p.canvas, p.scale, out var source))
+            {
+                if (mode != 1) { EndMode(painter, mode); Raylib.BeginBlendMode(BlendMode.AlphaPremultiply); mode = 1; }
+                var size = p.canvas.surfaceSize * p.scale;
+                Raylib.DrawTexturePro(atlas.texture, source, new Rectangle(p.origin.X, p.origin.Y, size.X, size.Y), Vector2.Zero, 0f, Color.White);
+                continue;
+            }
+            if (mode != 2) { EndMode(painter, mode); painter.Begin(); mode = 2; }
+            painter.PaintPlaced(p.canvas.drawList, p.origin, p.scale);
+        }
+        EndMode(painter, mode);
         // the references are not kept past the frame
         Array.Clear(s_placed, 0, n);
+    }
+
+    static void EndMode(UIPainter painter, int mode)
+    {
+        if (mode == 1) Raylib.EndBlendMode();
+        else if (mode == 2) painter.End();
     }
 }
