@@ -243,24 +243,27 @@ static class IconBaker
         Raylib.DrawRectangle(58, 48, 22, 6, White);
     }
 
-    /// <summary>Garden shears: the harvest speed upgrade.</summary>
+    /// <summary>Garden shears, open: the harvest speed upgrade.</summary>
     static void PaintShears()
     {
-        var steel = new RColor(207, 216, 227, 255);
+        var steel = new RColor(214, 224, 235, 255);
         var handle = new RColor(95, 211, 106, 255);
-        foreach (var angle in new[] { -22f, 22f })
+        foreach (var angle in new[] { -24f, 24f })
         {
             Rlgl.PushMatrix();
-            Rlgl.Translatef(64, 66, 0);
+            Rlgl.Translatef(64, 70, 0);
             Rlgl.Rotatef(angle, 0, 0, 1);
-            Raylib.DrawTriangle(new Vector2(-13, 0), new Vector2(0, -62), new Vector2(13, 0), Ink);
-            Raylib.DrawTriangle(new Vector2(-8, -2), new Vector2(0, -54), new Vector2(8, -2), steel);
-            Raylib.DrawRectangleRounded(new Rectangle(-12, 4, 24, 52), 0.7f, 8, Ink);
-            Raylib.DrawRectangleRounded(new Rectangle(-7, 9, 14, 42), 0.7f, 8, handle);
+            // the blade above the pivot, the handle loop below it
+            Raylib.DrawTriangle(new Vector2(0, -66), new Vector2(-16, 4), new Vector2(16, 4), Ink);
+            Raylib.DrawTriangle(new Vector2(0, -57), new Vector2(-10, 0), new Vector2(10, 0), steel);
+            Raylib.DrawRectangleRounded(new Rectangle(-8, 0, 16, 26), 0.5f, 6, Ink);
+            Disc(0, 40, 19, Ink);
+            Disc(0, 40, 13, handle);
+            Disc(0, 40, 6, Ink);
             Rlgl.PopMatrix();
         }
-        Disc(64, 66, 10, Ink);
-        Disc(64, 66, 5, steel);
+        Disc(64, 70, 10, Ink);
+        Disc(64, 70, 5, steel);
     }
 
     /// <summary>A stack of three crates: the carry capacity upgrade.</summary>
