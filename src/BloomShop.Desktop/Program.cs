@@ -15,6 +15,8 @@ return DesktopLaunch.Run("bloomshop", LaunchOptions.Usage, () => LaunchOptions.P
     "play" => new DesktopApp(options, static (host, context) => StartGame(host, context.Options, ownsInput: false)).Run(),
     "simulate" => new SimulateCommand(options, static (host, o) => StartGame(host, o, ownsInput: true)).Run(),
     "balance" => new BalanceCommand(options).Run(),
+    "events" => new EventsCommand(options).Run(),
+    "notifications" => new NotificationsCommand(options).Run(),
     _ => Fail("unknown command '" + options.Command + "'."),
 });
 
@@ -24,6 +26,8 @@ static void StartGame(GameHost host, LaunchOptions options, bool ownsInput)
 {
     if (options.RemoteConfig != null) LocalRemoteConfig.Of(host).Load(options.RemoteConfig);
     LaunchSwitches.Of(host).cheats = options.Cheats;
+    // A window reaches the desktop's notifications when it has them; a headless run shows reminders in the game.
+    if (!ownsInput) ReminderDelivery.Of(host).desktopNotifier = NotifySendNotifier.TryFind();
     // The window plays each local ad on its card; a run without drawing (or --ads fail / none) decides them.
     LocalAdsPlan.TryParse(options.Ads ?? "watch", out var ads);
     LocalAdsPlan.Of(host).mode = !ownsInput && ads is LocalAdMode.Watch or LocalAdMode.Close ? LocalAdMode.Card : ads;

@@ -13,7 +13,7 @@ public class UpgradePopupWindowTests
 {
     // Where things are in a 1280x720 window (the canvas is 1920x1080 scaled by 2/3).
     const int UpgradeX = 1180, UpgradeY = 593, BadgeX = 1222, BadgeY = 551, RibbonX = 492, RibbonY = 132;
-    const int FirstPaidX = 420, FirstPaidY = 491, QuitX = 640, QuitY = 563;
+    const int FirstPaidX = 420, FirstPaidY = 491, QuitX = 640, QuitY = 593;
 
     static bool Green(Color c) => c.G > c.R + 40 && c.G > c.B + 30;
     static bool Red(Color c) => c.R > 200 && c.G < 120 && c.B < 130;

@@ -43,6 +43,9 @@ public sealed class LaunchOptions
         "                     [--alloc-report]   (prints who allocates in steady frames)\n" +
         "  bloomshop balance MAPFILE list | apply | cleanup | insert KEY | preview KEY --screenshot FILE\n" +
         "  bloomshop balance MAPFILE pace [--seeds 1,7,42] [--minutes M] [--chart FILE.png]\n" +
+        "  bloomshop events [--data-dir DIR] summary | funnel tutorial | funnel ads | export FILE.csv\n" +
+        "                     (the local analytics database: sessions, events, the tutorial and ad funnels)\n" +
+        "  bloomshop notifications [--data-dir DIR]   (the reminders scheduled, and when they fire)\n" +
         "\n" +
         "options:\n" +
         "  --data-dir DIR       where saves and logs live (default $XDG_DATA_HOME/BloomShop or ~/.local/share/BloomShop)\n" +
@@ -76,8 +79,8 @@ public sealed class LaunchOptions
         {
             o.Command = args[0] switch
             {
-                "simulate" or "balance" or "play" => args[0],
-                _ => throw new OptionsException("unknown command '" + args[0] + "' (expected simulate, balance or an option)."),
+                "simulate" or "balance" or "play" or "events" or "notifications" => args[0],
+                _ => throw new OptionsException("unknown command '" + args[0] + "' (expected simulate, balance, events, notifications or an option)."),
             };
             i = 1;
         }

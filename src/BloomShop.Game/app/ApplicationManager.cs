@@ -128,7 +128,8 @@ public class ApplicationManager : ALoadableManager<ApplicationManager>
 
     void SaveOnAppEvent()
     {
-        // The notification service schedules its default reminders here once it exists.
+        // Reminders count from the player's last visit: they are scheduled anew, then kept with the save.
+        if (loadingFinished) NotificationManager.ScheduleDefaultNotifications();
         SaveApplication();
     }
 }

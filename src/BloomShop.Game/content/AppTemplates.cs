@@ -73,6 +73,11 @@ public static class AppTemplates
             Element(root, AnalyticsPriority - 1f, "");
             root.AddComponent<CommonEventsManager>();
         });
+        ObjectTemplate.Register("NotificationManager", root =>
+        {
+            Element(root, AnalyticsPriority - 2f, "Setting the reminders");
+            root.AddComponent<NotificationManager>();
+        });
         AnalyticsTemplates.Register();
         ObjectTemplate.Register("NerithManager", root =>
         {

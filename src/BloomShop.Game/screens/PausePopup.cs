@@ -19,6 +19,7 @@ public class PausePopup : AClosablePopup
     [SerializeField] public SettingSwitch? m_soundsSwitch;
     [SerializeField] public SettingSwitch? m_hapticsSwitch;
     [SerializeField] public SettingSwitch? m_fullscreenSwitch;
+    [SerializeField] public SettingSwitch? m_notificationsSwitch;
 
     float m_timeScaleBefore = 1f;
     bool m_stoppedTime;
@@ -32,6 +33,7 @@ public class PausePopup : AClosablePopup
         if (m_soundsSwitch != null) m_soundsSwitch.onChanged += on => SetTrack(SoundManager.SoundManagerTracks.Sfx, on);
         if (m_hapticsSwitch != null) m_hapticsSwitch.onChanged += on => Preferences.hapticCue = on;
         if (m_fullscreenSwitch != null) m_fullscreenSwitch.onChanged += on => Preferences.fullscreen = on;
+        if (m_notificationsSwitch != null) m_notificationsSwitch.onChanged += SetReminders;
     }
 
     protected override void OnDestroy()
@@ -56,6 +58,15 @@ public class PausePopup : AClosablePopup
         else sound.MuteTrack(track);
     }
 
+    /// <summary>The player's reminders setting: off cancels every scheduled reminder, on schedules what waits.</summary>
+    static void SetReminders(bool on)
+    {
+        if (GameDatas.current is not { } datas) return;
+        datas.notification.enableNotifications = on;
+        NotificationManager.OnNotificationSettingChanged();
+        ApplicationManager.RequestSave();
+    }
+
     static bool TrackOn(SoundManager.SoundManagerTracks track) => SoundManager.Instance?.settingsInfo?.Settings.IsOn(track) ?? true;
 
     public override void ResetToHiddenValue()
@@ -65,6 +76,7 @@ public class PausePopup : AClosablePopup
         m_soundsSwitch?.SetOn(TrackOn(SoundManager.SoundManagerTracks.Sfx));
         m_hapticsSwitch?.SetOn(Preferences.hapticCue);
         m_fullscreenSwitch?.SetOn(Preferences.fullscreen);
+        m_notificationsSwitch?.SetOn(GameDatas.current?.notification.enableNotifications ?? true);
     }
 
     public void OnClickQuit()

@@ -9,7 +9,7 @@ using static BloomShop.Content.UIBuilder;
 
 namespace BloomShop.Content.UI;
 
-/// <summary>The pause menu: Resume, four switches (music, sounds, haptic cue, fullscreen) and Quit on one card.</summary>
+/// <summary>The pause menu: Resume, five switches (music, sounds, haptic cue, fullscreen, reminders) and Quit on one card.</summary>
 public static class PauseMenuTemplates
 {
     const float RowWidth = 560, RowHeight = 84;
@@ -18,7 +18,7 @@ public static class PauseMenuTemplates
     {
         var rt = Stretched(parent, "PausePopup");
         var (blocker, modal) = PopupCanvas(rt, sortingOrder);
-        var card = Rect(rt, "Card", new Vector2(0.5f), new Vector2(0, -30), new Vector2(700, 780));
+        var card = Rect(rt, "Card", new Vector2(0.5f), new Vector2(0, -30), new Vector2(700, 870));
         var pop = PopCard(card);
         Card(card, Cream, CreamDeep, 48, 12);
         Ribbon(card, "Paused", 420);
@@ -30,7 +30,8 @@ public static class PauseMenuTemplates
         var sounds = Switch(card, "Sounds", -355);
         var haptics = Switch(card, "Haptic cue", -445);
         var fullscreen = Switch(card, "Fullscreen", -535);
-        var quit = PillButton(card, "QuitButton", new Vector2(0.5f, 1f), new Vector2(0, -665), new Vector2(440, 104), "Save and quit",
+        var notifications = Switch(card, "Reminders", -625);
+        var quit = PillButton(card, "QuitButton", new Vector2(0.5f, 1f), new Vector2(0, -755), new Vector2(440, 104), "Save and quit",
             null, Tovel.UI.ColorChangerPreset.GradientType.MidGradient, 46);
         blocker.transform.SetAsLastSibling();
 
@@ -45,6 +46,7 @@ public static class PauseMenuTemplates
         popup.m_soundsSwitch = sounds;
         popup.m_hapticsSwitch = haptics;
         popup.m_fullscreenSwitch = fullscreen;
+        popup.m_notificationsSwitch = notifications;
         return popup;
     }
 

@@ -67,6 +67,7 @@ public static class UITemplates
         var processing = BuildProcessingPopup(screen);
         BuildFlyLayer(screen);
         BuildSaveNotice(screen);
+        BuildReminderToast(screen);
         BuildFade(screen);
 
         root.AddComponent<PauseMenuOpener>();
@@ -146,6 +147,23 @@ public static class UITemplates
         Label(Stretched(box, "Text"), SaveNotice.message, 22, Color.White, bold: true);
         var notice = rt.sceneObject.AddComponent<SaveNotice>();
         notice.m_notice = box.sceneObject;
+    }
+
+    /// <summary>A reminder due while the game runs, when the desktop shows no notifications: a toast under the top bars.</summary>
+    static void BuildReminderToast(RectTransform parent)
+    {
+        var rt = Stretched(parent, "ReminderToast");
+        var canvas = rt.sceneObject.AddComponent<Canvas>();
+        canvas.overrideSorting = true;
+        canvas.sortingOrder = ProcessingOrder - 1;
+        var box = Rect(rt, "Box", new Vector2(0.5f, 1f), new Vector2(0, -390), new Vector2(660, 110));
+        Shape(box, ImageShape.RoundedRectangle, new Color(0.16f, 0.42f, 0.3f, 0.94f), new Color(0.1f, 0.32f, 0.22f, 0.94f), 22);
+        var title = Label(Rect(box, "Title", new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(620, 40)), "", 28, Color.White, bold: true);
+        var text = Label(Rect(box, "Text", new Vector2(0.5f, 0f), new Vector2(0, 32), new Vector2(620, 40)), "", 22, Color.White);
+        var toast = rt.sceneObject.AddComponent<ReminderToast>();
+        toast.m_box = box.sceneObject;
+        toast.m_title = title;
+        toast.m_text = text;
     }
 
     // ---- top bars ----
