@@ -52,6 +52,7 @@ sealed class WindowState
     }
 
     /// <summary>The saved size, when there is a sensible one.</summary>
+    [System.Text.Json.Serialization.JsonIgnore]
     public bool HasSize => width >= 160 && height >= 120 && width <= 8192 && height <= 8192;
 
     /// <summary>Puts the opened window where it was and hands the player's choices to the game.</summary>
