@@ -9,8 +9,8 @@ using BloomShop.Platform.Physics;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Timing;
 using BloomShop.Screens;
-using Tovel;
 using BloomShop.Services;
+using Tovel;
 
 namespace BloomShop.Demos;
 

@@ -12,8 +12,8 @@ using BloomShop.Platform.Input;
 using BloomShop.Platform.Rendering;
 using BloomShop.Platform.Services;
 using BloomShop.Platform.Timing;
-using Raylib_cs;
 using BloomShop.Services;
+using Raylib_cs;
 using Tovel;
 
 namespace BloomShop.Desktop;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BloomShop.Actors;
+using BloomShop.Bot;
 using BloomShop.Content;
 using BloomShop.Economy;
 using BloomShop.Interaction;
@@ -7,7 +8,6 @@ using BloomShop.Platform.Physics;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Timing;
 using Tovel;
-using BloomShop.Bot;
 
 namespace BloomShop.Fixtures;
 

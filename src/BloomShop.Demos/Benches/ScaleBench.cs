@@ -7,8 +7,8 @@ using BloomShop.Desktop.Rendering.UI;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Scenes.Assets;
 using BloomShop.Platform.Timing;
-using Tovel;
 using BloomShop.Services;
+using Tovel;
 
 namespace BloomShop.Demos.Benches;
 

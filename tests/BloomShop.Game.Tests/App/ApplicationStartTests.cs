@@ -1,9 +1,9 @@
+using BloomShop.Bot;
 using BloomShop.Content;
 using BloomShop.Content.Scenes;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Timing;
 using Tovel;
-using BloomShop.Bot;
 
 namespace BloomShop.Game.Tests.App;
 
