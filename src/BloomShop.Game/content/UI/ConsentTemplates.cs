@@ -41,7 +41,7 @@ public static class ConsentTemplates
         card.anchorMin = new Vector2(0.06f, 0.06f);
         card.anchorMax = new Vector2(0.94f, 0.94f);
         card.offsetMin = card.offsetMax = Vector2.Zero;
-        Card(card, Cream, CreamDeep, 40, 10);
+        PaletteCard(card, 40, 10);
         var titleRt = Rect(card, "Title", new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(900, 80));
         var title = FittedLabel(titleRt, "", 52, PetalBottom);
         var close = CloseButton(card, new Vector2(1f, 1f), new Vector2(-60, -60), 90);

@@ -20,7 +20,7 @@ public static class PauseMenuTemplates
         var (blocker, modal) = PopupCanvas(rt, sortingOrder);
         var card = Rect(rt, "Card", new Vector2(0.5f), new Vector2(0, -30), new Vector2(700, 870));
         var pop = PopCard(card);
-        Card(card, Cream, CreamDeep, 48, 12);
+        PaletteCard(card, 48, 12);
         Ribbon(card, "Paused", 420);
         var close = CloseButton(card, new Vector2(1f, 1f), new Vector2(-20, -20), 100);
 

@@ -34,7 +34,7 @@ public static class ResultScreenTemplates
         var (blocker, modal) = PopupCanvas(rt, sortingOrder);
         var card = Rect(rt, "Card", new Vector2(0.5f), new Vector2(0, -80), new Vector2(760, 580));
         var pop = PopCard(card);
-        Card(card, Cream, CreamDeep, 48, 12);
+        PaletteCard(card, 48, 12);
         var titleRt = Rect(rt, "Title", new Vector2(0.5f), new Vector2(0, 320), new Vector2(720, 150));
         ShadowedLabel(titleRt, "Text", new Vector2(0.5f), Vector2.Zero, new Vector2(720, 150), "Well done!", 110, Sun, Ink);
         var title = titleRt.sceneObject.AddComponent<TitleSequencer>();
@@ -69,7 +69,7 @@ public static class ResultScreenTemplates
         var (blocker, modal) = PopupCanvas(rt, sortingOrder);
         var card = Rect(rt, "Card", new Vector2(0.5f), new Vector2(0, -30), new Vector2(720, 600));
         var pop = PopCard(card);
-        Card(card, Cream, CreamDeep, 48, 12);
+        PaletteCard(card, 48, 12);
         Ribbon(card, "Out of time!", 480);
         var body = Label(Rect(card, "Body", new Vector2(0.5f, 1f), new Vector2(0, -190), new Vector2(620, 140)),
             "The customers went home. Watch a video to get one more go?", 40, Ink);
@@ -102,7 +102,7 @@ public static class ResultScreenTemplates
         var (blocker, modal) = PopupCanvas(rt, sortingOrder);
         var card = Rect(rt, "Card", new Vector2(0.5f), Vector2.Zero, new Vector2(700, 460));
         var pop = PopCard(card);
-        Card(card, Cream, CreamDeep, 48, 12);
+        PaletteCard(card, 48, 12);
         Ribbon(card, "No connection", 500);
         var text = Label(Rect(card, "Text", new Vector2(0.5f, 1f), new Vector2(0, -170), new Vector2(620, 130)),
             "The garden needs the internet. It goes on as soon as you are back online.", 38, Ink);
@@ -128,7 +128,7 @@ public static class ResultScreenTemplates
         var (blocker, modal) = PopupCanvas(rt, sortingOrder);
         var card = Rect(rt, "Card", new Vector2(0.5f), Vector2.Zero, new Vector2(780, 640));
         var pop = PopCard(card);
-        Card(card, Cream, CreamDeep, 48, 12);
+        PaletteCard(card, 48, 12);
         var titleRt = Stretched(Rect(card, "Title", new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(700, 90)), "Text");
         var title = FittedLabel(titleRt, "", 56, PetalBottom);
         var body = Label(Rect(card, "Body", new Vector2(0.5f, 1f), new Vector2(0, -230), new Vector2(680, 190)), "", 36, Ink);
@@ -159,7 +159,7 @@ public static class ResultScreenTemplates
         var (blocker, modal) = PopupCanvas(rt, sortingOrder);
         var card = Rect(rt, "Card", new Vector2(0.5f), Vector2.Zero, new Vector2(760, 700));
         var pop = PopCard(card);
-        Card(card, Cream, CreamDeep, 48, 12);
+        PaletteCard(card, 48, 12);
         Ribbon(card, "Debug", 360);
         var close = CloseButton(card, new Vector2(1f, 1f), new Vector2(-20, -20), 100);
         DebugButton<GamePanelDebugBtn>(card, "Game panel", new Vector2(-180, -160));

@@ -37,6 +37,24 @@ public static class UIStyle
         return face;
     }
 
+    /// <summary>
+    /// The interface's cream card painted from the palette: the face takes the main colour and the button-outline
+    /// rim, and a soft darkening towards its foot, so a palette swap re-colours every card.
+    /// </summary>
+    public static Image PaletteCard(RectTransform rt, float radius, float shadowDrop = 8f)
+    {
+        var face = Card(rt, Color.White, CardFoot, radius, shadowDrop);
+        var changer = face.sceneObject.AddComponent<ShapeImageColorChanger>();
+        changer.m_shapeImg = face;
+        changer.m_mainColorType = ColorChangerPreset.ColorType.MainColor;
+        changer.m_outlineColorType = ColorChangerPreset.ColorType.BtnOutlineColor;
+        changer.UpdateColors(MainPalette, false);
+        return face;
+    }
+
+    /// <summary>How much darker a card is at its foot than at its top (cream to deep cream).</summary>
+    static readonly Color CardFoot = new(1f, 0.935f, 0.865f);
+
     /// <summary>A label with a darker copy a few pixels below it, so it reads over any background.</summary>
     public static TextLabel ShadowedLabel(RectTransform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string text,
         float fontSize, Color color, Color shadow)

@@ -118,7 +118,7 @@ public static class UITemplates
         pop.m_rectTfm = card;
         pop.m_canvasGroup = card.sceneObject.AddComponent<CanvasGroup>();
         pop.m_tweenConfig.showEase = BloomShop.Platform.Tweening.Ease.OutBack;
-        Card(card, Cream, CreamDeep, 48, 12);
+        PaletteCard(card, 48, 12);
         ShadowedLabel(card, "Title", new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(700, 110), "Bloom Shop", 88, PetalBottom, Color.White);
         Label(Rect(card, "Subtitle", new Vector2(0.5f, 1f), new Vector2(0, -200), new Vector2(700, 60)), "Your garden is waiting", 38, Ink);
         var play = RoundButton(card, "PlayButton", new Vector2(0.5f, 0f), new Vector2(0, 210), 190, "Play", IconNames.ArrowRight, ColorChangerPreset.GradientType.LightGradient);
@@ -226,7 +226,7 @@ public static class UITemplates
     static CurrencyDisplay BuildCurrencyDisplay(RectTransform parent, CurrencyType type, float iconSize, float fontSize, out TextLabel label)
     {
         var pill = Stretched(parent, "Pill");
-        Card(pill, Cream, CreamDeep, parent.sizeDelta.Y * 0.5f, 7);
+        PaletteCard(pill, parent.sizeDelta.Y * 0.5f, 7);
         var pillAnim = pill.sceneObject.AddComponent<RectTransformAnimation>();
         pillAnim.m_scaleLoopConfig = RectTransformAnimation.TweenConfig.PunchScaleLoop;
         pillAnim.m_scaleLoopConfig.offSetValue = new Vector3(0.08f);
@@ -329,7 +329,7 @@ public static class UITemplates
         var veil = Shape(Stretched(rt, "Veil"), ImageShape.Rectangle, new Color(0.15f, 0.08f, 0.12f, 0.6f), new Color(0.15f, 0.08f, 0.12f, 0.75f));
         veil.raycastTarget = true;
         var card = Rect(rt, "Card", new Vector2(0.5f), Vector2.Zero, new Vector2(640, 300));
-        Card(card, Cream, CreamDeep, 40);
+        PaletteCard(card, 40);
         var spinner = Rect(card, "Spinner", new Vector2(0.5f, 1f), new Vector2(0, -95), new Vector2(90, 90));
         var ring = Shape(spinner, ImageShape.Circle, new Color(1, 1, 1, 0), new Color(1, 1, 1, 0));
         ring.outlineColor = PetalBottom;

@@ -32,7 +32,7 @@ public static class UpgradeScreenTemplates
         var (blocker, modal) = PopupCanvas(rt, sortingOrder);
         var card = Rect(rt, "Card", new Vector2(0.5f), new Vector2(0, -60), new Vector2(1020, 760));
         var pop = PopCard(card);
-        Card(card, Cream, CreamDeep, 48, 12);
+        PaletteCard(card, 48, 12);
         Ribbon(card, "Upgrades", 520);
         var close = CloseButton(card, new Vector2(1f, 1f), new Vector2(-20, -20), 100);
 
