@@ -79,8 +79,10 @@ class Watcher(threading.Thread):
 def game_command(mode, data, seed):
     if mode == "simulate":
         return ["dotnet", GAME, "simulate", "--minutes", "100000", "--autoplay", "--seed", str(seed), "--data-dir", data]
+    # A small window draws fast, so on the fixed step the game runs several times faster than real time and
+    # reaches its autosaves within a short round.
     return ["xvfb-run", "-a", "-s", "-screen 0 1280x720x24", "dotnet", GAME, "--autoplay", "--fixed-step",
-            "--seed", str(seed), "--data-dir", data]
+            "--size", "320x240", "--seed", str(seed), "--data-dir", data]
 
 
 def kill_game(process):
@@ -124,9 +126,10 @@ def main():
     snapshot = tempfile.mkdtemp(prefix="bloomshop-crash-game-")
     shutil.copytree(BUILT, snapshot, dirs_exist_ok=True)
     GAME = os.path.join(snapshot, "bloomshop.dll")
-    # The window saves every 30 s of real play; the headless game runs some 30 times faster.
-    low = args.min_seconds if args.min_seconds is not None else (1.0 if args.mode == "simulate" else 4.0)
-    high = args.max_seconds if args.max_seconds is not None else (6.0 if args.mode == "simulate" else 45.0)
+    # Both save every 30 s of play: the headless game plays some 30 times faster than real time, the small window
+    # about 4 times (after some 3 s of start-up).
+    low = args.min_seconds if args.min_seconds is not None else (1.0 if args.mode == "simulate" else 3.0)
+    high = args.max_seconds if args.max_seconds is not None else (6.0 if args.mode == "simulate" else 25.0)
     rng = random.Random(args.seed)
     data = tempfile.mkdtemp(prefix="bloomshop-crash-")
     save = os.path.join(data, "product.sav")

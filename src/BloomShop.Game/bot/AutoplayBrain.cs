@@ -21,6 +21,7 @@ public sealed class AutoplayBrain
     const float TreeStandDistance = 1.3f;
     const float PotStandDistance = 1.0f;
     const float JobTimeout = 12f;
+    const float SkipUnreachableSeconds = 60f;
     const float SellWhenCarrying = 4;
     /// <summary>Bills on a stack worth a detour before other work.</summary>
     const int CollectFrom = 8;
@@ -30,6 +31,8 @@ public sealed class AutoplayBrain
     readonly List<Tree> m_trees = new();
     readonly List<FlowerPot> m_pots = new();
     readonly List<MoneyStack> m_moneyStacks = new();
+    readonly Dictionary<MoneyStack, float> m_skipUntil = new();
+    float m_clock;
     readonly List<BotSellSpot> m_sellSpots = new();
     readonly List<MoneyUnlockerInteractable> m_spots = new();
     readonly List<StoreCheckoutManager> m_checkouts = new();
@@ -57,6 +60,11 @@ public sealed class AutoplayBrain
         goal = default;
         if (m_map != map) Survey(map);
         m_jobTime += dt;
+        m_clock += dt;
+        // A pile the bot could not collect in a whole job's time (it cannot reach the ring) is left for a while,
+        // or the bot would walk back to it for ever and the garden would stop.
+        if (m_jobTime > JobTimeout && m_job == Job.Collect && m_target is MoneyStack unreachable)
+            m_skipUntil[unreachable] = m_clock + SkipUnreachableSeconds;
         if (m_job == Job.None || JobDone(player) || m_jobTime > JobTimeout) Choose(player);
         if (m_job == Job.None || m_target == null || !m_target.IsAlive) return false;
         goal = new BotGoal(StandPoint(player), StandRadius);
@@ -255,11 +263,13 @@ public sealed class AutoplayBrain
         return null;
     }
 
+    bool Skipped(MoneyStack stack) => m_skipUntil.TryGetValue(stack, out var until) && until > m_clock;
+
     MoneyStack? FullestMoneyStack()
     {
         MoneyStack? found = null;
         foreach (var stack in m_moneyStacks)
-            if (stack.billCount > 0 && Active(stack) && (found == null || stack.billCount > found.billCount)) found = stack;
+            if (stack.billCount > 0 && Active(stack) && !Skipped(stack) && (found == null || stack.billCount > found.billCount)) found = stack;
         return found;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using BloomShop.Platform.Diagnostics;
 using BloomShop.Platform.Mathematics;
 using BloomShop.Platform.Rendering;
 using BloomShop.Platform.Scenes;
@@ -34,6 +35,8 @@ public class PlantChest : Behaviour
         {
             var plant = plants[i];
             if (plant == null || stockablePlantInfo.ContainsKey(plant)) continue;
+            if (stockablePlantInfo.Count >= m_plantPosition.Length)
+                Log.Warning("The shelf " + name + " has " + m_plantPosition.Length + " columns; " + plant.name + " has none and is not taken here.", this);
             stockablePlantInfo[plant] = m_stockLimitPerFlower;
             m_plants[plant] = new List<SceneObject>();
             m_inFlight[plant] = 0;
@@ -47,7 +50,13 @@ public class PlantChest : Behaviour
         }
     }
 
-    public bool CheckIfChestCanReceivePlant(PlantInfo plant) => stockablePlantInfo.ContainsKey(plant) && !CheckIfChestIsFullOfTypeOfPlant(plant);
+    /// <summary>
+    /// Accepted, not full, and with a column on the table: a flower taken from a stack with nowhere to go would be
+    /// lost in the carrier's hands (and its order never served).
+    /// </summary>
+    public bool CheckIfChestCanReceivePlant(PlantInfo plant) =>
+        stockablePlantInfo.TryGetValue(plant, out _) && stockablePlantInfo.IndexOf(plant) < m_plantPosition.Length
+        && !CheckIfChestIsFullOfTypeOfPlant(plant);
 
     public bool CheckIfChestIsFullOfTypeOfPlant(PlantInfo plant) =>
         stockablePlantInfo.TryGetValue(plant, out int capacity) && OnShelf(plant) + InFlight(plant) >= capacity;

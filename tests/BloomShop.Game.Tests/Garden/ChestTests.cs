@@ -112,4 +112,19 @@ public sealed class ChestTests : IDisposable
         Assert.Equal(9, shelf.OnShelf(tulip));
         Assert.False(shelf.RemoveOnePlantFromChest(rose, shelf.transform));
     }
+
+    [Fact]
+    public void The_shelf_has_a_column_for_every_kind_of_the_game_and_never_takes_a_kind_it_has_no_column_for()
+    {
+        var shelf = PlantChestTemplate.Place(Vector3.Zero, Quaternion.Identity);
+        var kinds = new[] { "Tulip", "Daisy", "Sunflower", "Bluebell", "Lavender", "Rose", "Marigold" }
+            .Select(GardenFixture.Plant).Append(new PlantInfo()).ToArray();
+        using var log = new BloomShop.Platform.Diagnostics.CapturingLogSink();
+
+        shelf.InitStockablePlants(kinds);
+
+        Assert.True(shelf.CheckIfChestCanReceivePlant(kinds[6]));    // the seventh kind of the game has its column
+        Assert.False(shelf.CheckIfChestCanReceivePlant(kinds[7]));   // an eighth would be taken and lost
+        Assert.True(log.ContainsText(" has none and is not taken here."));
+    }
 }

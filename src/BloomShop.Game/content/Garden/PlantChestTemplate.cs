@@ -6,15 +6,15 @@ using BloomShop.Platform.Scenes;
 namespace BloomShop.Content.Garden;
 
 /// <summary>
-/// The checkout's flower shelf, template "PlantChest": a table with five columns of flowers, one per accepted kind,
-/// and the kind's icon in front of each. Place it with <see cref="Place"/> (the checkout usually puts it under
+/// The checkout's flower shelf, template "PlantChest": a table with a column of flowers for each of the game's seven
+/// kinds, and the kind's icon in front of each. Place it with <see cref="Place"/> (the checkout usually puts it under
 /// itself), then call <c>InitStockablePlants(plants)</c> once with the kinds it sells.
 /// </summary>
 public static class PlantChestTemplate
 {
     public const string Name = "PlantChest";
-    public const int Slots = 5;
-    const float SlotSpacing = 0.38f;
+    public const int Slots = 7;
+    const float SlotSpacing = 0.26f;
     const float TableTop = 0.78f;
 
     public static PlantChest Place(Vector3 position, Quaternion rotation, Transform? parent = null) =>
@@ -35,7 +35,7 @@ public static class PlantChestTemplate
             float x = (i - (Slots - 1) * 0.5f) * SlotSpacing;
             chest.m_plantPosition[i] = GardenParts.Child(r, "Slot" + i, new Vector3(x, TableTop, 0.1f));
             var desk = GardenParts.Child(r, "DeskIcon" + i, new Vector3(x, TableTop + 0.02f, -0.38f));
-            desk.localScale = new Vector3(0.3f);
+            desk.localScale = new Vector3(0.22f);
             var sprite = desk.sceneObject.AddComponent<SpriteRenderer>();
             sprite.size = new Vector2(1f, 1f);
             chest.m_plantVisualOnDesk[i] = sprite;
