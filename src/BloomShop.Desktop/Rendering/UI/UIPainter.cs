@@ -23,8 +23,9 @@ sealed class UIPainter
     // outputs take) sits on an outer corner, ±(half size + 1), so the shader knows the half size; the vertex
     // depth, which 2D drawing leaves near −1, holds a code in −0.5..−0.25: corner radius and outline width in
     // quarter pixels, and a flag for the straight top and bottom bands of an outline (which only know their
-    // half height). Depth −0.7 marks grey textured geometry.
-    const float ShapeBase = 0.25f, ShapeScale = 33554432f, GrayDepth = -0.7f;
+    // half height). Depth −0.7 marks grey textured geometry, −0.6 a premultiplied picture (the world canvases'
+    // shared texture), which the shader divides back so the batch's one blend suits it too.
+    const float ShapeBase = 0.25f, ShapeScale = 33554432f, GrayDepth = -0.7f, PremultipliedDepth = -0.6f;
     const float WidthUnit = 2048f, BandFlag = 4194304f;
 
     const string VertexShader = """
@@ -51,7 +52,7 @@ sealed class UIPainter
                 // a band's radius slot says "band" (−1): it only needs its half height
                 fragShape = vec4(band > 0.5 ? 1.0 : halfSize.x, halfSize.y, band > 0.5 ? -1.0 : (code - w4 * 2048.0) * 0.25, w4 * 0.25);
             }
-            else fragShape = vec4(0.0, z > -0.8 ? 1.0 : 0.0, 0.0, 0.0);
+            else fragShape = vec4(0.0, z > -0.8 && z <= -0.65 ? 1.0 : 0.0, 0.0, z > -0.65 ? 1.0 : 0.0);
             gl_Position = mvp * vec4(vertexPosition.xy, 0.0, 1.0);
         }
         """;
@@ -69,6 +70,7 @@ sealed class UIPainter
             if (fragShape.x <= 0.0)
             {
                 vec4 t = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
+                if (fragShape.w > 0.5) t.rgb /= max(t.a, 1.0 / 255.0);
                 if (fragShape.y > 0.5) t.rgb = vec3(dot(t.rgb, vec3(0.299, 0.587, 0.114)));
                 finalColor = t;
                 return;
@@ -608,6 +610,25 @@ sealed class UIPainter
             }
             x += g.advance * size;
         }
+        Rlgl.End();
+    }
+
+    /// <summary>
+    /// A part of a premultiplied texture (the world canvases' shared one) on a screen rectangle, in the current
+    /// batch between <see cref="Begin"/> and <see cref="End"/>; <paramref name="uv"/> is (left, top, right, bottom).
+    /// </summary>
+    public void PaintPremultiplied(Texture2D texture, Vector4 uv, Rectangle dest)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(Quads);
+        RlglVertex.Color4ub(255, 255, 255, 255);
+        float z = _computed ? PremultipliedDepth : 0f;
+        // counter-clockwise on screen: top-left, bottom-left, bottom-right, top-right
+        RlglVertex.TexCoord2f(uv.X, uv.Y); RlglVertex.Vertex3f(dest.X, dest.Y, z);
+        RlglVertex.TexCoord2f(uv.X, uv.W); RlglVertex.Vertex3f(dest.X, dest.Y + dest.Height, z);
+        RlglVertex.TexCoord2f(uv.Z, uv.W); RlglVertex.Vertex3f(dest.X + dest.Width, dest.Y + dest.Height, z);
+        RlglVertex.TexCoord2f(uv.Z, uv.Y); RlglVertex.Vertex3f(dest.X + dest.Width, dest.Y, z);
         Rlgl.End();
     }
 

@@ -46,11 +46,11 @@ sealed class WorldCanvasAtlas : IDisposable
 
     /// <summary>
     /// Looks at a canvas drawn this frame at <paramref name="scale"/> pixels per unit; true, with the part of the
-    /// texture to draw, when it is painted there as it stands now.
+    /// texture to draw (left, top, right, bottom texture coordinates), when it is painted there as it stands now.
     /// </summary>
-    public bool TryGet(Canvas canvas, float scale, out Rectangle source)
+    public bool TryGet(Canvas canvas, float scale, out Vector4 uv)
     {
-        source = default;
+        uv = default;
         if (!_entries.TryGetValue(canvas, out var e))
         {
             e = new Entry { canvas = canvas };
@@ -66,7 +66,8 @@ sealed class WorldCanvasAtlas : IDisposable
         {
             // the slot holds the surface at the step's scale, upside down as render textures are
             var size = canvas.surfaceSize * step;
-            source = new Rectangle(e.slotX + 1, Size - e.slotY - 1 - size.Y, size.X, -size.Y);
+            float top = (Size - e.slotY - 1) / (float)Size;
+            uv = new Vector4((e.slotX + 1) / (float)Size, top, (e.slotX + 1 + size.X) / Size, top - size.Y / Size);
             return true;
         }
         if (e.still >= StillFrames && !e.queued) { e.queued = true; _queue.Add(e); }

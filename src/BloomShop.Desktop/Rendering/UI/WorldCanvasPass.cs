@@ -79,29 +79,20 @@ static class WorldCanvasPass
         if (n == 0) return;
         var atlas = useAtlas ? s_atlas ??= new WorldCanvasAtlas() : null;
         atlas?.Update(painter);
-        // runs of quads from the atlas (premultiplied) and of canvases painted straight, in far-to-near order
-        int mode = 0; // 1 atlas, 2 straight
+        // one batch: the still canvases as quads of the atlas, the others painted straight, far to near
+        painter.Begin();
         for (int i = 0; i < n; i++)
         {
             ref readonly var p = ref s_placed[i];
-            if (atlas != null && atlas.TryGet(p.canvas, p.scale, out var source))
+            if (atlas != null && atlas.TryGet(p.canvas, p.scale, out var uv))
             {
-                if (mode != 1) { EndMode(painter, mode); Raylib.BeginBlendMode(BlendMode.AlphaPremultiply); mode = 1; }
                 var size = p.canvas.surfaceSize * p.scale;
-                Raylib.DrawTexturePro(atlas.texture, source, new Rectangle(p.origin.X, p.origin.Y, size.X, size.Y), Vector2.Zero, 0f, Color.White);
-                continue;
+                painter.PaintPremultiplied(atlas.texture, uv, new Rectangle(p.origin.X, p.origin.Y, size.X, size.Y));
             }
-            if (mode != 2) { EndMode(painter, mode); painter.Begin(); mode = 2; }
-            painter.PaintPlaced(p.canvas.drawList, p.origin, p.scale);
+            else painter.PaintPlaced(p.canvas.drawList, p.origin, p.scale);
         }
-        EndMode(painter, mode);
+        painter.End();
         // the references are not kept past the frame
         Array.Clear(s_placed, 0, n);
-    }
-
-    static void EndMode(UIPainter painter, int mode)
-    {
-        if (mode == 1) Raylib.EndBlendMode();
-        else if (mode == 2) painter.End();
     }
 }
