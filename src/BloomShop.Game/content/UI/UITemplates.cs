@@ -156,7 +156,7 @@ public static class UITemplates
         var canvas = rt.sceneObject.AddComponent<Canvas>();
         canvas.overrideSorting = true;
         canvas.sortingOrder = ProcessingOrder - 1;
-        var box = Rect(rt, "Box", new Vector2(0.5f, 1f), new Vector2(0, -390), new Vector2(660, 110));
+        var box = Rect(rt, "Box", new Vector2(0.5f, 1f), new Vector2(0, -240), new Vector2(660, 110));
         Shape(box, ImageShape.RoundedRectangle, new Color(0.16f, 0.42f, 0.3f, 0.94f), new Color(0.1f, 0.32f, 0.22f, 0.94f), 22);
         var title = Label(Rect(box, "Title", new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(620, 40)), "", 28, Color.White, bold: true);
         var text = Label(Rect(box, "Text", new Vector2(0.5f, 0f), new Vector2(0, 32), new Vector2(620, 40)), "", 22, Color.White);
