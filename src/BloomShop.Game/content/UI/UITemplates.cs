@@ -24,7 +24,7 @@ public static class UITemplates
     public const float ManagerPriority = 80f;
 
     // Sorting: panels, then the top bars, popups, flying icons, the processing popup, the fade on top of everything but the loading screen.
-    const int PanelOrder = 110, TopBarOrder = 120, PopupOrder = 200, FlyOrder = 300, ConsentOrder = 400, ProcessingOrder = 500, FadeOrder = 900;
+    const int PanelOrder = 110, TopBarOrder = 120, PopupOrder = 200, FlyOrder = 300, ProcessingOrder = 500, FadeOrder = 900;
 
     static bool s_registered;
 
@@ -61,7 +61,6 @@ public static class UITemplates
         ResultScreenTemplates.BuildWinPanel(safeArea, PanelOrder + 1);
         ResultScreenTemplates.BuildLosePopup(safeArea, PopupOrder);
         ResultScreenTemplates.BuildOfflinePopup(safeArea, PopupOrder);
-        ResultScreenTemplates.BuildGDPRPopup(screen, ConsentOrder);
         ResultScreenTemplates.BuildDebugPopup(safeArea, PopupOrder);
         ResultScreenTemplates.BuildCheatMenu(safeArea, TopBarOrder + 2);
         var processing = BuildProcessingPopup(screen);
