@@ -6,8 +6,11 @@ folder that lives across rounds, watches product.sav while it runs (every save i
 noted), kills it at a random moment, then checks that
 
   * the save on the disk decodes (the envelope and its JSON text),
-  * the next start loads it: a short `simulate` run without the bot reports no error and no exception, and
-  * the money it starts with is at least what the last save seen before the kill held.
+  * the newest whole save on the disk (the file, or a finished pending file the next start takes) is not older
+    than the last save seen before the kill, and holds at least its money unless it is a later save (the bot may
+    have paid for something in between),
+  * the next start loads it: a short `simulate` run without the bot reports no error and no exception and starts
+    with the newest save's money.
 
 Usage: tools/crash-harness.py [--mode simulate|window] [--rounds N] [--seed S]
 Build first: dotnet build BloomShop.sln -c Release. Prints one line per round and the figures at the end; exits 1
@@ -54,24 +57,46 @@ def money(record):
     return dict(zip(currencies["keys"], currencies["values"])).get(1, 0)
 
 
+def stamp(record):
+    return record["lastSaveTimestamp"]["m_timestamp"]
+
+
+def read_save(path):
+    """(stamp, money, text) of a whole save file, or None."""
+    try:
+        with open(path, "rb") as f:
+            data = f.read()
+        record = decode(data)
+        return stamp(record), money(record), data
+    except (OSError, ValueError, KeyError):
+        return None
+
+
 class Watcher(threading.Thread):
     """Reads product.sav whenever it changes while the game runs and remembers the money of the last good save."""
 
     def __init__(self, path):
         super().__init__(daemon=True)
-        self.path, self.stop, self.last_money, self.saves_seen, self._mtime = path, False, None, 0, None
+        self.path, self.stop, self.last, self.saves_seen, self._mtime = path, False, None, 0, None
+        # The file left by the round before is what the game starts from, not a save of this round.
+        self.last = read_save(path)
+        try:
+            stat = os.stat(path)
+            self._mtime = (stat.st_mtime_ns, stat.st_size)
+        except OSError:
+            pass
 
     def run(self):
         while not self.stop:
             try:
                 stat = os.stat(self.path)
                 if (stat.st_mtime_ns, stat.st_size) != self._mtime:
-                    with open(self.path, "rb") as f:
-                        record = decode(f.read())
-                    self._mtime = (stat.st_mtime_ns, stat.st_size)
-                    self.last_money = money(record)
-                    self.saves_seen += 1
-            except (OSError, ValueError, KeyError):
+                    seen = read_save(self.path)
+                    if seen is not None:
+                        self._mtime = (stat.st_mtime_ns, stat.st_size)
+                        self.last = seen
+                        self.saves_seen += 1
+            except OSError:
                 pass  # the file is being replaced right now; the next look sees the new one
             time.sleep(0.005)
 
@@ -146,27 +171,33 @@ def main():
             watcher.stop = True
             watcher.join()
             saves_seen += watcher.saves_seen
-            expected = watcher.last_money
+            seen = watcher.last
+            problems = []
+            on_disk = read_save(save)
+            if os.path.exists(save) and on_disk is None:
+                problems.append("the save does not decode")
+            pending = read_save(save + ".tmp")
             if os.path.exists(save + ".tmp"):
                 pending_left += 1
-            problems = []
-            if os.path.exists(save):
-                try:
-                    with open(save, "rb") as f:
-                        decode(f.read())
-                except (ValueError, KeyError) as e:
-                    problems.append("the save does not decode: %s" % e)
+            # What the next start must take: a finished pending file at least as new as the file, else the file.
+            newest = pending if pending is not None and (on_disk is None or pending[0] >= on_disk[0]) else on_disk
+            if seen is not None and (newest is None or newest[0] < seen[0]):
+                problems.append("the newest save on the disk is older than the last one seen")
             code, report = next_start(data)
             loaded = report.get("money", 0)
             if code != 0 or report.get("errors") or report.get("exceptions"):
                 problems.append("the next start reported exit %s, %s errors, %s exceptions"
                                 % (code, report.get("errors"), report.get("exceptions")))
+            expected = newest[1] if newest is not None else None
             if expected is not None and loaded < expected:
-                problems.append("money %d after the restart, less than the %d of the last save" % (loaded, expected))
+                problems.append("money %d after the restart, less than the %d of the newest save" % (loaded, expected))
+            if seen is not None and newest is not None and newest[2] == seen[2] and loaded < seen[1]:
+                problems.append("money %d after the restart, less than the %d of the last save seen" % (loaded, seen[1]))
             best = max(best, loaded)
             status = "ok" if not problems else "FAIL " + "; ".join(problems)
-            print("round %2d: killed after %5.2f s, %2d saves seen, last saved money %s, restart money %d: %s"
-                  % (round_no, after, watcher.saves_seen, expected, loaded, status), flush=True)
+            print("round %2d: killed after %5.2f s, %2d saves seen, last seen money %s, newest save's money %s%s, restart money %d: %s"
+                  % (round_no, after, watcher.saves_seen, seen[1] if seen else None, expected,
+                     " (a pending file)" if newest is not None and newest is pending else "", loaded, status), flush=True)
             if problems:
                 failures.append((round_no, problems))
                 # Keep the folder of a failure for a look, and go on from a fresh one.
