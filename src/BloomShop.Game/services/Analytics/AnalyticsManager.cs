@@ -90,7 +90,7 @@ public partial class AnalyticsManager : ALoadableManager<AnalyticsManager>
         if (module.CanLogAdRevenue()) m_adsRevenueModules.Add(module);
         if (!module.UseRemoteConfig()) return;
         if (m_remoteConfigModule != null)
-            Log.Error("Multiple remote config modules detected: " + m_remoteConfigModule.name + ", " + module.name, this);
+            Log.Error("Multiple remote config modules detected: " + LogText.Escape(m_remoteConfigModule.name) + ", " + LogText.Escape(module.name), this);
         m_remoteConfigModule = module;
     }
 

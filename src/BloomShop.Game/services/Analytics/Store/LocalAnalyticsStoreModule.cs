@@ -20,7 +20,7 @@ public class LocalAnalyticsStoreModule : AnalyticsModule
         var datas = GameDatas.current;
         m_store = LocalAnalyticsStore.Open(DataFolder.Chosen, datas?.sessionCount ?? 0, Application.version);
         ReportMessages();
-        if (m_store.isWriting) Log.Info("Analytics events are stored locally in " + m_store.path + " (read them with 'bloomshop events summary').");
+        if (m_store.isWriting) Log.Info("Analytics events are stored locally in " + LogText.Escape(m_store.path) + " (read them with 'bloomshop events summary').");
         loadingState = LoadingState.Loaded;
     }
 
