@@ -24,6 +24,7 @@ public sealed class AutoplayBot : IHostSystem
     readonly VirtualFinger m_finger = new();
     readonly BotNavigator m_navigator = new();
     readonly AutoplayBrain m_brain = new();
+    readonly BotUpgradeShopper m_shopper = new();
     GameHost? m_host;
     MapContent? m_bakedMap;
     int m_bakedOpenZones;
@@ -40,6 +41,7 @@ public sealed class AutoplayBot : IHostSystem
 
     public bool enabled => m_enabled;
     public AutoplayBrain brain => m_brain;
+    public BotUpgradeShopper shopper => m_shopper;
     public NavGrid? grid => m_grid;
     /// <summary>What the bot's run has achieved so far.</summary>
     public RunStatistics statistics => RunStatistics.Of(m_host ?? GameHost.RequireCurrent);
@@ -146,6 +148,7 @@ public sealed class AutoplayBot : IHostSystem
         var player = GameManager.Instance?.player;
         var map = MapContent.current;
         if (player == null || !player.IsAlive || map == null || !map.IsAlive) return;
+        if (m_shopper.Step(this, Time.unscaledDeltaTime)) return;
         if (m_bakedMap != map)
         {
             m_bakedMap = map;

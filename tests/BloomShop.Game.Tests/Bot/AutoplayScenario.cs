@@ -56,5 +56,20 @@ public sealed class AutoplayScenario : IDisposable
         Assert.True(statistics.moneyEarned >= 1, "money earned: " + statistics.moneyEarned);
     }
 
+    [Fact]
+    public void With_money_to_spare_the_bot_taps_through_the_upgrade_popup_buys_and_closes_it()
+    {
+        using var host = new GameHost(seed: 7);
+        var bot = AutoplayBot.StartGame(host, ownsInput: true);
+        for (int i = 0; i < 300 && (LoadingManager.state != LoadingState.Loaded || GameManager.Instance?.player == null); i++) host.Step();
+        BloomShop.Economy.PlayerWallet.Add(BloomShop.Economy.CurrencyType.SoftCurrency, 1000);
+        host.StepSeconds(40);
+        int levels = 0;
+        foreach (var upgrade in GameAssets.current!.upgrades) levels += upgrade.GetCurrentLevel();
+        Assert.True(bot.shopper.bought >= 2, "bought " + bot.shopper.bought);
+        Assert.Equal(bot.shopper.bought, levels);
+        Assert.Null(Tovel.UI.UIManager.Instance!.activePopup); // it closed the popup when nothing was worth buying
+    }
+
     static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
 }
