@@ -139,6 +139,17 @@ sealed class EventsCommand
         _out.WriteLine("Ad funnel");
         table.Write(_out);
         if (table.Count == 0) _out.WriteLine("(no ad was asked for)");
+
+        var revenue = new TextTable("placement", "impressions", "revenue", "currency");
+        using (var r = Query(db,
+            "SELECT COALESCE(json_extract(params, '$.placement'), ''), COUNT(*), SUM(CAST(json_extract(params, '$.revenue') AS REAL)), " +
+            "COALESCE(json_extract(params, '$.currency'), '') FROM events WHERE name = 'ad_revenue' GROUP BY 1, 4 ORDER BY 1, 4"))
+            while (r.Read())
+                revenue.Add(r.GetString(0), Int(r, 1), r.GetDouble(2).ToString("0.000", CultureInfo.InvariantCulture), r.GetString(3));
+        if (revenue.Count == 0) return;
+        _out.WriteLine();
+        _out.WriteLine("Ad revenue");
+        revenue.Write(_out);
     }
 
     int Export(SqliteConnection db, string file)

@@ -30,6 +30,8 @@ public sealed class AnalyticsCommandsTests : IDisposable
         first.Record("video_ads_started", P(("ad_type", "rewarded"), ("placement", "freeMoney"), ("result", "start")), 80);
         first.Record("video_ads_watch", P(("ad_type", "rewarded"), ("placement", "freeMoney"), ("result", "watched")), 95);
         first.Record("video_ads_available", P(("ad_type", "rewarded"), ("placement", "freeMoney"), ("result", "not_available")), 99);
+        first.Record("ad_revenue", P(("placement", "freeMoney"), ("revenue", "0.120"), ("currency", "USD")), 95);
+        first.Record("ad_revenue", P(("placement", "freeMoney"), ("revenue", "0.005"), ("currency", "USD")), 97);
         first.Dispose();
         var second = LocalAnalyticsStore.Open(_folder, 2, "0.1.0");
         second.Record("tutorial", P(("step_name", "01_pick_up_money")), 30);
@@ -52,7 +54,7 @@ public sealed class AnalyticsCommandsTests : IDisposable
         TwoSessions();
         var (code, lines) = Run("summary");
         Assert.Equal(0, code);
-        Assert.Contains(lines, l => Cells(l) is ["1", _, "0.1.0", "6", "1:29"]);
+        Assert.Contains(lines, l => Cells(l) is ["1", _, "0.1.0", "8", "1:29"]);
         Assert.Contains(lines, l => Cells(l) is ["2", _, "0.1.0", "2", "0:10"]);
         Assert.Contains(lines, l => Cells(l) is ["tutorial", "3", "2", "1.5"]);
     }
@@ -72,6 +74,7 @@ public sealed class AnalyticsCommandsTests : IDisposable
         TwoSessions();
         var (_, lines) = Run("funnel", "ads");
         Assert.Contains(lines, l => Cells(l) is ["rewarded", "freeMoney", "2", "1", "1", "1", "0", "0", "0", "100%"]);
+        Assert.Contains(lines, l => Cells(l) is ["freeMoney", "2", "0.125", "USD"]);
     }
 
     [Fact]
@@ -81,9 +84,9 @@ public sealed class AnalyticsCommandsTests : IDisposable
         var file = Path.Combine(_folder, "events.csv");
         Assert.Equal(0, Run("export", file).code);
         var rows = File.ReadAllLines(file);
-        Assert.Equal(9, rows.Length);
+        Assert.Equal(11, rows.Length);
         Assert.Equal("id,session,time_utc,playtime,name,params", rows[0]);
-        Assert.EndsWith(",40,deliver_flower,\"{\"\"flower\"\":\"\"Rose, \\u0022red\\u0022\"\"}\"", rows[8]);
+        Assert.EndsWith(",40,deliver_flower,\"{\"\"flower\"\":\"\"Rose, \\u0022red\\u0022\"\"}\"", rows[10]);
     }
 
     [Theory]

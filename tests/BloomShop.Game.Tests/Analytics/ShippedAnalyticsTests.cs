@@ -25,6 +25,11 @@ public sealed class ShippedAnalyticsTests : IDisposable
             Assert.Equal(new[] { "LocalRemoteConfig", "LocalAnalyticsStore", "EngineAnalytics" }, AnalyticsManager.Instance!.modules.Select(m => m.name));
             Assert.NotNull(NotificationManager.Instance!.system);
             for (int i = 0; i < 500; i++) AnalyticsManager.SendEvent("button_clicked", new Dictionary<string, object> { ["button_name"] = "Play" + i });
+            BloomShop.Services.AdsManager.ReportAdRevenue(new BloomShop.Services.AdsManager.AdRevenueInfos
+            {
+                revenue = 0.02, currency = "USD", adunit = "local", placement = "freeMoney",
+                monetizationNetworkName = "local", mediationNetworkName = "local", location = "FR",
+            });
             host.Quit();
         }
         using var db = new SqliteConnection("Data Source=" + Path.Combine(_folder.Path, LocalAnalyticsStore.FileName) + ";Mode=ReadOnly;Pooling=False");
@@ -35,5 +40,8 @@ public sealed class ShippedAnalyticsTests : IDisposable
         using var row = query.ExecuteReader();
         Assert.True(row.Read());
         Assert.Equal((500L, 1L, 500L, 500L, 500L), (row.GetInt64(0), row.GetInt64(1), row.GetInt64(2), row.GetInt64(3), row.GetInt64(4)));
+        row.Close();
+        query.CommandText = "SELECT json_extract(params, '$.revenue') || ' ' || json_extract(params, '$.placement') FROM events WHERE name = 'ad_revenue'";
+        Assert.Equal("0.020 freeMoney", query.ExecuteScalar());
     }
 }

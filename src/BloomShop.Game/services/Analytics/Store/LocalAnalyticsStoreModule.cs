@@ -28,6 +28,17 @@ public class LocalAnalyticsStoreModule : AnalyticsModule
 
     public override void SendEvent(string name, Dictionary<string, object>? properties) => m_store?.Record(name, properties, TimeManager.totalPlaytime);
 
+    public override bool CanLogAdRevenue() => true;
+
+    /// <summary>Each impression's revenue is kept as an "ad_revenue" event, with the global parameters.</summary>
+    public override void SendAdRevenue(BloomShop.Services.AdsManager.AdRevenueInfos infos)
+    {
+        if (m_store == null) return;
+        var properties = DebugAnalyticsModule.FormatAdRevenue(infos);
+        AnalyticsManager.ApplyGlobalParameters(properties);
+        m_store.Record(DebugAnalyticsModule.AdRevenueEvent, properties, TimeManager.totalPlaytime);
+    }
+
     public override bool CanSendBuffer() => true;
 
     /// <summary>After a tutorial step or a level event the queue is written at once, not at the writer's next turn.</summary>
