@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using BloomShop.Economy;
 using BloomShop.Platform.Scenes.Assets;
 using BloomShop.Progression;
+using BloomShop.Platform.Timing;
 using Tovel;
 
 namespace BloomShop.Bench;
@@ -15,6 +16,7 @@ namespace BloomShop.Bench;
 public class AutosaveBench
 {
     string _folder = "";
+    GameHost? _host;
     readonly GameDatas _datas = new() { appVersion = "1.0.0", sessionCount = 12, previousTimeSpend = 5400f };
     ulong _money;
 
@@ -23,6 +25,7 @@ public class AutosaveBench
     {
         _folder = Path.Combine(Path.GetTempPath(), "bloomshop-autosave-bench-" + Guid.NewGuid().ToString("N"));
         DataFolder.Override(_folder);
+        _host = new GameHost();   // the background writer is the running game's
         _datas.Load();
         for (int z = 0; z < 6; z++)
         {
@@ -40,7 +43,7 @@ public class AutosaveBench
     [GlobalCleanup]
     public void Cleanup()
     {
-        SaveWriter.Flush();
+        _host?.Dispose();
         DataFolder.Override(null);
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }

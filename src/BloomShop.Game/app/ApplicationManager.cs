@@ -81,7 +81,8 @@ public class ApplicationManager : ALoadableManager<ApplicationManager>
 
     protected override void Update()
     {
-        while (SaveWriter.TryTakeOutcome(out var error)) ReportOutcome(error);
+        var writer = SaveWriter.Of(BloomShop.Platform.Timing.GameHost.RequireCurrent);
+        while (writer.TryTakeOutcome(out var error)) ReportOutcome(error);
         if (!loadingFinished || m_gameDatas == null) return;
         m_sinceAutosave += BloomShop.Platform.Timing.Time.unscaledDeltaTime;
         if (!m_saveRequested && m_sinceAutosave < autosaveSeconds) return;
@@ -108,7 +109,8 @@ public class ApplicationManager : ALoadableManager<ApplicationManager>
     public void SaveApplication()
     {
         if (!loadingFinished) return;
-        while (SaveWriter.TryTakeOutcome(out var earlier)) ReportOutcome(earlier);
+        var writer = SaveWriter.Of(BloomShop.Platform.Timing.GameHost.RequireCurrent);
+        while (writer.TryTakeOutcome(out var earlier)) ReportOutcome(earlier);
         string? error = null;
         try
         {

@@ -2,6 +2,7 @@ using BloomShop.Economy;
 using BloomShop.Garden;
 using BloomShop.Platform.Diagnostics;
 using BloomShop.Platform.Scenes.Assets;
+using BloomShop.Platform.Timing;
 
 namespace Tovel;
 
@@ -101,7 +102,7 @@ public partial class GameDatas : DataAsset
         if (datas == null) return;
         onBeforeSave?.Invoke();
         var text = DatasToJson(datas);
-        SaveWriter.Flush();
+        SaveWriter.FlushCurrent();
         SaveFile.Write(ResolvePath(savePath, usePersistentPath), text);
         if (showDatasLog) Log.Info("Datas Saved.");
         onAfterSave?.Invoke();
@@ -125,14 +126,16 @@ public partial class GameDatas : DataAsset
     /// <summary>
     /// The autosave: the record is turned into its file's bytes here, on the caller's thread, and the disk work
     /// (write, flush, move) happens on the background writer, so a frame never waits for the disk. The outcome
-    /// arrives through <see cref="SaveWriter.TryTakeOutcome"/>.
+    /// arrives through the writer's <see cref="SaveWriter.TryTakeOutcome"/>.
     /// </summary>
     public void SaveInBackground()
     {
         if (!isLoaded) return;
         onBeforeSave?.Invoke();
         var bytes = SaveFile.Encode(DatasToJson(this));
-        SaveWriter.Submit(DataFolder.Chosen + "/" + defaultFileName, bytes);
+        var path = DataFolder.Chosen + "/" + defaultFileName;
+        if (GameHost.Current is { } host) SaveWriter.Of(host).Submit(path, bytes);
+        else SaveFile.WriteBytes(path, bytes);   // no game running (tools, tests): written at once
         if (showDatasLog) Log.Info("Datas Saved.");
         onAfterSave?.Invoke();
     }
@@ -157,7 +160,7 @@ public partial class GameDatas : DataAsset
         isLoaded = true;
         // The writer learns the record's shape and its thread starts now, not in the first autosave's frame.
         SaveFile.Encode(DatasToJson(this));
-        SaveWriter.Start();
+        if (GameHost.Current is { } running) SaveWriter.Of(running).Start();
         onAfterLoad?.Invoke();
     }
 

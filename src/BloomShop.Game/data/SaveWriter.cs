@@ -1,92 +1,122 @@
+using BloomShop.Platform.Timing;
+
 namespace Tovel;
 
 /// <summary>
-/// Writes saves off the main thread. The main thread hands over the finished bytes of the file and goes on; one
-/// background task writes, flushes and moves them into place. Saves handed over while one is being written
-/// replace each other, so only the newest waits. Outcomes come back to the main thread through
-/// <see cref="TryTakeOutcome"/>; <see cref="Flush"/> waits until every handed-over save is on the disk.
+/// Writes the running game's saves off the main thread: a system of the host. The main thread hands over the
+/// finished bytes of the file and goes on; a thread of the writer's own writes, flushes and moves them into place.
+/// Saves handed over while one is being written replace each other, so only the newest waits. Outcomes come back
+/// to the main thread through <see cref="TryTakeOutcome"/>; <see cref="Flush"/> waits until every handed-over save is
+/// on the disk, and the host's end does the same before the thread stops.
 /// </summary>
-public static class SaveWriter
+public sealed class SaveWriter : IHostSystem, IDisposable
 {
-    static readonly object s_gate = new();
-    static readonly Queue<string?> s_outcomes = new();
-    static string? s_nextPath;
-    static byte[]? s_nextBytes;
-    static bool s_running;
-    static Thread? s_thread;
+    readonly object m_gate = new();
+    readonly Queue<string?> m_outcomes = new();
+    string? m_nextPath;
+    byte[]? m_nextBytes;
+    bool m_running;
+    bool m_stopping;
+    Thread? m_thread;
 
-    /// <summary>Hands a save over to the background writer (a thread of its own).</summary>
-    public static void Submit(string path, byte[] bytes)
+    /// <summary>The save writer of a running game.</summary>
+    public static SaveWriter Of(GameHost host) => host.GetSystem<SaveWriter>();
+
+    /// <summary>Waits for the running game's writer, if it has one (a save made with no game running has none).</summary>
+    public static void FlushCurrent()
     {
-        lock (s_gate)
+        if (GameHost.Current is { } host && host.TryGetSystem<SaveWriter>(out var writer)) writer!.Flush();
+    }
+
+    public void Attach(GameHost host) { }
+
+    /// <summary>Hands a save over to the background writer.</summary>
+    public void Submit(string path, byte[] bytes)
+    {
+        lock (m_gate)
         {
-            s_nextPath = path;
-            s_nextBytes = bytes;
-            s_running = true;
+            m_nextPath = path;
+            m_nextBytes = bytes;
+            m_running = true;
             StartLocked();
-            Monitor.PulseAll(s_gate);
+            Monitor.PulseAll(m_gate);
         }
     }
 
-    /// <summary>Starts the writer's thread ahead of the first save.</summary>
-    public static void Start()
+    /// <summary>Starts the writer's thread ahead of the first save, so that save's frame does not pay for it.</summary>
+    public void Start()
     {
-        lock (s_gate) StartLocked();
+        lock (m_gate) StartLocked();
     }
 
-    static void StartLocked()
+    void StartLocked()
     {
-        if (s_thread != null) return;
-        s_thread = new Thread(Run) { IsBackground = true, Name = "Save writer", Priority = ThreadPriority.BelowNormal };
-        s_thread.Start();
-    }
-
-    static void Run()
-    {
-        while (true)
-        {
-            lock (s_gate)
-                while (s_nextBytes == null) Monitor.Wait(s_gate);
-            Drain();
-        }
+        if (m_thread != null || m_stopping) return;
+        m_thread = new Thread(Run) { IsBackground = true, Name = "Save writer", Priority = ThreadPriority.BelowNormal };
+        m_thread.Start();
     }
 
     /// <summary>Waits until no save is waiting or being written.</summary>
-    public static void Flush()
+    public void Flush()
     {
-        lock (s_gate)
-            while (s_running) Monitor.Wait(s_gate);
+        lock (m_gate)
+            while (m_running) Monitor.Wait(m_gate);
     }
 
     /// <summary>The outcome of one finished background save: true with a null error, or false with its message.</summary>
-    public static bool TryTakeOutcome(out string? error)
+    public bool TryTakeOutcome(out string? error)
     {
-        lock (s_gate)
+        lock (m_gate)
         {
-            if (s_outcomes.Count == 0) { error = null; return false; }
-            error = s_outcomes.Dequeue();
+            if (m_outcomes.Count == 0) { error = null; return false; }
+            error = m_outcomes.Dequeue();
             return true;
         }
     }
 
-    static void Drain()
+    /// <summary>Writes what is still waiting, then ends the thread.</summary>
+    public void Dispose()
+    {
+        Flush();
+        lock (m_gate)
+        {
+            m_stopping = true;
+            Monitor.PulseAll(m_gate);
+        }
+        m_thread?.Join();
+    }
+
+    void Run()
+    {
+        while (true)
+        {
+            lock (m_gate)
+            {
+                while (m_nextBytes == null && !m_stopping) Monitor.Wait(m_gate);
+                if (m_nextBytes == null) return;
+            }
+            Drain();
+        }
+    }
+
+    void Drain()
     {
         while (true)
         {
             string path;
             byte[] bytes;
-            lock (s_gate)
+            lock (m_gate)
             {
-                if (s_nextBytes == null)
+                if (m_nextBytes == null)
                 {
-                    s_running = false;
-                    Monitor.PulseAll(s_gate);
+                    m_running = false;
+                    Monitor.PulseAll(m_gate);
                     return;
                 }
-                path = s_nextPath!;
-                bytes = s_nextBytes;
-                s_nextPath = null;
-                s_nextBytes = null;
+                path = m_nextPath!;
+                bytes = m_nextBytes;
+                m_nextPath = null;
+                m_nextBytes = null;
             }
             string? error = null;
             try
@@ -97,10 +127,10 @@ public static class SaveWriter
             {
                 error = e.Message;
             }
-            lock (s_gate)
+            lock (m_gate)
             {
-                s_outcomes.Enqueue(error);
-                while (s_outcomes.Count > 16) s_outcomes.Dequeue();
+                m_outcomes.Enqueue(error);
+                while (m_outcomes.Count > 16) m_outcomes.Dequeue();
             }
         }
     }

@@ -12,7 +12,7 @@ public class AutosaveTests : IDisposable
 
     public void Dispose()
     {
-        SaveWriter.Flush();
+        SaveWriter.FlushCurrent();
         _folder.Dispose();
     }
 
@@ -33,7 +33,7 @@ public class AutosaveTests : IDisposable
 
     ulong SavedMoney()
     {
-        SaveWriter.Flush();
+        SaveWriter.FlushCurrent();
         return GameDatas.Load("", true).currencies[CurrencyType.SoftCurrency];
     }
 
@@ -73,7 +73,7 @@ public class AutosaveTests : IDisposable
 
         ApplicationManager.RequestSave();
         host.Step();
-        SaveWriter.Flush();
+        SaveWriter.FlushCurrent();
         host.Step();
         Assert.True(SaveStatus.Of(host).lastSaveFailed);
         host.Quit();   // the quit's save fails too: reported, not thrown
@@ -83,7 +83,7 @@ public class AutosaveTests : IDisposable
         Directory.Delete(_folder.SaveFile + SaveFile.pendingSuffix);
         ApplicationManager.RequestSave();
         host.Step();
-        SaveWriter.Flush();
+        SaveWriter.FlushCurrent();
         host.Step();
 
         Assert.False(SaveStatus.Of(host).lastSaveFailed);
