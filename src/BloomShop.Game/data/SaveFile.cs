@@ -198,6 +198,10 @@ public static class SaveFile
     /// </summary>
     public static void WriteBytes(string path, byte[] bytes)
     {
+        // The next start would refuse it as damaged: keeping the previous file loses less.
+        if (bytes.Length > MaxBytes)
+            throw new IOException("The save would hold " + bytes.Length + " bytes, more than the " + MaxBytes
+                + " a save may hold; the previous save is kept.");
         lock (s_writeGate)
         {
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));

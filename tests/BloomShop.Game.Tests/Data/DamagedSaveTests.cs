@@ -134,6 +134,21 @@ public class DamagedSaveTests : IDisposable
     }
 
     [Fact]
+    public void A_record_too_large_to_be_read_back_is_not_written_and_the_previous_file_stays()
+    {
+        var datas = new GameDatas { sessionCount = 3 };
+        datas.Load();
+        datas.sessionCount = 3;
+        datas.Save();
+        var before = File.ReadAllBytes(_folder.SaveFile);
+        datas.appVersion = new string('x', SaveFile.MaxBytes);
+
+        Assert.Throws<IOException>(() => datas.Save());
+
+        Assert.Equal(before, File.ReadAllBytes(_folder.SaveFile));
+    }
+
+    [Fact]
     public void Only_the_newest_three_damaged_copies_are_kept()
     {
         for (int i = 0; i < 5; i++)
