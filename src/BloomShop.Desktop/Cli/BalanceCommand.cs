@@ -48,6 +48,15 @@ sealed class BalanceCommand
                     map.manager.InsertKey(args[2]);
                     map.WriteRows();
                     return map.Save();
+                case "preview":
+                    if (args.Count < 3) return Usage("balance preview needs the KEY of a spot.");
+                    if (map.manager.Find(args[2]) == null) throw new MapFileException(file, "progression." + Rows, "no row has the key '" + args[2] + "'.");
+                    if (_options.Screenshot == null) return Usage("balance preview needs --screenshot FILE.");
+                    return new BalancePreview(_options, file, args[2]).Run();
+                case "pace":
+                    var steps = new Dictionary<string, int>(StringComparer.Ordinal);
+                    foreach (var row in map.manager.moneyUnlockableConfigs) steps[row.name] = row.index;
+                    return new PaceCommand(_options, file).Execute(steps);
                 default: return Usage("unknown balance command '" + command + "' (expected list, apply, cleanup, insert KEY, preview KEY or pace).");
             }
         }

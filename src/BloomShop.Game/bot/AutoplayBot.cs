@@ -28,6 +28,7 @@ public sealed class AutoplayBot : IHostSystem
     GameHost? m_host;
     MapContent? m_bakedMap;
     int m_bakedOpenZones;
+    int m_bakedUnlockedSpots;
     NavGrid? m_grid;
     bool m_enabled;
     bool m_ownsInput;
@@ -153,14 +154,18 @@ public sealed class AutoplayBot : IHostSystem
         {
             m_bakedMap = map;
             m_bakedOpenZones = OpenZones();
+            m_bakedUnlockedSpots = UnlockedSpots();
             m_grid = Bake();
             m_navigator.Clear();
             m_brain.Reset();
         }
-        else if (OpenZones() != m_bakedOpenZones)
+        else if (OpenZones() != m_bakedOpenZones || UnlockedSpots() != m_bakedUnlockedSpots || m_navigator.stuckReplans >= 2)
         {
-            // A zone opened: its fences are gone, so the ways through it are new.
+            // Or the walker stood stuck twice: something that moves (the truck) stands where the grid saw none.
+            // A zone opened (its fences are gone) or a spot was bought (what it opened stands in the way): the ways
+            // through the garden are new.
             m_bakedOpenZones = OpenZones();
+            m_bakedUnlockedSpots = UnlockedSpots();
             m_grid = Bake();
             m_navigator.Clear();
         }
@@ -189,6 +194,17 @@ public sealed class AutoplayBot : IHostSystem
         foreach (var zone in map.zoneUnlockables)
             if (zone.lockedEnviro == null || !zone.lockedEnviro.activeSelf) open++;
         return open;
+    }
+
+    static int UnlockedSpots()
+    {
+        var map = Map.current;
+        if (map == null) return 0;
+        int unlocked = 0;
+        foreach (var zone in map.zoneUnlockables)
+            foreach (var spot in zone.moneyUnlockerInteractables)
+                if (spot.State == UnlockableState.Unlocked) unlocked++;
+        return unlocked;
     }
 
     /// <summary>The joystick deflection that walks the player along the flat world direction, whatever the camera's heading.</summary>

@@ -42,10 +42,11 @@ public sealed class AutoplayBrain
     Component? m_target;
     BotSellSpot? m_sellSpot;
     CurrencyType m_seed;
-    bool m_forOrder;
     float m_jobTime;
 
     public Job job => m_job;
+    /// <summary>What the current job is about (a pot, a tree, a spot…), for whoever watches the bot.</summary>
+    public Component? target => m_target;
 
     public void Reset()
     {
@@ -104,7 +105,6 @@ public sealed class AutoplayBrain
         m_job = target == null ? Job.None : job;
         m_target = target;
         m_seed = seed;
-        m_forOrder = false;
         m_jobTime = 0f;
     }
 
@@ -126,6 +126,8 @@ public sealed class AutoplayBrain
         if (Nearest(at, FlowerPot.State.NeedWater, ordered: true) is { } wantedThirsty) { Start(Job.Water, wantedThirsty); return; }
         if (CheapestAffordableSpot() is { } spot) { Start(Job.Buy, spot); return; }
         if (PlantOrShake(at, ordered: true)) return;
+        // Pots standing idle for seeds are flowers lost: with two of them waiting, the seeds come before other work.
+        if (PotsWaitingForSeeds() >= 2 && PlantOrShake(at, ordered: false)) return;
         if (player.HasCarryRoom && Nearest(at, FlowerPot.State.Harvestable, ordered: false) is { } grown) { Start(Job.Cut, grown); return; }
         if (Nearest(at, FlowerPot.State.NeedWater, ordered: false) is { } thirsty) { Start(Job.Water, thirsty); return; }
         if (carried >= SellWhenCarrying && SellSpotFor(player) is { } seller) { StartSelling(seller); return; }
@@ -168,8 +170,15 @@ public sealed class AutoplayBrain
         if (ready != null) { Start(Job.Plant, ready); return true; }
         if (!shake || missing == CurrencyType.Unknown) return false;
         Start(Job.Shake, TreeOf(missing), missing);
-        m_forOrder = ordered;
         return true;
+    }
+
+    int PotsWaitingForSeeds()
+    {
+        int waiting = 0;
+        foreach (var pot in m_pots)
+            if (pot.CurrentState == FlowerPot.State.WaitingForSeeds && Active(pot)) waiting++;
+        return waiting;
     }
 
     /// <summary>True when a customer at the head of a queue waits for this flower.</summary>
@@ -194,8 +203,8 @@ public sealed class AutoplayBrain
                 var tree = (Tree)m_target;
                 // Done when a pot got more urgent, or once the waiting pots have their seeds of this colour and the
                 // tree is bare; while they still lack some, the bot waits at the tree for the next seed to grow.
-                // Seeds for an order only give way to the order's own flowers.
-                if (AnyPot(FlowerPot.State.Harvestable, m_forOrder) || AnyPot(FlowerPot.State.NeedWater, m_forOrder)) return true;
+                // Gathering seeds only gives way to flowers a customer waits for.
+                if (AnyPot(FlowerPot.State.Harvestable, ordered: true) || AnyPot(FlowerPot.State.NeedWater, ordered: true)) return true;
                 return tree.SeedCount == 0 && !tree.m_isShakingAnim && Missing(m_seed) == 0;
             case Job.Sell: return m_sellSpot == null || !m_sellSpot.Accepts(player);
             case Job.Collect: return ((MoneyStack)m_target).billCount == 0;

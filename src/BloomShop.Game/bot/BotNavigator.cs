@@ -22,6 +22,8 @@ public sealed class BotNavigator
     Vector3 m_lastCheckPosition;
 
     public bool hasDestination => m_hasDestination;
+    /// <summary>Plans made in a row because the walker stood stuck; a grid that no longer matches the garden keeps it growing.</summary>
+    public int stuckReplans { get; private set; }
     public Vector3 destination => m_destination;
 
     public void SetDestination(NavGrid? grid, Vector3 from, Vector3 to, float arrivalRadius)
@@ -36,6 +38,7 @@ public sealed class BotNavigator
 
     public void Clear()
     {
+        stuckReplans = 0;
         m_hasDestination = false;
         m_corners.Clear();
     }
@@ -50,7 +53,12 @@ public sealed class BotNavigator
         if (m_stuckTimer >= ReplanSeconds)
         {
             // Walking into something: plan again from here.
-            if (Flat(position - m_lastCheckPosition).Length() < StuckDistance) Plan(grid, position);
+            if (Flat(position - m_lastCheckPosition).Length() < StuckDistance)
+            {
+                stuckReplans++;
+                Plan(grid, position);
+            }
+            else stuckReplans = 0;
             m_stuckTimer = 0f;
             m_lastCheckPosition = position;
         }

@@ -1,10 +1,11 @@
+using BloomShop.Economy;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Timing;
 
 namespace BloomShop.Progression;
 
-/// <summary>One purchase of a run: which spot, in which zone, when (game seconds), for how much.</summary>
-public readonly record struct UnlockPurchase(string key, string zoneKey, double gameSeconds, ulong cost);
+/// <summary>One purchase of a run: which spot, in which zone, when (game seconds), for how much, and the money the player still held once it was bought.</summary>
+public readonly record struct UnlockPurchase(string key, string zoneKey, double gameSeconds, ulong cost, ulong moneyHeld);
 
 /// <summary>
 /// The purchases of this run of the game, in order, gathered by listening to the map's structure events. One per
@@ -40,6 +41,8 @@ public sealed class UnlockTimeline : IHostSystem
 
     void OnStructure(MoneyUnlockerInteractable spot, ZoneUnlockable zone, string createType)
     {
-        if (createType == "buy") m_purchases.Add(new UnlockPurchase(spot.Key, zone.zoneKey, Time.timeAsDouble, spot.defaultCostToUnlock));
+        if (createType != "buy") return;
+        ulong money = Tovel.GameDatas.current != null ? PlayerWallet.GetAmount(CurrencyType.SoftCurrency) : 0;
+        m_purchases.Add(new UnlockPurchase(spot.Key, zone.zoneKey, Time.timeAsDouble, spot.defaultCostToUnlock, money));
     }
 }
