@@ -50,7 +50,10 @@ public class GameManager : SingletonPersistant<GameManager>
             Log.Warning("Remote map_id " + forcedMapIndex + " is outside the " + maps.Count + " possible maps; map 0 is used.", this);
             forcedMapIndex = 0;
         }
-        map = SceneObject.Instantiate(maps[forcedMapIndex], Vector3.Zero, Quaternion.Identity);
+        // By name: a map file played instead of the authored one (--map) registers its template anew after the
+        // shared assets were read.
+        var template = ObjectTemplate.Find(maps[forcedMapIndex].name) ?? maps[forcedMapIndex];
+        map = SceneObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
     }
 
     /// <summary>

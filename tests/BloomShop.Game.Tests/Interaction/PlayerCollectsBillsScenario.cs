@@ -26,6 +26,14 @@ public sealed class PlayerCollectsBillsScenario : IDisposable
         using var host = new GameHost();
         var player = GameScenario.BootToPlayer(host);
         host.StepSeconds(2f); // the cover opens on the garden; input waits for it
+        // The garden's own stacks (the starting money) are emptied and its pay spots closed: only the pile made
+        // here pays, and nothing on the way takes money.
+        var stacks = new List<MoneyStack>();
+        BloomShop.Platform.Scenes.SceneObject.FindObjectsOfType(stacks);
+        foreach (var stack in stacks) stack.CreateObjects(0, animate: false);
+        var spots = new List<BloomShop.Progression.MoneyUnlockerInteractable>();
+        BloomShop.Platform.Scenes.SceneObject.FindObjectsOfType(spots);
+        foreach (var spot in spots) spot.interactionZone?.sceneObject.SetActive(false);
         ulong before = PlayerWallet.GetAmount(CurrencyType.SoftCurrency);
 
         // The pile lies 6 m away along one of the four drag directions, the first with open walkable ground.

@@ -20,7 +20,7 @@ public static class UnlockSpotTemplate
 {
     public const string Name = "UnlockSpot";
     public const float ZoneRadius = 1.1f;
-    const float SignHeight = 2.1f;
+    const float SignHeight = 1.5f;
     static readonly Vector2 SignSize = new(230f, 250f);
     static readonly Color Gold = Color.Hex("#ffd34d");
     static readonly Color Panel = new(0.2f, 0.14f, 0.22f, 0.88f);
