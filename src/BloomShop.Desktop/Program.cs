@@ -14,7 +14,7 @@ return DesktopLaunch.Run("bloomshop", LaunchOptions.Usage, () => LaunchOptions.P
 {
     "play" => new DesktopApp(options, static (host, context) => StartGame(host, context.Options, ownsInput: false)).Run(),
     "simulate" => new SimulateCommand(options, static (host, o) => StartGame(host, o, ownsInput: true)).Run(),
-    "balance" => new BalanceCommand(options).Run(),
+    "balance" => new BalanceCommand(options, static (host, o, ownsInput) => StartGame(host, o, ownsInput)).Run(),
     "events" => new EventsCommand(options).Run(),
     "notifications" => new NotificationsCommand(options).Run(),
     _ => Fail("unknown command '" + options.Command + "'."),

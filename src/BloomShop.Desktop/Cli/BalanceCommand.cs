@@ -4,6 +4,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using BloomShop.Content;
 using BloomShop.Platform.Scenes.Assets;
+using BloomShop.Platform.Timing;
 using BloomShop.Progression;
 
 namespace BloomShop.Desktop.Cli;
@@ -20,8 +21,14 @@ sealed class BalanceCommand
     static readonly JsonSerializerOptions s_write = new() { WriteIndented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     readonly LaunchOptions _options;
+    readonly Action<GameHost, LaunchOptions, bool> _startGame;
 
-    public BalanceCommand(LaunchOptions options) => _options = options;
+    /// <param name="startGame">Starts a run of the game on a host with the options given (ownsInput when no window draws).</param>
+    public BalanceCommand(LaunchOptions options, Action<GameHost, LaunchOptions, bool> startGame)
+    {
+        _options = options;
+        _startGame = startGame;
+    }
 
     public int Run()
     {
@@ -52,11 +59,11 @@ sealed class BalanceCommand
                     if (args.Count < 3) return Usage("balance preview needs the KEY of a spot.");
                     if (map.manager.Find(args[2]) == null) throw new MapFileException(file, "progression." + Rows, "no row has the key '" + args[2] + "'.");
                     if (_options.Screenshot == null) return Usage("balance preview needs --screenshot FILE.");
-                    return new BalancePreview(_options, file, args[2]).Run();
+                    return new BalancePreview(_options, file, args[2], _startGame).Run();
                 case "pace":
                     var steps = new Dictionary<string, int>(StringComparer.Ordinal);
                     foreach (var row in map.manager.moneyUnlockableConfigs) steps[row.name] = row.index;
-                    return new PaceCommand(_options, file).Execute(steps);
+                    return new PaceCommand(_options, file, _startGame).Execute(steps);
                 default: return Usage("unknown balance command '" + command + "' (expected list, apply, cleanup, insert KEY, preview KEY or pace).");
             }
         }

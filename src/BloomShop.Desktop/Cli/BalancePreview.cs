@@ -1,4 +1,3 @@
-using BloomShop.Content;
 using BloomShop.Platform.Scenes.Assets;
 using BloomShop.Platform.Timing;
 using BloomShop.Progression;
@@ -17,12 +16,14 @@ sealed class BalancePreview
     readonly LaunchOptions _options;
     readonly string _mapFile;
     readonly string _key;
+    readonly Action<GameHost, LaunchOptions, bool> _startGame;
 
-    public BalancePreview(LaunchOptions options, string mapFile, string key)
+    public BalancePreview(LaunchOptions options, string mapFile, string key, Action<GameHost, LaunchOptions, bool> startGame)
     {
         _options = options;
         _mapFile = mapFile;
         _key = key;
+        _startGame = startGame;
     }
 
     public int Run()
@@ -35,12 +36,16 @@ sealed class BalancePreview
         }
         if (_options.Frames < 0) _options.Frames = Frames;
         _options.FixedStep = true;
+        _options.MapFile = _mapFile;
+        _options.Autoplay = false;
+        _options.AcceptConsent = true;
         try
         {
-            string key = _key, map = _mapFile;
-            return new DesktopApp(_options, (host, _) =>
+            string key = _key;
+            var start = _startGame;
+            return new DesktopApp(_options, (host, context) =>
             {
-                GameBoot.Start(host, mapFile: map);
+                start(host, context.Options, false);
                 host.GetSystem<SpotPreview>().key = key;
             }).Run();
         }

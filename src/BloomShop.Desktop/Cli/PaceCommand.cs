@@ -1,5 +1,4 @@
 using System.Globalization;
-using BloomShop.Bot;
 using BloomShop.Economy;
 using BloomShop.Platform.Scenes.Assets;
 using BloomShop.Platform.Timing;
@@ -20,11 +19,13 @@ sealed class PaceCommand
 
     readonly LaunchOptions _options;
     readonly string _mapFile;
+    readonly Action<GameHost, LaunchOptions, bool> _startGame;
 
-    public PaceCommand(LaunchOptions options, string mapFile)
+    public PaceCommand(LaunchOptions options, string mapFile, Action<GameHost, LaunchOptions, bool> startGame)
     {
         _options = options;
         _mapFile = mapFile;
+        _startGame = startGame;
     }
 
     /// <summary>One seed's run: its purchases and the money held every few seconds.</summary>
@@ -58,7 +59,7 @@ sealed class PaceCommand
         {
             using var host = new GameHost(new FixedClock(60), seed);
             var timeline = UnlockTimeline.Of(host);
-            AutoplayBot.StartGame(host, ownsInput: true, _mapFile);
+            _startGame(host, new LaunchOptions { Autoplay = true, MapFile = _mapFile, Seed = seed }, true);
             var money = new List<(double, double)>();
             int frames = (int)Math.Ceiling(minutes * 3600.0);
             int sampleEvery = (int)(SampleSeconds * 60);

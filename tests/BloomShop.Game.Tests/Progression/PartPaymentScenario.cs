@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using BloomShop.Actors;
 using BloomShop.Content;
 using BloomShop.Economy;
 using BloomShop.Platform.Scenes.Assets;
@@ -14,10 +13,10 @@ public sealed class PartPaymentScenario : IDisposable
 {
     readonly SaveFolder _folder = new();
     readonly string _map;
+    readonly BloomShop.Platform.Diagnostics.CapturingLogSink _log = new();
 
     public PartPaymentScenario()
     {
-        AnalyticsEventLog.Reset();
         var root = JsonNode.Parse(File.ReadAllText(Path.Combine(AssetStore.FindAssetsFolder(), "maps", "Garden.json")))!;
         var checkout = root["zones"]![0]!["spots"]!.AsArray().First(s => s!["m_key"]!.GetValue<string>() == "G_Checkout")!;
         checkout["defaultCostToUnlock"] = 500;
@@ -27,14 +26,16 @@ public sealed class PartPaymentScenario : IDisposable
 
     public void Dispose()
     {
-        AnalyticsEventLog.Reset();
+        _log.Dispose();
         _folder.Dispose();
     }
 
     MoneyUnlockerInteractable Boot(GameHost host)
     {
         GameBoot.Start(host, mapFile: _map);
-        for (int i = 0; i < 300 && (LoadingManager.state != LoadingState.Loaded || Player.current == null); i++) host.Step();
+        BloomShop.Bot.AutoplayBot.AcceptConsent(host, ownsInput: true); // a fresh data folder asks for consent first
+        for (int i = 0; i < 300 && (LoadingManager.state != LoadingState.Loaded || GameManager.Instance?.player == null); i++) host.Step();
+        Assert.True(Map.current != null, "state " + LoadingManager.state + ": " + string.Join("; ", _log.Entries.Where(e => e.Level == BloomShop.Platform.Diagnostics.LogLevel.Error).Select(e => e.Message)));
         return Map.current!.zoneUnlockables[0].moneyUnlockerInteractables.Single(s => s.Key == "G_Checkout");
     }
 
@@ -46,7 +47,7 @@ public sealed class PartPaymentScenario : IDisposable
             var spot = Boot(host);
             Assert.Equal(500ul, spot.currentCost);
             PlayerWallet.Add(CurrencyType.SoftCurrency, 200, ignoreHarvestUIManager: true);
-            Player.current!.playerMovement!.Teleport(spot.transform.position, null);
+            GameManager.Instance!.player!.playerMovement!.Teleport(spot.transform.position, null);
             for (int i = 0; i < 600 && spot.currentCost > 300; i++) host.Step();
             Assert.Equal(300ul, spot.currentCost);
             Assert.Equal(0ul, PlayerWallet.GetAmount(CurrencyType.SoftCurrency));
