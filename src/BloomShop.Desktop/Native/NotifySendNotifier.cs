@@ -14,12 +14,15 @@ sealed class NotifySendNotifier : IDesktopNotifier
     readonly string _program;
     bool _failed;
 
-    NotifySendNotifier(string program) => _program = program;
+    internal NotifySendNotifier(string program) => _program = program;
 
     /// <summary>The notifier, or null when notify-send is not on the PATH or no desktop session bus is known.</summary>
     public static NotifySendNotifier? TryFind()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS"))) return null;
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        bool sessionBus = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS"))
+            || (!string.IsNullOrEmpty(runtime) && File.Exists(Path.Combine(runtime, "bus")));
+        if (!sessionBus) return null;
         var path = Environment.GetEnvironmentVariable("PATH") ?? "";
         foreach (var folder in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
         {
@@ -40,7 +43,10 @@ sealed class NotifySendNotifier : IDesktopNotifier
             start.ArgumentList.Add(title);
             start.ArgumentList.Add(text);
             using var process = Process.Start(start);
-            return process != null;
+            if (process == null) return false;
+            // notify-send hands the words to the session and ends at once; a hung one is not waited on for long.
+            if (!process.WaitForExit(2000)) return true;
+            return process.ExitCode == 0;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {

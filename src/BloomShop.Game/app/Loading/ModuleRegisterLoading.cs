@@ -85,9 +85,14 @@ public static class ModuleRegisterLoading
     {
         var holder = new SceneObject("Template probe");
         holder.SetActive(false);
-        var module = SceneObject.Instantiate(template, holder.transform).GetComponent<TModule>();
-        SceneObject.Destroy(holder);
-        return module;
+        try
+        {
+            return SceneObject.Instantiate(template, holder.transform).GetComponent<TModule>();
+        }
+        finally
+        {
+            SceneObject.Destroy(holder);
+        }
     }
 
     /// <summary>"Failed to load module" (plural with two or more), a colon, then each name on its own line.</summary>

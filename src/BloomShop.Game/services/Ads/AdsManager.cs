@@ -95,20 +95,7 @@ public partial class AdsManager : ALoadableManager<AdsManager>
     }
 
     /// <summary>A module that asks not to be loaded in this run is skipped; it is asked on a copy that never wakes.</summary>
-    bool IsIgnored(ObjectTemplate template)
-    {
-        var probe = new SceneObject("AdsModuleProbe");
-        probe.SetActive(false);
-        try
-        {
-            var copy = SceneObject.Instantiate(template, probe.transform);
-            return copy.GetComponent<AdsModule>()?.IgnoreLoading() ?? false;
-        }
-        finally
-        {
-            SceneObject.Destroy(probe);
-        }
-    }
+    static bool IsIgnored(ObjectTemplate template) => ModuleRegisterLoading.Probe<AdsModule>(template)?.IgnoreLoading() ?? false;
 
     IEnumerator AvailabilityCR()
     {
