@@ -27,15 +27,21 @@ public sealed class NotifySendNotifierTests : IDisposable
         const string text = "Water \"now\"; rm -rf ~ & echo it's 'fine'";
 
         Assert.True(notifier.Show(title, text));
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!(File.Exists(record) && File.ReadAllLines(record).Length == 4) && waited.ElapsedMilliseconds < 5000) Thread.Sleep(20);
 
         Assert.Equal(new[] { "--app-name=Bloom Shop", "--", title, text }, File.ReadAllLines(record));
         Assert.False(File.Exists(Path.Combine(_folder, "pwned")));
     }
 
     [Fact]
-    public void A_program_that_fails_says_so_and_one_that_is_gone_stops_being_asked()
+    public void A_program_that_fails_or_is_gone_stops_being_asked()
     {
-        Assert.False(new NotifySendNotifier(Program("exit 1")).Show("t", "x"));
+        var failing = new NotifySendNotifier(Program("exit 1"));
+        Assert.True(failing.Show("t", "x"));                // started: the frame does not wait for its answer
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (failing.Show("t", "x") && waited.ElapsedMilliseconds < 5000) Thread.Sleep(50);
+        Assert.False(failing.Show("t", "x"));
         var gone = new NotifySendNotifier(Path.Combine(_folder, "missing"));
         Assert.False(gone.Show("t", "x"));
         Assert.False(gone.Show("t", "x"));

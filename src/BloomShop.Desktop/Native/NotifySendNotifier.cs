@@ -12,7 +12,7 @@ sealed class NotifySendNotifier : IDesktopNotifier
 {
     const string ProgramName = "notify-send";
     readonly string _program;
-    bool _failed;
+    volatile bool _failed;
 
     internal NotifySendNotifier(string program) => _program = program;
 
@@ -42,11 +42,15 @@ sealed class NotifySendNotifier : IDesktopNotifier
             start.ArgumentList.Add("--");
             start.ArgumentList.Add(title);
             start.ArgumentList.Add(text);
-            using var process = Process.Start(start);
-            if (process == null) return false;
-            // notify-send hands the words to the session and ends at once; a hung one is not waited on for long.
-            if (!process.WaitForExit(2000)) return true;
-            return process.ExitCode == 0;
+            var process = new Process { StartInfo = start, EnableRaisingEvents = true };
+            // The frame never waits on the program: its answer comes on another thread, and a program that could
+            // not show the reminder sends the following ones to the game's own toast.
+            process.Exited += (_, _) =>
+            {
+                if (process.ExitCode != 0) _failed = true;
+                process.Dispose();
+            };
+            return process.Start();
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
