@@ -171,7 +171,10 @@ public sealed class NotificationManagerTests : IDisposable
         Assert.Empty(_datas.notification.localNotifications);
 
         _config.app.useNotifications = false;
-        Assert.Null(Start().system);
+        var unused = Start();
+        Assert.Null(unused.system);
+        NotificationManager.ScheduleDefaultNotifications();
+        Assert.Empty(unused.queued);
     }
 
     [Fact]

@@ -13,6 +13,8 @@ namespace Tovel;
 public class NotificationManager : ALoadableManager<NotificationManager>
 {
     bool m_isInit;
+    // The configuration does not use reminders: nothing is scheduled or queued this run.
+    bool m_unused;
     ALocalNotificationSystem? m_localNotificationSystem;
     readonly Stack<LocalNotification> m_queuedNotifications = new();
     bool m_openFromNotifWasChecked;
@@ -28,6 +30,7 @@ public class NotificationManager : ALoadableManager<NotificationManager>
     {
         if (GameConfig.current?.app.useNotifications != true)
         {
+            m_unused = true;
             EndLoading(true, "");
             return;
         }
@@ -57,7 +60,7 @@ public class NotificationManager : ALoadableManager<NotificationManager>
     public static void ScheduleNotification(LocalNotification notification)
     {
         var manager = Instance;
-        if (manager == null || notification.scheduledTime < DesktopNotificationSystem.Now()) return;
+        if (manager == null || manager.m_unused || notification.scheduledTime < DesktopNotificationSystem.Now()) return;
         if (manager.CanSchedule)
         {
             manager.m_localNotificationSystem!.ScheduleNotification(notification);
