@@ -132,7 +132,7 @@ public partial class GameDatas : DataAsset
     {
         if (!isLoaded) return;
         onBeforeSave?.Invoke();
-        var bytes = SaveFile.Encode(DatasToJson(this));
+        var bytes = SaveFile.Encode(RecordJson.WriteUtf8(this));
         var path = DataFolder.Chosen + "/" + defaultFileName;
         if (GameHost.Current is { } host) SaveWriter.Of(host).Submit(path, bytes);
         else SaveFile.WriteBytes(path, bytes);   // no game running (tools, tests): written at once
@@ -159,7 +159,7 @@ public partial class GameDatas : DataAsset
         else OverrideFromJson(this, DatasToJson(new GameDatas()));
         isLoaded = true;
         // The writer learns the record's shape and its thread starts now, not in the first autosave's frame.
-        SaveFile.Encode(DatasToJson(this));
+        SaveFile.Encode(RecordJson.WriteUtf8(this));
         if (GameHost.Current is { } running) SaveWriter.Of(running).Start();
         onAfterLoad?.Invoke();
     }

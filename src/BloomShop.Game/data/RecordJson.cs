@@ -32,7 +32,10 @@ public static class RecordJson
     [ThreadStatic] static ArrayBufferWriter<byte>? t_buffer;
     [ThreadStatic] static Utf8JsonWriter? t_writer;
 
-    public static string Write(object record)
+    public static string Write(object record) => Encoding.UTF8.GetString(WriteUtf8(record));
+
+    /// <summary>The record's JSON text as UTF-8, in a buffer of this thread that the next write reuses.</summary>
+    public static ReadOnlySpan<byte> WriteUtf8(object record)
     {
         var buffer = t_buffer ??= new ArrayBufferWriter<byte>(4096);
         buffer.ResetWrittenCount();
@@ -40,7 +43,7 @@ public static class RecordJson
         writer.Reset(buffer);
         WriteValue(writer, record.GetType(), record);
         writer.Flush();
-        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+        return buffer.WrittenSpan;
     }
 
     /// <summary>

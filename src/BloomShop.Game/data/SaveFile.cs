@@ -29,9 +29,12 @@ public static class SaveFile
     public const int MaxBytes = 1 << 20;
 
     /// <summary>The whole envelope of one string.</summary>
-    public static byte[] Encode(string text)
+    public static byte[] Encode(string text) => Encode(Encoding.UTF8.GetBytes(text));
+
+    /// <summary>The whole envelope of one string given as UTF-8 (the save's JSON as the writer makes it).</summary>
+    public static byte[] Encode(ReadOnlySpan<byte> utf8)
     {
-        int length = Encoding.UTF8.GetByteCount(text);
+        int length = utf8.Length;
         var bytes = new byte[17 + 1 + 4 + SevenBitLength(length) + length + 1];
         int at = 0;
         bytes[at++] = SerializedStreamHeader;
@@ -46,7 +49,8 @@ public static class SaveFile
             if (n < 0x80) { bytes[at++] = (byte)n; break; }
             bytes[at++] = (byte)(n | 0x80);
         }
-        at += Encoding.UTF8.GetBytes(text, 0, text.Length, bytes, at);
+        utf8.CopyTo(bytes.AsSpan(at));
+        at += length;
         bytes[at] = MessageEnd;
         return bytes;
     }
