@@ -25,6 +25,12 @@ sealed class MorphedMesh : IDisposable
     Vector3[] _smoothPos = Array.Empty<Vector3>(), _smoothNrm = Array.Empty<Vector3>();
     Vector3[] _facetPos = Array.Empty<Vector3>(), _facetNrm = Array.Empty<Vector3>();
 
+    /// <summary>The mesh it was last built from (−1 before the first), so a spare one is given to a renderer of the same mesh.</summary>
+    public int meshId => _meshId;
+
+    /// <summary>Handed to another renderer: its weights are not this copy's, so the next update morphs again (into the buffers it has).</summary>
+    public void Forget() => _weightsVersion = -1;
+
     /// <summary>Brings the GPU copy up to the renderer's weights; cheap when nothing changed.</summary>
     public void Update(SkinnedMeshRenderer r, GpuMeshes meshes, bool wantHull)
     {

@@ -27,6 +27,11 @@ sealed class SceneRenderer : IDisposable
     readonly Dictionary<long, InstanceBatch> _batches = new();
     readonly List<InstanceBatch> _active = new();
     readonly List<SkinnedMeshRenderer> _morphed = new();
+    // Skinned renderers holding a morphed copy, and spare copies of renderers that are gone, by mesh: a customer
+    // who leaves hands its buffers and GPU meshes to the next one instead of leaving them behind.
+    readonly List<SkinnedMeshRenderer> _morphOwners = new();
+    readonly Dictionary<int, Stack<MorphedMesh>> _spareMorphs = new();
+    const int SpareMorphsPerMesh = 16;
     Raylib_cs.Material _facetMaterial, _smoothMaterial;
     readonly Raylib_cs.Material _blobMaterial;
     readonly Raylib_cs.Material _outlineMaterial;
@@ -181,6 +186,7 @@ sealed class SceneRenderer : IDisposable
         for (int i = 0; i < _active.Count; i++) { _active[i].count = 0; _active[i].outlinedCount = 0; _active[i].active = false; }
         _active.Clear();
         _morphed.Clear();
+        RecycleMorphs();
         _blobs.Clear();
         if (_static.NeedsRebuild(registry)) _static.Rebuild(registry, this);
 
@@ -264,6 +270,35 @@ sealed class SceneRenderer : IDisposable
         batch.Add(packed, outline);
     }
 
+    MorphedMesh TakeMorph(int meshId)
+    {
+        if (_spareMorphs.TryGetValue(meshId, out var spares) && spares.Count > 0)
+        {
+            var m = spares.Pop();
+            m.Forget();
+            return m;
+        }
+        return new MorphedMesh();
+    }
+
+    /// <summary>Takes back the morphed copies of skinned renderers that were destroyed.</summary>
+    void RecycleMorphs()
+    {
+        for (int i = _morphOwners.Count - 1; i >= 0; i--)
+        {
+            var r = _morphOwners[i];
+            if (r.IsAlive) continue;
+            _morphOwners[i] = _morphOwners[^1];
+            _morphOwners.RemoveAt(_morphOwners.Count - 1);
+            if (r.backendData is not RendererState { morph: { } m } state) continue;
+            state.morph = null;
+            if (m.meshId < 0) { m.Dispose(); continue; }
+            if (!_spareMorphs.TryGetValue(m.meshId, out var spares)) _spareMorphs[m.meshId] = spares = new Stack<MorphedMesh>();
+            if (spares.Count < SpareMorphsPerMesh) spares.Push(m);
+            else m.Dispose();
+        }
+    }
+
     /// <summary>Forgets a mesh that will not be drawn again (a rebuilt scenery chunk): its batch and GPU copy.</summary>
     internal void Forget(PMesh mesh, PMaterial mat)
     {
@@ -320,7 +355,11 @@ sealed class SceneRenderer : IDisposable
             var mat = r.sharedMaterial!;
             if ((mat.shader == ShaderKind.Transparent) != transparent) continue;
             var state = (RendererState)r.backendData!;
-            state.morph ??= new MorphedMesh();
+            if (state.morph == null)
+            {
+                state.morph = TakeMorph(r.sharedMesh!.id);
+                _morphOwners.Add(r);
+            }
             state.morph.Update(r, _meshes, state.outline);
             var m = state.instance;
             var morph = state.morph;
@@ -428,6 +467,8 @@ sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        foreach (var r in _morphOwners) if (r.backendData is RendererState { morph: { } m }) m.Dispose();
+        foreach (var spares in _spareMorphs.Values) foreach (var m in spares) m.Dispose();
         _overlay.Dispose();
         _particles.Dispose();
         _meshes.Dispose();
