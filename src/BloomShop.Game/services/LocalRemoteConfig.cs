@@ -7,7 +7,8 @@ namespace Tovel;
 /// <summary>
 /// Remote configuration, local: no configuration service is reachable from here, so the values of a running game
 /// come from a JSON file of numbers (for example {"map_id": 0}) given with --remote-config. A value missing from the
-/// file, or no file, gives the caller's default.
+/// file, or no file, gives the caller's default. The game reads these values through the analytics manager's
+/// remote-config service (<see cref="LocalRemoteConfigModule"/>).
 /// </summary>
 public sealed class LocalRemoteConfig : IHostSystem
 {
@@ -18,9 +19,6 @@ public sealed class LocalRemoteConfig : IHostSystem
 
     /// <summary>The remote configuration of a running game.</summary>
     public static LocalRemoteConfig Of(GameHost host) => host.GetSystem<LocalRemoteConfig>();
-
-    /// <summary>A value of the running game's configuration; <paramref name="fallback"/> without a running game.</summary>
-    public static int Read(string key, int fallback) => GameHost.Current is { } host ? Of(host).GetInt(key, fallback) : fallback;
 
     public void Attach(GameHost host) { }
 

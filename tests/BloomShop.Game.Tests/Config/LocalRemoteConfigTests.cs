@@ -25,7 +25,7 @@ public sealed class LocalRemoteConfigTests : IDisposable
         var config = LocalRemoteConfig.Of(host);
         config.Set("map_id", 9); // a file read replaces what was held
         Assert.Equal(read, config.Load(_file));
-        Assert.Equal(mapId, LocalRemoteConfig.Read("map_id", 0));
+        Assert.Equal(mapId, config.GetInt("map_id", 0));
         if (!read) Assert.True(log.Count(BloomShop.Platform.Diagnostics.LogLevel.Error) > 0);
     }
 
