@@ -13,8 +13,9 @@ using Tovel;
 namespace BloomShop.Demos.Benches;
 
 /// <summary>
-/// `bloomshop-demos --bench scale`: the game (left to itself: customers come, trees grow), its map's trees, pots and checkouts placed 1, 4 and
-/// 10 times over (the copies stand around the originals, in view, so their bubbles and customers are on screen),
+/// `bloomshop-demos --bench scale`: the game (left to itself: customers come, trees grow) on the full map with every
+/// zone and spot open (a copy of the authored map with every spot's starting state "Unlocked"), its trees, pots and
+/// checkouts placed 1, 4 and 10 times over (the copies stand around the originals, in view, so their bubbles and customers are on screen),
 /// each run through the window's own loop. Prints the median frame and its phases for each and the world canvases on
 /// screen, so the growth shows; then, at 10× and 30×, what the bubbles cost, with the still ones drawn from the atlas
 /// and with every one painted straight: runs of frames alternate between
@@ -31,6 +32,7 @@ static class ScaleBench
     {
         var data = Directory.CreateTempSubdirectory("bloomshop-scale-");
         DataFolder.Override(data.FullName);
+        s_openMap = OpenMap(Path.Combine(data.FullName, "open-map.json"));
         Console.WriteLine("== scale (" + width + "x" + height + ", the game left to itself, seed 7, fixed step, median of " + MeasureFrames + " frames after " + SettleFrames + ")");
         Console.WriteLine("  scene   stations   customers   bubbles   frame ms   logic   world   bubbles ms   swap   bytes/frame   ratio");
         double oneX = 0;
@@ -54,6 +56,16 @@ static class ScaleBench
         return 0;
     }
 
+    static string? s_openMap;
+
+    /// <summary>Writes the authored map with every zone and spot open from the start; returns its path.</summary>
+    static string OpenMap(string path)
+    {
+        var authored = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", "maps", "Garden.json"));
+        File.WriteAllText(path, System.Text.RegularExpressions.Regex.Replace(authored, "\"defaultState\"\\s*:\\s*\"(None|Locked)\"", "\"defaultState\": \"Unlocked\""));
+        return path;
+    }
+
     record struct Result(int stations, double customers, double bubbles, double frame, double logic, double world, double canvases, double swap, double bytes, double frameWithout);
 
     static void Print(string label, Result r, double ratio) =>
@@ -69,7 +81,7 @@ static class ScaleBench
         DesktopApp? app = null;
         app = new DesktopApp(options, (host, _) =>
         {
-            GameBoot.Start(host);
+            GameBoot.Start(host, mapFile: s_openMap);
             ConsentPrompt.Of(host).ask = false;
             host.Hook(HostPhase.EndOfFrame, 1000, () =>
             {
@@ -129,25 +141,26 @@ static class ScaleBench
         var plants = layout.GrownPlants();
         int count = 0;
         foreach (var zone in layout.zones)
-            foreach (var station in zone.stations)
-            {
-                if (station.kind == MapStationKind.TruckBay) continue;
-                count++;
-                var parent = content.StationsOf(station.kind).Count > 0 ? content.StationsOf(station.kind)[0].transform.parent : null;
-                for (int k = 1; k < factor; k++)
+            foreach (var spot in zone.AllSpots())
+                foreach (var station in spot.stations)
                 {
-                    // a ring of copies, a few metres out, so they stay near the garden the camera shows
-                    float angle = k * 2.399963f, radius = 2.6f + 1.1f * MathF.Sqrt(k);
-                    var offset = new Vector3(MathF.Cos(angle) * radius, 0f, MathF.Sin(angle) * radius);
-                    var copy = new MapStationInfo
-                    {
-                        kind = station.kind, position = station.position + offset, turn = station.turn, seed = station.seed, plant = station.plant,
-                        customerSpawn = station.customerSpawn + offset, queueHead = station.queueHead + offset,
-                    };
-                    MapBuilder.PlaceStation(copy, parent!, plants);
+                    if (station.kind is not (MapStationKind.SeedTree or MapStationKind.FlowerPot or MapStationKind.Checkout)) continue;
                     count++;
+                    var parent = content.StationsOf(station.kind).Count > 0 ? content.StationsOf(station.kind)[0].transform.parent : null;
+                    for (int k = 1; k < factor; k++)
+                    {
+                        // a ring of copies, a few metres out, so they stay near what the camera shows
+                        float angle = k * 2.399963f, radius = 2.6f + 1.1f * MathF.Sqrt(k);
+                        var offset = new Vector3(MathF.Cos(angle) * radius, 0f, MathF.Sin(angle) * radius);
+                        var copy = new MapStationInfo
+                        {
+                            kind = station.kind, position = station.position + offset, turn = station.turn, seed = station.seed, plant = station.plant,
+                            customerSpawn = station.customerSpawn + offset, queueHead = station.queueHead + offset,
+                        };
+                        MapBuilder.PlaceStation(copy, parent!, plants);
+                        count++;
+                    }
                 }
-            }
         return count;
     }
 
