@@ -31,6 +31,8 @@ public sealed class TestGardener : Actor, IGardenerHelper
 {
     public readonly SerializableDictionary<CurrencyType, ulong> wallet = new();
     public float taskEfficiencySpeedBonus { get; set; }
+    public bool waters { get; set; } = true;
+    public bool cuts { get; set; } = true;
     public override SerializableDictionary<CurrencyType, ulong> GetCurrencyInventory() => wallet;
     public override bool IsMoving() => false;
 }

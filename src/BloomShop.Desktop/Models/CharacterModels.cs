@@ -24,6 +24,17 @@ static class CharacterModels
         for (int i = 0; i < Palette.Skins.Length; i++) Body("CharacterBody" + i, Palette.Skins[i], Palette.Clothes[i % Palette.Clothes.Length]);
         ModelLibrary.Register(Alias("CharacterBody", ModelLibrary.Find("CharacterBody0")!));
 
+        // Helper uniforms: one shirt and trouser colour per kind, so a worker reads as one at a glance.
+        Body("HelperBodyCashier", Palette.Skins[1], PColor.Hex("#e0484f"), PColor.Hex("#3b3440"));
+        Body("HelperBodyGardener", Palette.Skins[0], PColor.Hex("#3fae5a"), PColor.Hex("#2f6b3c"));
+        Body("HelperBodySeedTaker", Palette.Skins[2], PColor.Hex("#ff9a2e"), PColor.Hex("#8a5a38"));
+        Body("HelperBodyFlowerTaker", Palette.Skins[3], PColor.Hex("#ff6fb1"), PColor.Hex("#6a3a5a"));
+        Body("HelperBodyWatering", Palette.Skins[0], PColor.Hex("#3d8cff"), PColor.Hex("#23406e"));
+        Acc("AccApronCashier", ("Chest", Apron(PColor.Hex("#fff5e6"), top: true)), ("Hips", Apron(PColor.Hex("#fff5e6"), top: false)));
+        Acc("AccCapOrange", ("Head", Cap(PColor.Hex("#ff9a2e"))));
+        Acc("AccShearsHolster", ("Hips", ShearsHolster()));
+        Acc("AccBasket", ("Hips", Basket()));
+
         Acc("AccStrawHat", ("Head", StrawHat()));
         Acc("AccCap", ("Head", Cap(PColor.Hex("#ff6f7d"))));
         Acc("AccHairShort", ("Head", HairShort(Palette.Hair[0])));
@@ -60,9 +71,10 @@ static class CharacterModels
         ModelLibrary.Register(model);
     }
 
-    static void Body(string name, PColor skin, PColor shirt)
+    static void Body(string name, PColor skin, PColor shirt) => Body(name, skin, shirt, PColor.Hex("#6a7fa8"));
+
+    static void Body(string name, PColor skin, PColor shirt, PColor pants)
     {
-        var pants = PColor.Hex("#6a7fa8");
         var model = new Model(name);
         void Part(string joint, MeshBuilder b, float shadow = 0f) =>
             model.parts.Add(new ModelPart { name = "Body" + joint, joint = joint, mesh = b.ToMesh(name + "/" + joint), material = KitMaterials.Outlined, blobShadowSize = shadow });
@@ -125,6 +137,33 @@ static class CharacterModels
         b.Cylinder(V(0, 0.25f, 0), 0.4f, 0.38f, 0.03f, 12, straw, capColor: Palette.Lighter(straw, 0.2f));
         b.Cylinder(V(0, 0.27f, 0), 0.19f, 0.16f, 0.14f, 10, straw, capColor: Palette.Lighter(straw, 0.2f));
         b.Cylinder(V(0, 0.27f, 0), 0.195f, 0.195f, 0.04f, 10, PColor.Hex("#ff6f7d"), caps: false);
+        return b;
+    }
+
+    /// <summary>Red-handled shears hanging blades down at the right hip.</summary>
+    static MeshBuilder ShearsHolster()
+    {
+        var b = new MeshBuilder();
+        var handle = PColor.Hex("#ff6f7d");
+        b.Box(V(0.2f, -0.04f, 0.06f), V(0.05f, 0.12f, 0.09f), PColor.Hex("#8a5a38"));
+        foreach (var side in new[] { -1f, 1f })
+        {
+            b.Box(V(0.235f + side * 0.02f, 0.06f, 0.06f), V(0.025f, 0.12f, 0.035f), handle);
+            b.Box(V(0.235f + side * 0.008f, -0.14f, 0.06f), V(0.012f, 0.2f, 0.03f), Palette.Metal);
+        }
+        return b;
+    }
+
+    /// <summary>A wicker basket with a few seeds in it, carried at the left hip.</summary>
+    static MeshBuilder Basket()
+    {
+        var b = new MeshBuilder();
+        var wicker = PColor.Hex("#c98a45");
+        b.Cylinder(V(-0.3f, -0.2f, 0.08f), 0.15f, 0.12f, 0.18f, 10, wicker, capColor: Palette.Darker(wicker));
+        b.Cylinder(V(-0.3f, -0.03f, 0.08f), 0.155f, 0.155f, 0.03f, 10, Palette.Darker(wicker), caps: false);
+        b.Sphere(V(-0.34f, -0.02f, 0.06f), V(0.05f, 0.04f, 0.05f), 2, 6, PColor.Hex("#ff5a6a"));
+        b.Sphere(V(-0.26f, -0.02f, 0.11f), V(0.05f, 0.04f, 0.05f), 2, 6, PColor.Hex("#ffd35c"));
+        using (b.Push(V(-0.3f, -0.02f, 0.08f), V(90, 0, 0), null)) b.Ring(Vector3.Zero, 0.12f, 0.14f, 10, Palette.Darker(wicker));
         return b;
     }
 

@@ -149,15 +149,26 @@ public static class PlayerContent
     /// <summary>Shears held in both hands at the waist, a watering can in the right hand; both start shrunk away.</summary>
     static void AddTools(Transform model, Player player)
     {
+        AddShears(model, player);
+        AddWateringCan(model, player);
+    }
+
+    /// <summary>Shears held in both hands at the waist (any character that cuts), shrunk away until used.</summary>
+    public static void AddShears(Transform model, Actor actor)
+    {
         var shears = Tool<Shears>(model, "Shears", new Vector3(0f, 1.0f, 0.4f), MathX.Euler(0f, 0f, 0f));
         shears.rightHandTarget = Child(shears.transform, "RightGrip", new Vector3(0.05f, 0f, -0.1f));
         shears.leftHandTarget = Child(shears.transform, "LeftGrip", new Vector3(-0.05f, 0f, -0.1f));
-        player.m_tools[ToolType.SHEARS] = shears;
+        actor.m_tools[ToolType.SHEARS] = shears;
+    }
 
+    /// <summary>A watering can in the right hand (any character that waters), shrunk away until used.</summary>
+    public static void AddWateringCan(Transform model, Actor actor)
+    {
         var can = Tool<Tool>(model, "WateringCan", new Vector3(0.22f, 1.05f, 0.34f), MathX.Euler(0f, 0f, 0f));
         can.rightHandTarget = Child(can.transform, "Grip", new Vector3(0f, -0.02f, 0f));
         can.toolParticles = ParticleEmitter.AddWaterSpray(Child(can.transform, "Spout", new Vector3(0f, -0.02f, 0.38f)).sceneObject, play: false);
-        player.m_tools[ToolType.WATERING_CAN] = can;
+        actor.m_tools[ToolType.WATERING_CAN] = can;
     }
 
     static T Tool<T>(Transform model, string modelName, Vector3 position, Quaternion rotation) where T : Tool, new()

@@ -41,7 +41,7 @@ public class FlowerGiverInteractable : FlowerPotInteractable
             data.actor.PlayAnimationWithTool("HarvestPlant", m_onCutPlayer);
             FillPot(data, 0f);
         }
-        else if (data.actor is IGardenerHelper gardener)
+        else if (data.actor is IGardenerHelper { cuts: true } gardener)
         {
             data.actor.PlayAnimationWithTool("HarvestPlant", m_onCutHelper);
             FillPot(data, gardener.taskEfficiencySpeedBonus);

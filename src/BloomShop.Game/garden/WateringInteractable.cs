@@ -20,7 +20,7 @@ public class WateringInteractable : FlowerPotInteractable
         if (m_isInteracting) return;
         data.actor.PlayAnimationWithTool("Watering", null);
         if (data.actor is Player) FillPot(data, 0f);
-        else if (data.actor is IGardenerHelper gardener) FillPot(data, gardener.taskEfficiencySpeedBonus);
+        else if (data.actor is IGardenerHelper { waters: true } gardener) FillPot(data, gardener.taskEfficiencySpeedBonus);
     }
 
     public override void OnPotFill(Actor actor)

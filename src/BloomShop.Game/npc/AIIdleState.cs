@@ -30,9 +30,11 @@ public class AIIdleState : BaseAIState
         if (helper == null) return;
         if (helper.hasTaskAssigned) helper.m_sleepPS?.Stop();
         var target = helper.currentTarget;
-        if (target != null && target.sceneObject.IsAlive
-            && Vector3.Distance(helper.transform.position, target.position) > ArrivalDistance)
-            m_stateMachine.ChangeState(new AIMovingState(m_stateMachine));
+        if (target == null || !target.sceneObject.IsAlive) return;
+        float distance = Vector3.Distance(helper.transform.position, target.position);
+        // Sent again to the station it stands at, beside its solid block: it is there already.
+        if (target == m_stateMachine.lastReached && distance < AIMovingState.BlockedArrivalDistance) return;
+        if (distance > ArrivalDistance) m_stateMachine.ChangeState(m_stateMachine.movingState);
     }
 
     public override void Exit() => m_stateMachine.aiActor?.StopCurrentAnimatorControllerAnimation();

@@ -68,7 +68,7 @@ public sealed class MapLayoutTests
     [InlineData("""{ "zones": [ { "zoneKey": "A", "props": [ { "model": "Bush", "colour": "red" } ] } ] }""", "zones[0].props[0].colour")]
     [InlineData("""{ "zones": [ { "zoneKey": "A" }, { "zoneKey": "A" } ] }""", "zones[1].zoneKey")]
     // A kind outside the table is an error, never silently some other station.
-    [InlineData("""{ "zones": [ { "zoneKey": "A", "stations": [ { "kind": 9 } ] } ] }""", "zones[0].stations[0].kind")]
+    [InlineData("""{ "zones": [ { "zoneKey": "A", "stations": [ { "kind": 99 } ] } ] }""", "zones[0].stations[0].kind")]
     [InlineData("""{ "zones": [ { "zoneKey": "A", "stations": [ { "kind": "Greenhouse" } ] } ] }""", "zones[0].stations[0].kind")]
     public void A_malformed_map_fails_naming_its_file_and_member(string json, string member)
     {

@@ -12,6 +12,13 @@ public enum MapStationKind
     Checkout = 2,
     TruckBay = 3,
     PlayerUpgrades = 4,
+    CashierHelper = 5,
+    GardenerHelper = 6,
+    SeedTakerHelper = 7,
+    FlowerTakerHelper = 8,
+    WateringHelper = 9,
+    /// <summary>Raises a helper upgrade when its spot is bought (the spot's objects are not shown for it).</summary>
+    HelperUpgrade = 10,
 }
 
 /// <summary>
@@ -31,6 +38,9 @@ public class MapStationInfo
     /// <summary>Checkouts: where customers appear and where the head of the queue stands (world positions).</summary>
     public Vector3 customerSpawn;
     public Vector3 queueHead;
+    /// <summary>Helper upgrades: the upgrade asset the spot raises, and the caption shown over the helper.</summary>
+    public string upgrade = "";
+    public string caption = "";
 
     /// <summary>Checks the station against its kind's entry in <see cref="MapStationKinds"/>.</summary>
     internal void Validate(string file, string at) => MapStationKinds.Of(this, file, at).validate(this, file, at);

@@ -1,4 +1,5 @@
 using BloomShop.Content.Garden;
+using BloomShop.Content.Npc;
 using BloomShop.Content.Selling;
 using BloomShop.Economy;
 using BloomShop.Garden;
@@ -6,6 +7,7 @@ using BloomShop.Platform.Mathematics;
 using BloomShop.Platform.Rendering;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Scenes.Assets;
+using BloomShop.Workers;
 
 namespace BloomShop.Content;
 
@@ -90,6 +92,37 @@ public static class MapStationKinds
                 return SceneObject.Instantiate(ObjectTemplate.Get(PlayerUpgradeStationTemplate.Name), s.position, MathX.Euler(0f, s.turn, 0f), parent);
             },
         },
+        Helper(MapStationKind.CashierHelper, HelperKind.Cashier),
+        Helper(MapStationKind.GardenerHelper, HelperKind.Gardener),
+        Helper(MapStationKind.SeedTakerHelper, HelperKind.SeedTaker),
+        Helper(MapStationKind.FlowerTakerHelper, HelperKind.FlowerTaker),
+        Helper(MapStationKind.WateringHelper, HelperKind.Watering),
+        new()
+        {
+            kind = MapStationKind.HelperUpgrade, template = "", models = Array.Empty<string>(), botUse = BotUse.None,
+            validate = static (s, file, at) =>
+            {
+                if (!AssetStore.Default.TryGet<AUpgradeAsset>(s.upgrade, out _))
+                    throw new AssetLoadException(file, at + ".upgrade", "a helper upgrade names an upgrade asset ('" + s.upgrade + "' is none).");
+            },
+            // On the spot itself, not among the objects it shows: it must hear the purchase while those are hidden.
+            place = static (s, parent, _) =>
+            {
+                var obj = new SceneObject("HelperUpgrade");
+                obj.transform.SetParent(parent.parent ?? parent, false);
+                var upgrade = obj.AddComponent<UpgradeHelper>();
+                upgrade.m_upgradeAsset = AssetStore.Default.Get<AUpgradeAsset>(s.upgrade);
+                upgrade.m_upgradeTextShowed = s.caption;
+                return obj;
+            },
+        },
+    };
+
+    static MapStationKindInfo Helper(MapStationKind kind, HelperKind helper) => new()
+    {
+        kind = kind, template = HelperTemplates.TemplateName(helper), models = HelperTemplates.Models(helper), botUse = BotUse.None,
+        validate = static (_, _, _) => { },
+        place = (s, parent, _) => HelperTemplates.Place(helper, s.position, MathX.Euler(0f, s.turn, 0f), parent),
     };
 
     public static IReadOnlyList<MapStationKindInfo> All => s_kinds;

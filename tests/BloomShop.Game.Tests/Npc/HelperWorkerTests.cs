@@ -1,0 +1,182 @@
+using System.Numerics;
+using BloomShop.Content.Npc;
+using BloomShop.Economy;
+using BloomShop.Garden;
+using BloomShop.Workers;
+
+namespace BloomShop.Game.Tests.Npc;
+
+/// <summary>The helper kinds working a small garden by themselves, on the real stations and the navigation grid.</summary>
+public sealed class HelperWorkerTests : IDisposable
+{
+    readonly HelperFixture _f = new();
+    public void Dispose() => _f.Dispose();
+
+    static PlantInfo Tulip => GardenFixture.Plant("Tulip");
+
+    [Fact]
+    public void A_gardener_with_one_flower_and_nothing_to_cut_heads_for_the_checkout_at_once()
+    {
+        var checkout = _f.Checkout(new Vector3(6, 0, 0), "Tulip");
+        var gardener = _f.Helper<FullGardenHelperAI>(HelperKind.Gardener, new Vector3(-6, 0, 0));
+        _f.host.Step(2);
+        gardener.stack!.AddElementToStack(Tulip);
+        _f.host.Step();
+        Assert.True(gardener.m_hasStartedToGoToCheckout);
+        Assert.Same(checkout.transform, gardener.currentTarget);
+
+        // It walks there, the checkout takes the flower onto its shelf, and with nothing left it goes to rest.
+        _f.Until(() => checkout.plantChest!.m_plants.TryGetValue(Tulip, out var onShelf) && onShelf.Count == 1, 15f);
+        Assert.Empty(gardener.stack.plantsInStack);
+        _f.Until(() => !gardener.hasTaskAssigned, 5f);
+        Assert.Same(gardener.NoTaskTransformPosition, gardener.currentTarget);
+    }
+
+    [Fact]
+    public void A_gardener_whose_checkout_shelf_is_full_of_its_flowers_goes_to_the_truck_spot()
+    {
+        var checkout = _f.Checkout(new Vector3(6, 0, 0), "Tulip");
+        var truck = _f.Truck(new Vector3(-6, 0, 6), "Tulip");
+        var gardener = _f.Helper<FullGardenHelperAI>(HelperKind.Gardener, new Vector3(0, 0, -6));
+        _f.host.Step(2);
+        checkout.plantChest!.stockablePlantInfo[Tulip] = 0; // no more tulips fit
+        gardener.stack!.AddElementToStack(Tulip);
+        gardener.stack.AddElementToStack(Tulip);
+        _f.host.Step();
+        Assert.Same(truck.cashierTrs, gardener.currentTarget);
+        _f.Until(() => gardener.stack.plantsInStack.Count == 0, 15f);
+        Assert.Equal(2, truck.PlantPackageStock!.plantInStockCount);
+    }
+
+    [Fact]
+    public void Two_gardeners_never_take_the_same_pot_and_each_cuts_its_own()
+    {
+        _f.Checkout(new Vector3(0, 0, 8), "Tulip");
+        var a = _f.Pot("Tulip", new Vector3(-4, 0, 0));
+        var b = _f.Pot("Tulip", new Vector3(4, 0, 0));
+        var first = _f.Helper<FullGardenHelperAI>(HelperKind.Gardener, new Vector3(0, 0, -5));
+        var second = _f.Helper<FullGardenHelperAI>(HelperKind.Gardener, new Vector3(1, 0, -5));
+        _f.Until(() => a.isInitialized && b.isInitialized && a.CurrentState == FlowerPot.State.WaitingForSeeds && b.CurrentState == FlowerPot.State.WaitingForSeeds);
+        a.CurrentState = FlowerPot.State.Harvestable;
+
+        // One harvestable pot: one gardener takes it and cuts it, the other finds nothing to cut; never both.
+        for (int frame = 0; frame < 300; frame++)
+        {
+            _f.host.Step();
+            Assert.False(first.m_targetPot != null && first.m_targetPot == second.m_targetPot, "both gardeners took the same pot at frame " + frame);
+        }
+        Assert.Equal(FlowerPot.State.None, a.CurrentState);
+
+        // Two grown pots at once: both are cut, each by one gardener at a time.
+        int cuts = 0;
+        a.onStateChanged += state => { if (state == FlowerPot.State.None) cuts++; };
+        b.onStateChanged += state => { if (state == FlowerPot.State.None) cuts++; };
+        _f.Until(() => a.CurrentState == FlowerPot.State.WaitingForSeeds);
+        a.CurrentState = FlowerPot.State.Harvestable;
+        b.CurrentState = FlowerPot.State.Harvestable;
+        _f.Until(() =>
+        {
+            Assert.False(first.m_targetPot != null && first.m_targetPot == second.m_targetPot, "both gardeners took the same pot");
+            return cuts == 2;
+        }, 20f);
+    }
+
+    [Fact]
+    public void A_seed_taker_allowed_red_and_blue_passes_over_a_pot_owing_only_yellow()
+    {
+        var daisy = _f.Pot("Daisy", new Vector3(-4, 0, 0)); // its first planting takes yellow seeds only
+        var tulip = _f.Pot("Tulip", new Vector3(4, 0, 0));
+        var taker = _f.Helper<SeedTakerHelperAI>(HelperKind.SeedTaker, new Vector3(0, 0, -5));
+        taker.m_allowedToPickUpSeeds.AddRange(new[] { CurrencyType.RedSeed, CurrencyType.BlueSeed });
+        _f.Until(() => daisy.CurrentState == FlowerPot.State.WaitingForSeeds && tulip.CurrentState == FlowerPot.State.WaitingForSeeds);
+        Assert.Contains(CurrencyType.YellowSeed, daisy.GetFlowerPotInteractable<SeedTakerInteractable>()!.currentSeedCost.Keys);
+        Assert.Same(tulip, taker.FindTargetPot());
+
+        tulip.CurrentState = FlowerPot.State.None;
+        Assert.Null(taker.FindTargetPot());
+    }
+
+    [Fact]
+    public void A_seed_taker_of_capacity_two_fetches_two_at_a_time_pays_the_pot_and_leaves_the_rest_in_its_chest()
+    {
+        var tree = _f.Tree(CurrencyType.RedSeed, new Vector3(6, 0, 0));
+        var pot = _f.Pot("Tulip", new Vector3(-4, 0, 0)); // 2 red
+        var taker = _f.Helper<SeedTakerHelperAI>(HelperKind.SeedTaker, new Vector3(0, 0, -5));
+        _f.Until(() => pot.CurrentState == FlowerPot.State.WaitingForSeeds);
+        taker.AddCurrency(CurrencyType.YellowSeed, 1); // a seed the pot cannot use
+        Assert.Equal(2ul, taker.m_maxAmountOfSeedsHolding);
+
+        // Holding one yellow it goes to the tree for one red, then carries its two to the pot.
+        _f.Until(() => taker.m_isGoingForPot, 20f);
+        Assert.Equal(2ul, taker.SeedsHeld());
+        Assert.Equal(1ul, taker.GetCurrencyAmountOfType(CurrencyType.RedSeed));
+        _f.Until(() => pot.CurrentState == FlowerPot.State.PreGrowing, 40f);
+
+        // The yellow seed ends in the seed chest; the models over its head followed the inventory all along.
+        var chest = taker.m_linkedSeedChest!.GetComponent<SeedChestInteractable>()!;
+        _f.Until(() => chest.StoredAmount(CurrencyType.YellowSeed) == 1, 20f);
+        Assert.Equal(0ul, taker.SeedsHeld());
+        Assert.Empty(taker.currenciesModels);
+        Assert.True(tree.SeedCount >= 0);
+    }
+
+    [Fact]
+    public void The_seed_models_over_the_head_match_the_seeds_held()
+    {
+        var taker = _f.Helper<SeedTakerHelperAI>(HelperKind.SeedTaker, new Vector3(0, 0, 0));
+        _f.host.Step();
+        taker.AddCurrency(CurrencyType.RedSeed, 2);
+        taker.AddCurrency(CurrencyType.BlueSeed, 1);
+        Assert.Equal(new[] { CurrencyType.RedSeed, CurrencyType.RedSeed, CurrencyType.BlueSeed }, taker.currenciesTypes);
+        var stackPoint = taker.m_seedStackTRS!.position;
+        Assert.Equal(stackPoint.Y + 2 * SeedTakerHelperAI.SeedStackStep, taker.currenciesModels[2].transform.position.Y, 3);
+
+        // The top red model comes off and the blue one drops into its place.
+        var red = taker.GetAndRemoveLastModelOfType(CurrencyType.RedSeed);
+        Assert.NotNull(red);
+        Assert.Equal(stackPoint.Y + SeedTakerHelperAI.SeedStackStep, taker.currenciesModels[1].transform.position.Y, 3);
+
+        // A pot's station that takes two seeds in one step (one model flying) leaves no extra model behind.
+        taker.SpendCurrency(CurrencyType.RedSeed, 2);
+        _f.host.Step();
+        Assert.Equal(new[] { CurrencyType.BlueSeed }, taker.currenciesTypes);
+        Assert.Single(taker.currenciesModels);
+    }
+
+    [Fact]
+    public void A_watering_helper_and_a_flower_taker_bring_a_seeded_pot_to_the_shelf_between_them()
+    {
+        var checkout = _f.Checkout(new Vector3(0, 0, 8), "Tulip");
+        var pot = _f.Pot("Tulip", new Vector3(-4, 0, 0));
+        var waterer = _f.Helper<WateringHelperAI>(HelperKind.Watering, new Vector3(-1, 0, -5));
+        var cutter = _f.Helper<FlowerTakerHelperAI>(HelperKind.FlowerTaker, new Vector3(1, 0, -5));
+        _f.Until(() => pot.CurrentState == FlowerPot.State.WaitingForSeeds);
+        pot.CompleteSeedTakerInteraction();
+
+        _f.Until(() => pot.CurrentState == FlowerPot.State.Growing, 20f);
+        Assert.Same(pot, waterer.m_targetPot);
+        Assert.Null(cutter.m_targetPot);
+        _f.Until(() => pot.CurrentState == FlowerPot.State.None, 20f);
+        // One flower and no more pots to cut: it sells it at once.
+        _f.Until(() => checkout.plantChest!.m_plants.TryGetValue(Tulip, out var onShelf) && onShelf.Count == 1, 20f);
+        Assert.Empty(cutter.stack!.plantsInStack);
+    }
+
+    [Fact]
+    public void A_helper_whose_pot_goes_away_takes_another_the_next_frame()
+    {
+        var a = _f.Pot("Tulip", new Vector3(-4, 0, 0));
+        var b = _f.Pot("Tulip", new Vector3(4, 0, 0));
+        var waterer = _f.Helper<WateringHelperAI>(HelperKind.Watering, new Vector3(0, 0, -8));
+        _f.Until(() => a.CurrentState == FlowerPot.State.WaitingForSeeds && b.CurrentState == FlowerPot.State.WaitingForSeeds);
+        a.CurrentState = FlowerPot.State.NeedWater;
+        _f.host.Step();
+        Assert.Same(a, waterer.m_targetPot);
+
+        b.CurrentState = FlowerPot.State.NeedWater;
+        a.sceneObject.SetActive(false);
+        _f.host.Step();
+        Assert.Same(b, waterer.m_targetPot);
+        Assert.Same(b.transform, waterer.currentTarget);
+    }
+}
