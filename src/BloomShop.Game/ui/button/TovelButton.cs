@@ -7,6 +7,7 @@ using BloomShop.Platform.Tweening;
 using BloomShop.Platform.UI;
 using BloomShop.Services;
 using Tovel.Tasking;
+using Sequence = BloomShop.Platform.Tweening.Sequence;
 
 namespace Tovel.UI;
 

@@ -1,0 +1,67 @@
+using System.Numerics;
+using BloomShop.Platform.Rendering;
+using BloomShop.Platform.Scenes;
+using BloomShop.Platform.UI;
+
+namespace Tovel.Tasking;
+
+/// <summary>
+/// One see-through hole in the tutorial veil. A hole on a point stays there; a hole on a world target follows its
+/// screen point and grows to reach the target's rim.
+/// </summary>
+public class Hole : Behaviour
+{
+    /// <summary>How much wider than its clear middle the hole's soft rim reaches, at a hard-edge multiplier of 1.</summary>
+    public const float SoftRim = 0.5f;
+
+    public RectTransform? m_rectTransform;
+    public UIHolesParameters? parameters;
+    public Camera? mainCamera;
+    /// <summary>The veil that draws around this hole.</summary>
+    public TutorialVeil? veil;
+
+    /// <summary>Width of the hole's clear middle, in the overlay's units.</summary>
+    public float clearSize { get; private set; }
+
+    RectTransform Rect => m_rectTransform ??= (RectTransform)transform;
+
+    public void Init(UIHolesParameters holeParameters)
+    {
+        parameters = holeParameters;
+        if (holeParameters.target == null) Place(holeParameters.screenPos, holeParameters.pixelSize);
+        else Follow();
+    }
+
+    /// <summary>The hole's square grows past its clear middle by the soft rim, narrower the harder its edge.</summary>
+    void Place(Vector2 position, float size)
+    {
+        float hard = parameters != null && parameters.hardEdgeMultiplier > 0f ? parameters.hardEdgeMultiplier : 1f;
+        clearSize = size;
+        var rect = Rect;
+        rect.anchoredPosition = position;
+        rect.sizeDelta = new Vector2(size * (1f + SoftRim / hard));
+        veil?.SetDirty();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (parameters?.target != null) Follow();
+    }
+
+    void Follow()
+    {
+        var target = parameters?.target;
+        if (target == null || !target.IsAlive) return;
+        mainCamera ??= Camera.main;
+        if (mainCamera == null) return;
+        var p = mainCamera.WorldToScreenPoint(target.position);
+        float radius = 0f;
+        if (parameters!.edge != null && parameters.edge.IsAlive)
+            radius = Vector3.Distance(p, mainCamera.WorldToScreenPoint(parameters.edge.position));
+        float scale = veil?.canvas?.rootCanvas.scaleFactor ?? 1f;
+        // Screen points are window pixels with y down; the overlay counts its units from the bottom.
+        var position = new Vector2(p.X, mainCamera.pixelHeight - p.Y) / scale;
+        float size = 2f * (parameters.pixelSize + radius) / scale;
+        if (position != Rect.anchoredPosition || size != clearSize) Place(position, size);
+    }
+}

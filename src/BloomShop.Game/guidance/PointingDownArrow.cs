@@ -1,0 +1,21 @@
+using BloomShop.Platform.Tweening;
+
+namespace Tovel.Tasking;
+
+/// <summary>The arrow above the target, bobbing on game time.</summary>
+public class PointingDownArrow : IndicatorArrow
+{
+    protected override void LateUpdate()
+    {
+        if (m_target != null && m_target.IsAlive) transform.position = m_target.position + m_targetOffset;
+    }
+
+    public override void Show(bool show, float duration)
+    {
+        base.Show(show, duration);
+        isShown = show;
+        if (m_model == null) return;
+        m_model.localPosition = System.Numerics.Vector3.Zero;
+        m_model.DOLocalMoveY(-0.5f, 0.5f).SetEase(Ease.InSine).SetLoops(-1, LoopType.Yoyo);
+    }
+}
