@@ -186,7 +186,12 @@ public class MoneyUnlockerInteractable : AInteractable
             if (autoChainUnlock) UnlockChainedMoneyUnlockerSequence();
         }
         else if (m_interactionType == MoneyUnlockInteractionType.CUSTOM_ACTION) onInteract?.Invoke(m_chain);
-        if (m_linkedSavedInfos != null) m_linkedSavedInfos.State = UnlockableState.Unlocked;
+        if (m_linkedSavedInfos != null)
+        {
+            // Bought is paid in full, also when the spot opened with its zone.
+            m_linkedSavedInfos.CurrentCost = 0;
+            m_linkedSavedInfos.State = UnlockableState.Unlocked;
+        }
         ApplicationManager.RequestSave();   // a paid spot is never lost to a crash
         VibrationManager.Haptic(HapticPattern.LightImpact);
         CreateStructureEvent("buy");

@@ -161,7 +161,11 @@ public class ZoneUnlockable : Behaviour
         if (zoneMoneyUnlocker != null && zoneMoneyUnlocker.State != UnlockableState.Unlocked) OpenInstantly();
         else if (zoneMoneyUnlocker == null) { lockedEnviro?.SetActive(false); unlockedEnviro?.SetActive(true); }
         foreach (var spot in moneyUnlockerInteractables)
-            if (spot.m_linkedSavedInfos != null) spot.m_linkedSavedInfos.State = UnlockableState.Unlocked;
+            if (spot.m_linkedSavedInfos != null)
+            {
+                spot.m_linkedSavedInfos.CurrentCost = 0;
+                spot.m_linkedSavedInfos.State = UnlockableState.Unlocked;
+            }
     }
 
     // ---- the animated opening ------------------------------------------------------------------------------------
