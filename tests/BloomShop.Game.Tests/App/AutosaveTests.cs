@@ -90,4 +90,16 @@ public class AutosaveTests : IDisposable
         Assert.Equal(70ul, SavedMoney());
         Assert.Equal(1, log.Count(LogLevel.Error));   // said once, then once more that saving works again: no exception
     }
+
+    [Fact]
+    public void A_save_handed_to_the_writer_is_on_the_disk_once_the_game_has_ended()
+    {
+        var (host, datas) = LoadedApp();
+        datas.currencies[CurrencyType.SoftCurrency] = 42;
+
+        datas.SaveInBackground();
+        host.Dispose();
+
+        Assert.Equal(42ul, GameDatas.Load("", true).currencies[CurrencyType.SoftCurrency]);
+    }
 }
