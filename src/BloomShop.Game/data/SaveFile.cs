@@ -111,8 +111,8 @@ public static class SaveFile
 
     /// <summary>
     /// The text of the file at the path, or empty when there is none. A file that cannot be read (broken, not a
-    /// save, or larger than <see cref="MaxBytes"/>) is logged, copied aside, deleted and read as empty, so the next
-    /// save writes it afresh. <paramref name="setAside"/> tells whether a damaged file was copied aside already.
+    /// save, or larger than <see cref="MaxBytes"/>) is logged, moved aside and read as empty, so the next save writes
+    /// it afresh. <paramref name="setAside"/> tells whether a damaged file was set aside already.
     /// </summary>
     public static string Read(string path, out bool setAside)
     {
@@ -132,8 +132,10 @@ public static class SaveFile
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             Log.Error(name + ": " + LogText.Escape(e.Message));
-            setAside = SetAside(path);
-            TryDelete(path);
+            // Moved, not copied: the file leaves its name (the next save writes a fresh one) and nothing is
+            // destroyed, even on a disk with no room for a copy.
+            setAside = SetAside(path, move: true);
+            if (!setAside) TryDelete(path);
             return "";
         }
     }
@@ -168,16 +170,18 @@ public static class SaveFile
     }
 
     /// <summary>
-    /// Copies a damaged file to "NAME.damaged-TIMESTAMP" beside it before it is deleted or overwritten, keeping the
-    /// newest <see cref="KeptDamagedCopies"/> such copies. False when the copy could not be made.
+    /// Keeps a damaged file as "NAME.damaged-TIMESTAMP" beside it before it is deleted or overwritten: copied, or
+    /// with <paramref name="move"/> moved there. The newest <see cref="KeptDamagedCopies"/> such files are kept.
+    /// False when it could not be done.
     /// </summary>
-    public static bool SetAside(string path)
+    public static bool SetAside(string path, bool move = false)
     {
         try
         {
             var copy = path + damagedSuffix + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture);
-            File.Copy(path, copy, overwrite: true);
-            Log.Info("The damaged save was copied to " + Path.GetFileName(copy) + ".");
+            if (move) File.Move(path, copy, overwrite: true);
+            else File.Copy(path, copy, overwrite: true);
+            Log.Info("The damaged save was " + (move ? "moved" : "copied") + " to " + Path.GetFileName(copy) + ".");
             var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
             var copies = Directory.GetFiles(folder, Path.GetFileName(path) + damagedSuffix + "*");
             Array.Sort(copies, StringComparer.Ordinal);
@@ -186,7 +190,7 @@ public static class SaveFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("The damaged save could not be copied aside: " + e.Message);
+            Log.Warning("The damaged save could not be set aside: " + e.Message);
             return false;
         }
     }

@@ -115,7 +115,7 @@ public class DamagedSaveTests : IDisposable
     }
 
     [Fact]
-    public void A_file_larger_than_the_cap_is_damaged_copied_aside_and_never_decoded()
+    public void A_file_larger_than_the_cap_is_damaged_set_aside_and_never_decoded()
     {
         var huge = GoodJson().Replace("\"appVersion\":\"2.0\"", "\"appVersion\":\"" + new string('x', SaveFile.MaxBytes) + "\"");
         File.WriteAllBytes(_folder.SaveFile, SaveFile.Encode(huge));
