@@ -23,6 +23,7 @@ static class ModelKit
         SeedModels.Register();
         PropModels.Register();
         CharacterModels.Register();
+        PickupModels.Register();
     }
 
     /// <summary>A one-part model from a builder.</summary>

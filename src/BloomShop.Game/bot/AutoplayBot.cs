@@ -171,12 +171,22 @@ public sealed class AutoplayBot : IHostSystem
         }
 
         var position = player.transform.position;
+        if (m_tapping || AdsManager.isWatchingAd) return;
         if (m_brain.Think(player, map, Time.deltaTime, out var goal))
         {
             if (!m_navigator.hasDestination || Vector3.DistanceSquared(m_navigator.destination, goal.position) > 0.01f)
                 m_navigator.SetDestination(m_grid, position, goal.position, goal.radius);
         }
         else m_navigator.Clear();
+
+        // At a pickup whose offer shows: press it, as a finger on the screen would.
+        if (m_brain.pickup is { offerShown: true, canClick: true } item && item.m_btn is { interactable: true } offer)
+        {
+            m_navigator.Clear();
+            m_brain.MarkPickupTried(item);
+            Tap((RectTransform)offer.transform);
+            return;
+        }
 
         var walk = m_navigator.Steer(m_grid, position, Time.deltaTime);
         if (walk == Vector3.Zero) return;

@@ -6,6 +6,7 @@ using BloomShop.Garden;
 using BloomShop.Platform.Scenes;
 using BloomShop.Progression;
 using BloomShop.Selling;
+using BloomShop.Services;
 
 namespace BloomShop.Bot;
 
@@ -26,7 +27,7 @@ public sealed class AutoplayBrain
     /// <summary>Bills on a stack worth a detour before other work.</summary>
     const int CollectFrom = 8;
 
-    public enum Job { None, Shake, Plant, Water, Cut, Sell, Collect, Buy }
+    public enum Job { None, Shake, Plant, Water, Cut, Sell, Collect, Buy, Pickup }
 
     readonly List<Tree> m_trees = new();
     readonly List<FlowerPot> m_pots = new();
@@ -43,10 +44,16 @@ public sealed class AutoplayBrain
     BotSellSpot? m_sellSpot;
     CurrencyType m_seed;
     float m_jobTime;
+    WorldRewardedItem? m_triedPickup;
 
     public Job job => m_job;
     /// <summary>What the current job is about (a pot, a tree, a spot…), for whoever watches the bot.</summary>
     public Component? target => m_target;
+    /// <summary>The pickup the bot is walking to, while that is its job.</summary>
+    public WorldRewardedItem? pickup => m_job == Job.Pickup ? m_target as WorldRewardedItem : null;
+
+    /// <summary>The bot pressed this pickup's offer: it is not tried again if the ad did not pay.</summary>
+    public void MarkPickupTried(WorldRewardedItem item) => m_triedPickup = item;
 
     public void Reset()
     {
@@ -124,6 +131,7 @@ public sealed class AutoplayBrain
         if (carried > 0 && OrderingSellSpot(player) is { } waiting) { StartSelling(waiting); return; }
         if (!player.HasCarryRoom && SellSpotFor(player) is { } full) { StartSelling(full); return; }
         if (FullestMoneyStack() is { billCount: >= CollectFrom } pile) { Start(Job.Collect, pile); return; }
+        if (AvailablePickup(at) is { } bonus) { Start(Job.Pickup, bonus); return; }
         if (player.HasCarryRoom && Nearest(at, FlowerPot.State.Harvestable, ordered: true) is { } wanted) { Start(Job.Cut, wanted); return; }
         if (Nearest(at, FlowerPot.State.NeedWater, ordered: true) is { } wantedThirsty) { Start(Job.Water, wantedThirsty); return; }
         if (PlantOrShake(at, ordered: true)) return;
@@ -209,6 +217,7 @@ public sealed class AutoplayBrain
                 return tree.SeedCount == 0 && !tree.m_isShakingAnim && Missing(m_seed) == 0;
             case Job.Sell: return m_sellSpot == null || !m_sellSpot.Accepts(player);
             case Job.Collect: return ((MoneyStack)m_target).billCount == 0;
+            case Job.Pickup: return !Takeable((WorldRewardedItem)m_target);
             case Job.Buy:
                 var bought = (MoneyUnlockerInteractable)m_target;
                 return bought.State != UnlockableState.Locked || PlayerWallet.GetAmount(CurrencyType.SoftCurrency) == 0;
@@ -231,6 +240,32 @@ public sealed class AutoplayBrain
         from.Y = 0f;
         if (from.LengthSquared() < 1e-4f) from = new Vector3(-1f, 0f, -1f);
         return centre + Vector3.Normalize(from) * distance;
+    }
+
+    /// <summary>The nearest pickup of the open zones the bot may take now: free the first time, else while an ad is ready.</summary>
+    WorldRewardedItem? AvailablePickup(Vector3 at)
+    {
+        if (m_map == null) return null;
+        WorldRewardedItem? found = null;
+        float best = float.MaxValue;
+        var spots = m_map.adSpots;
+        for (int i = 0; i < spots.Count; i++)
+        {
+            var spot = spots[i];
+            if (spot == null || spot.childCount == 0 || !spot.sceneObject.activeInHierarchy) continue;
+            var item = spot.GetChild(0).sceneObject.GetComponent<WorldRewardedItem>();
+            if (item == null || !Takeable(item)) continue;
+            float d = Vector3.DistanceSquared(at, item.transform.position);
+            if (d < best) { best = d; found = item; }
+        }
+        return found;
+    }
+
+    bool Takeable(WorldRewardedItem item)
+    {
+        if (!item.IsAlive || !item.canClick || item.hiding || ReferenceEquals(item, m_triedPickup) || item.m_btn == null) return false;
+        bool free = item.m_btn.useFakeRV && !item.m_btn.FakeRVAlreadyUsed;
+        return free || AdsManager.IsRewardedReady(item.m_OnRewardedVideoString);
     }
 
     FlowerPot? Nearest(Vector3 at, FlowerPot.State state, bool ordered)

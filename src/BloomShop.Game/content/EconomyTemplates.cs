@@ -26,6 +26,13 @@ public static class EconomyTemplates
 
     public static string ModelTemplateOf(CurrencyType type) => "CurrencyModel_" + type;
 
+    /// <summary>The model of one unit of <paramref name="type"/> (a bill, a seed of its colour).</summary>
+    public static string ModelOf(CurrencyType type)
+    {
+        foreach (var (t, model) in s_models) if (t == type) return model;
+        return "MoneyBill";
+    }
+
     public static void Register()
     {
         if (s_registered) return;

@@ -114,13 +114,15 @@ public class LocalAdCard : Behaviour
     {
         float time = m_elapsed;
         if (m_sun != null) m_sun.anchoredPosition = new Vector2(-260f + 80f * t, -40f + 170f * Ease(t));
-        if (m_stem != null) m_stem.sizeDelta = new Vector2(18f, 20f + 190f * Ease(MathF.Min(1f, t * 1.6f)));
+        float stem = 20f + 190f * Ease(MathF.Min(1f, t * 1.6f));
+        if (m_stem != null) m_stem.sizeDelta = new Vector2(18f, stem);
         if (m_bloom != null)
         {
-            float open = Ease(Math.Clamp((t - 0.45f) * 2.2f, 0f, 1f));
+            // The bud rides the top of the stem and opens once the stem has grown.
+            float open = Ease(Math.Clamp((t - 0.3f) * 2f, 0f, 1f));
             float sway = MathF.Sin(time * 2.4f) * 6f;
-            m_bloom.anchoredPosition = new Vector2(sway, -150f + 190f * Ease(MathF.Min(1f, t * 1.6f)));
-            m_bloom.localScale = new Vector3(0.15f + 0.85f * open);
+            m_bloom.anchoredPosition = new Vector2(sway, stem);
+            m_bloom.localScale = new Vector3(0.3f + 0.7f * open);
         }
         if (m_bee != null)
         {

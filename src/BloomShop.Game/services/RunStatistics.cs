@@ -26,6 +26,7 @@ public sealed class RunStatistics : IHostSystem, IDisposable
     readonly Action<MoneyUnlockerInteractable, ZoneUnlockable, string> _onStructureCreated;
     readonly Action<bool> _onAdRequest;
     readonly Action<RewardedVideoEvent> _onRewardedWatched;
+    readonly Action<WorldRewardedItem> _onPickupCollected;
 
     public ulong moneyEarned { get; private set; }
     public int flowersSold { get; private set; }
@@ -50,6 +51,7 @@ public sealed class RunStatistics : IHostSystem, IDisposable
         _onStructureCreated = OnStructureCreated;
         _onAdRequest = OnAdRequest;
         _onRewardedWatched = OnRewardedWatched;
+        _onPickupCollected = _ => pickupsCollected++;
     }
 
     /// <summary>The statistics of the running game.</summary>
@@ -78,6 +80,7 @@ public sealed class RunStatistics : IHostSystem, IDisposable
                 case StoreCheckoutManager checkout: checkout.onOrderCompleted -= _onFlowersSold; break;
                 case TruckManager truck: truck.onBoxLoaded -= _onFlowersSold; break;
                 case Tree tree: tree.onSeedCollected -= _onSeedCollected; break;
+                case AdCurrencyGenerator generator: generator.onPickupCollected -= _onPickupCollected; break;
                 case Map map: map.onStructureCreated -= _onStructureCreated; break;
             }
         _watched.Clear();
@@ -98,6 +101,11 @@ public sealed class RunStatistics : IHostSystem, IDisposable
         SceneObject.FindObjectsOfType(trucks, includeInactive: true);
         foreach (var truck in trucks)
             if (_watched.Add(truck)) truck.onBoxLoaded += _onFlowersSold;
+
+        var generators = new List<AdCurrencyGenerator>();
+        SceneObject.FindObjectsOfType(generators, includeInactive: true);
+        foreach (var generator in generators)
+            if (_watched.Add(generator)) generator.onPickupCollected += _onPickupCollected;
 
         var trees = new List<Tree>();
         SceneObject.FindObjectsOfType(trees, includeInactive: true);
@@ -132,9 +140,6 @@ public sealed class RunStatistics : IHostSystem, IDisposable
     {
         if (result == RewardedVideoEvent.Rewarded && GameHost.Current == _host) adsRewarded++;
     }
-
-    /// <summary>A pickup of the garden was taken (its reward granted).</summary>
-    public void CountPickup() => pickupsCollected++;
 
     void OnSeedCollected(Actor actor, CurrencyType type)
     {

@@ -172,7 +172,7 @@ public sealed class ResultScreensTests : IDisposable
         _host.Step();
         Assert.Equal(cheats, menu.IsAlive);
         if (!cheats) return;
-        Assert.Equal(2, menu.m_viewTfm!.childCount); // +500$ and the debug tools
+        Assert.Equal(3, menu.m_viewTfm!.childCount); // +500$, a bonus pickup and the debug tools
         menu.m_viewTfm.GetChild(0).sceneObject.GetComponent<TovelButton>()!.OnClick();
         Assert.Equal(500UL, Money);
     }

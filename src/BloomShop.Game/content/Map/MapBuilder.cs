@@ -63,8 +63,20 @@ public static class MapBuilder
             for (int i = 0; i < chained.Length; i++) chained[i] = spots[info.chainedMoneyUnlockers[i]].spot;
             spot.chainedMoneyUnlockers = chained;
         }
+        AddPickupGenerator(root, content);
         root.SetActive(wasActive);
         return content;
+    }
+
+    /// <summary>The generator of ad-funded pickups over the map's spots, with a pickup for every currency.</summary>
+    static void AddPickupGenerator(SceneObject root, MapContent content)
+    {
+        if (content.adSpots.Count == 0) return;
+        AdPickupTemplates.Register();
+        var generator = root.AddComponent<Economy.AdCurrencyGenerator>();
+        generator.m_spawnAdCurrency.AddRange(content.adSpots);
+        foreach (var type in Enum.GetValues<Economy.CurrencyType>())
+            if (type != Economy.CurrencyType.Unknown) generator.m_adCurrencyTemplates[type] = ObjectTemplate.Get(AdPickupTemplates.TemplateOf(type));
     }
 
     /// <summary>Places one station from its kind's template, standing where and facing the way the layout says.</summary>

@@ -12,6 +12,8 @@ public class MapContent : Behaviour
     public MapLayout? layout;
     public Transform? playerSpawn;
     readonly Dictionary<MapStationKind, List<SceneObject>> m_stations = new();
+    /// <summary>The spots of the open zones where ad-funded pickups may appear.</summary>
+    public readonly List<Transform> adSpots = new();
 
     public List<SceneObject> seedTrees => StationsOf(MapStationKind.SeedTree);
     public List<SceneObject> flowerPots => StationsOf(MapStationKind.FlowerPot);

@@ -47,6 +47,8 @@ static class MapZoneBuilder
         zone.unlockedEnviro = unlocked.sceneObject;
         foreach (var station in info.stations) Place(station, unlocked, content, map, plants, zone);
         foreach (var stack in info.moneyStacks) PlaceMoney(stack, unlocked, zone);
+        // The pickups' spots stand with the open zone: a locked zone's spots are inactive and stay unused.
+        for (int i = 0; i < info.adSpots.Count; i++) content.adSpots.Add(MapBuilder.Child(unlocked, "AdSpot" + i, info.adSpots[i]));
         if (info.zoneSpot != null) unlocked.sceneObject.SetActive(false);
         AddInstancedRenderer(unlocked.sceneObject, 0f, null, null);
 

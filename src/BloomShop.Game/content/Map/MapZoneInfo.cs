@@ -31,6 +31,9 @@ public class MapZoneInfo
     /// <summary>Fence runs around the locked zone; each vanishes with a puff of smoke as the zone opens.</summary>
     public List<MapPathInfo> lockFences = new();
 
+    /// <summary>Where ad-funded pickups may appear once the zone is open (ground positions).</summary>
+    public List<Vector3> adSpots = new();
+
     /// <summary>Money stacks that stand from the start, holding bills on a new game (the starting money).</summary>
     public List<MapMoneyStackInfo> moneyStacks = new();
 

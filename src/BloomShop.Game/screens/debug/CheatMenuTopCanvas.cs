@@ -38,7 +38,18 @@ public class CheatMenuTopCanvas : AUITopCanvas
 
     public virtual void Init() { }
 
-    public void InitContent() => AddCheatBtn("+500$", static () => AddMoney(CheatMoney));
+    public void InitContent()
+    {
+        AddCheatBtn("+500$", static () => AddMoney(CheatMoney));
+        AddCheatBtn("Bonus here", static () => SpawnBonus());
+    }
+
+    /// <summary>An ad-funded pickup at the player's feet, whether or not the pickups have started.</summary>
+    static void SpawnBonus()
+    {
+        if (GameManager.Instance?.player is not { IsAlive: true } player) return;
+        SceneObject.FindObjectOfType<AdCurrencyGenerator>()?.SpawnAt(player.transform.position);
+    }
 
     static void AddMoney(ulong amount)
     {
