@@ -97,6 +97,7 @@ public static class AppTemplates
             root.AddComponent<GDPRManager>();
         });
         ObjectTemplate.Register("LocalAdsModule", static root => root.AddComponent<LocalAdsModule>());
+        ObjectTemplate.Register("MediationAdsModule", static root => root.AddComponent<MediationAdsModule>());
         ObjectTemplate.Register("NextSceneLoader", root =>
         {
             Element(root, SceneLoaderPriority, "Opening the garden");
