@@ -1,3 +1,4 @@
+using BloomShop.Actors;
 using BloomShop.Economy;
 using BloomShop.Garden;
 using BloomShop.Interaction;
@@ -21,6 +22,7 @@ public class StoreCheckoutInteractable : AInteractable
     [SerializeField] public MoneyStack? m_moneyStack;
     [SerializeField] public float m_timeBeetweenEachSend = 0.15f;
     public float m_timer;
+    bool m_deliveryOwed;
     /// <summary>Raised at every tick; the checkout's manager moves one ordered flower to the plate.</summary>
     public Action? onInteract;
 
@@ -41,14 +43,22 @@ public class StoreCheckoutInteractable : AInteractable
         if (m_timer < m_timeBeetweenEachSend)
         {
             m_timer += Time.deltaTime;
+            // A tick that fell to someone with nothing to hand over (a cashier) goes to the next one who has.
+            if (m_deliveryOwed && TakeOneFlowerFrom(data.actor)) m_deliveryOwed = false;
             return;
         }
         onInteract?.Invoke();
         onCheckout.Invoke();
         m_timer = 0f;
+        m_deliveryOwed = !TakeOneFlowerFrom(data.actor);
+    }
+
+    /// <summary>Puts the first flower of the actor's stack the shelf can still hold onto the shelf; false when there is none.</summary>
+    bool TakeOneFlowerFrom(Actor actor)
+    {
         var chest = m_plantChest;
-        var stack = data.actor.stack;
-        if (chest == null || stack == null) return;
+        var stack = actor.stack;
+        if (chest == null || stack == null || stack.plantsInStack.Count == 0) return false;
         foreach (var pair in chest.stockablePlantInfo)
         {
             var plant = pair.Key;
@@ -56,8 +66,9 @@ public class StoreCheckoutInteractable : AInteractable
             if (index < 0 || !chest.CheckIfChestCanReceivePlant(plant)) continue;
             SendFlowerFromStackToChest(stack.RemoveAndGetElementFromStack(index), plant);
             SellingAnalytics.DeliverFlower(SellingAnalytics.CheckoutDelivery, plant);
-            return;
+            return true;
         }
+        return false;
     }
 
     public void SendFlowerFromStackToChest(SceneObject flower, PlantInfo plant) => m_plantChest?.AddOnePlantToChest(flower, plant);

@@ -34,6 +34,7 @@ public class SeedTakerHelperAI : HelperAI, ISeedTakerHelper
     public bool m_isGoingForTree;
 
     Action? m_onCarryUpgrade;
+    FlowerPot? m_lastPot;
 
     protected override void Awake()
     {
@@ -137,7 +138,9 @@ public class SeedTakerHelperAI : HelperAI, ISeedTakerHelper
 
     public override bool TryAssignNewTask()
     {
-        m_targetPot = FindTargetPot();
+        // The pot it fetches for stays its target while it still waits for seeds this helper may bring: re-choosing
+        // the first waiting pot every frame would send it off with seeds gathered for another, to its chest.
+        if (!IsTargetable(m_targetPot)) m_targetPot = FindTargetPot();
         if (m_targetPot != null) roster.Take(m_targetPot, this);
         else roster.Release(this);
         WhereToGo();
@@ -158,7 +161,8 @@ public class SeedTakerHelperAI : HelperAI, ISeedTakerHelper
         if (m_targetPot != null)
         {
             var tree = FindRequiredTree();
-            if (held >= m_maxAmountOfSeedsHolding && IsRecipeFeasible()) m_isGoingForPot = true;
+            // Full hands, or everything the pot still owes in hand: off to the pot (no seed is fetched that it cannot use).
+            if ((held >= m_maxAmountOfSeedsHolding || HoldsAllOwed()) && IsRecipeFeasible()) m_isGoingForPot = true;
             if (held == 0 || !CanFill()) m_isGoingForPot = false;
             else if (m_isGoingForPot)
             {
@@ -189,21 +193,37 @@ public class SeedTakerHelperAI : HelperAI, ISeedTakerHelper
     static Dictionary<CurrencyType, ulong>? OwedBy(FlowerPot? pot) =>
         pot?.GetFlowerPotInteractable<SeedTakerInteractable>(FlowerPot.State.WaitingForSeeds)?.currentSeedCost;
 
-    /// <summary>The first started pot, in list order, waiting for seeds and still owing a colour this helper may fetch.</summary>
+    /// <summary>
+    /// The first started pot, in list order, waiting for seeds and still owing a colour this helper may fetch; a
+    /// pot the seeds it already holds can pay comes before the others. The search starts after the pot it served
+    /// last and wraps around, so with more pots waiting than it can serve, the ones late in the list get their turn.
+    /// </summary>
     public FlowerPot? FindTargetPot()
     {
         var map = Map.current;
         if (map == null) return null;
         var pots = map.unlockedPots;
-        for (int i = 0; i < pots.Count; i++)
+        int start = m_lastPot != null ? pots.IndexOf(m_lastPot) + 1 : 0;
+        FlowerPot? first = null;
+        for (int n = 0; n < pots.Count; n++)
         {
-            var pot = pots[i];
-            if (pot == null || !pot.IsAlive || !pot.sceneObject.activeInHierarchy || pot.CurrentState != FlowerPot.State.WaitingForSeeds) continue;
-            if (roster.IsTakenByAnother(pot, this)) continue;
-            if (OwesAllowed(OwedBy(pot))) return pot;
+            var pot = pots[(start + n) % pots.Count];
+            if (!IsTargetable(pot)) continue;
+            if (CanFill(pot)) return Served(pot);
+            first ??= pot;
         }
-        return null;
+        return Served(first);
     }
+
+    FlowerPot? Served(FlowerPot? pot)
+    {
+        if (pot != null) m_lastPot = pot;
+        return pot;
+    }
+
+    bool IsTargetable(FlowerPot? pot) =>
+        pot != null && pot.IsAlive && pot.sceneObject.activeInHierarchy && pot.CurrentState == FlowerPot.State.WaitingForSeeds
+        && !roster.IsTakenByAnother(pot, this) && OwesAllowed(OwedBy(pot));
 
     bool OwesAllowed(Dictionary<CurrencyType, ulong>? owed)
     {
@@ -215,16 +235,28 @@ public class SeedTakerHelperAI : HelperAI, ISeedTakerHelper
 
     bool IsRecipeFeasible() => OwesAllowed(OwedBy(m_targetPot));
 
-    bool CanFill()
+    bool CanFill() => CanFill(m_targetPot);
+
+    bool CanFill(FlowerPot? pot)
     {
-        var owed = OwedBy(m_targetPot);
+        var owed = OwedBy(pot);
         if (owed == null) return false;
         foreach (var pair in owed)
             if (pair.Value > 0 && GetCurrencyAmountOfType(pair.Key) > 0) return true;
         return false;
     }
 
-    /// <summary>The first started tree, in list order, of an allowed colour the target pot still owes, with a seed grown.</summary>
+    /// <summary>True when the seeds held pay every allowed colour the target pot still owes.</summary>
+    bool HoldsAllOwed()
+    {
+        var owed = OwedBy(m_targetPot);
+        if (owed == null) return false;
+        foreach (var pair in owed)
+            if (pair.Value > 0 && IsAllowed(pair.Key) && GetCurrencyAmountOfType(pair.Key) < pair.Value) return false;
+        return true;
+    }
+
+    /// <summary>The first started tree, in list order, of an allowed colour the target pot still owes more of than is held, with a seed grown.</summary>
     public Tree? FindRequiredTree()
     {
         var map = Map.current;
@@ -236,7 +268,7 @@ public class SeedTakerHelperAI : HelperAI, ISeedTakerHelper
             var tree = trees[i];
             if (tree == null || !tree.IsAlive || !tree.sceneObject.activeInHierarchy || tree.SeedCount < 1) continue;
             var colour = tree.SeedType;
-            if (!IsAllowed(colour) || !owed.TryGetValue(colour, out var amount) || amount == 0) continue;
+            if (!IsAllowed(colour) || !owed.TryGetValue(colour, out var amount) || amount <= GetCurrencyAmountOfType(colour)) continue;
             m_targetCurrencyType = colour;
             return tree;
         }

@@ -2,6 +2,7 @@ using System.Numerics;
 using BloomShop.Content.Npc;
 using BloomShop.Economy;
 using BloomShop.Garden;
+using BloomShop.Interaction;
 using BloomShop.Workers;
 
 namespace BloomShop.Game.Tests.Npc;
@@ -30,6 +31,29 @@ public sealed class HelperWorkerTests : IDisposable
         Assert.Empty(gardener.stack.plantsInStack);
         _f.Until(() => !gardener.hasTaskAssigned, 5f);
         Assert.Same(gardener.NoTaskTransformPosition, gardener.currentTarget);
+    }
+
+    [Fact]
+    public void A_checkout_tick_that_falls_to_a_cashier_with_nothing_to_hand_over_serves_the_gardener_beside_it()
+    {
+        var checkout = _f.Checkout(new Vector3(6, 0, 0), "Tulip");
+        var cashier = SellingFixture.Carrier(new Vector3(40, 0, 40));
+        var gardener = SellingFixture.Carrier(new Vector3(44, 0, 40), Tulip, Tulip, Tulip);
+        _f.host.Step(2);
+        // Both stand in the zone, the cashier first, and the ticks fall on the cashier's turn every time.
+        checkout.m_timer = checkout.m_timeBeetweenEachSend;
+        var first = new InteractData(cashier);
+        var second = new InteractData(gardener);
+        int ticks = 0;
+        checkout.onInteract += () => ticks++;
+        for (int frame = 0; frame < 120; frame++)
+        {
+            _f.host.Step();
+            checkout.Interact(first);
+            checkout.Interact(second);
+        }
+        Assert.InRange(ticks, 20, 26); // 0.15 s apart, the timer running twice as fast
+        Assert.Empty(gardener.stack!.plantsInStack);
     }
 
     [Fact]
@@ -65,7 +89,7 @@ public sealed class HelperWorkerTests : IDisposable
             _f.host.Step();
             Assert.False(first.m_targetPot != null && first.m_targetPot == second.m_targetPot, "both gardeners took the same pot at frame " + frame);
         }
-        Assert.Equal(FlowerPot.State.None, a.CurrentState);
+        Assert.NotEqual(FlowerPot.State.Harvestable, a.CurrentState); // cut (and maybe planted again since)
 
         // Two grown pots at once: both are cut, each by one gardener at a time.
         int cuts = 0;

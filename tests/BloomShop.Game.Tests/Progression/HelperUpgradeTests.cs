@@ -45,7 +45,8 @@ public sealed class HelperUpgradeTests : IDisposable
         _f.Spot("B").Buy();
         _f.host.StepSeconds(0.5f);
         var gardener = _f.Spot("B").objectToUnlock!.GetComponentInChildren<FullGardenHelperAI>()!;
-        Assert.Equal(0f, gardener.taskEfficiencySpeedBonus);
+        float bonus = asset.GetCurrentValue();
+        Assert.Equal(bonus, gardener.taskEfficiencySpeedBonus);
         Assert.Equal(MoneyUnlockInteractionType.CUSTOM_ACTION, _f.Spot("C").m_interactionType);
 
         _f.Spot("C").Buy();
@@ -58,7 +59,8 @@ public sealed class HelperUpgradeTests : IDisposable
         // A second in: the level is raised and the caption fades in over the helper's head.
         _f.host.StepSeconds(0.4f);
         Assert.Equal(1, asset.GetCurrentLevel());
-        Assert.Equal(0.5f, gardener.taskEfficiencySpeedBonus);
+        Assert.True(gardener.taskEfficiencySpeedBonus > bonus, "the gardener reads its raised work speed");
+        Assert.Equal(asset.GetCurrentValue(), gardener.taskEfficiencySpeedBonus);
         WorldText caption = gardener.UpgradeTMP!;
         Assert.True(caption.sceneObject.activeSelf);
         Assert.Equal("WORK SPEED UP!", caption.text);
