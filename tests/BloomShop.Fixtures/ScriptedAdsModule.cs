@@ -61,17 +61,18 @@ public sealed class AdsRig
 
     public AdsRig(int moduleCount = 1, bool rewardedReady = true, Action<ScriptedAdsModule, int>? setUp = null)
     {
-        var register = new AdsModuleRegister();
+        var templates = new ObjectTemplate[moduleCount];
         for (int i = 0; i < moduleCount; i++)
         {
             int index = i;
-            register.elementsToLoad.Add(new ObjectTemplate("Scripted" + index, root =>
+            templates[i] = new ObjectTemplate("Scripted" + index, root =>
             {
                 var module = root.AddComponent<ScriptedAdsModule>();
                 module.rewardedReady = rewardedReady;
                 setUp?.Invoke(module, index);
-            }));
+            });
         }
+        var register = AdsModuleRegister.Of(templates);
         var obj = new SceneObject("AdsManager");
         obj.SetActive(false);
         manager = obj.AddComponent<AdsManager>();

@@ -116,13 +116,17 @@ public sealed class AdsManagerTests : IDisposable
     [Theory]
     [InlineData(new[] { "A" }, "Failed to load module:\nA")]
     [InlineData(new[] { "A", "B" }, "Failed to load modules:\nA\nB")]
+    [InlineData(new[] { "A", "NoSuchModule" }, "Failed to load modules:\nA\nNoSuchModule")] // a name no template has
     public void Failed_modules_are_named_in_the_loading_message_and_the_others_stay_usable(string[] failing, string message)
     {
-        var register = new AdsModuleRegister();
+        var templates = new List<ObjectTemplate>();
         foreach (var name in failing)
-            register.elementsToLoad.Add(new ObjectTemplate(name, static root => root.AddComponent<ScriptedAdsModule>().loadAs = LoadingState.Failed));
-        register.elementsToLoad.Add(new ObjectTemplate("Good", static root => root.AddComponent<ScriptedAdsModule>().rewardedReady = true));
-        register.elementsToLoad.Add(new ObjectTemplate("Skipped", static root => root.AddComponent<ScriptedAdsModule>().ignored = true));
+            if (name != "NoSuchModule")
+                templates.Add(new ObjectTemplate(name, static root => root.AddComponent<ScriptedAdsModule>().loadAs = LoadingState.Failed));
+        templates.Add(new ObjectTemplate("Good", static root => root.AddComponent<ScriptedAdsModule>().rewardedReady = true));
+        templates.Add(new ObjectTemplate("Skipped", static root => root.AddComponent<ScriptedAdsModule>().ignored = true));
+        var register = AdsModuleRegister.Of(templates.ToArray());
+        if (failing.Contains("NoSuchModule")) register.elementsToLoad.Insert(1, "NoSuchModule");
         var obj = new SceneObject("AdsManager");
         obj.SetActive(false);
         var element = obj.AddComponent<LoadingElement>();

@@ -87,7 +87,8 @@ public partial class AdsManager : ALoadableManager<AdsManager>
             EndLoading(false, e.Message);
             yield break;
         }
-        var asRegisters = new List<ModuleElementRegister<AdsModule>>(registers);
+        var asRegisters = new List<ModuleElementRegister<AdsModule>>(registers.Count);
+        for (int i = 0; i < registers.Count; i++) asRegisters.Add(registers[i].Resolved());
         yield return ModuleRegisterLoading.LoadModulesCR(this, loadingElement, m_adsModules, asRegisters, IsIgnored);
         if (loadingElement == null) Log.Info("Ads: " + m_adsModules.Count + " ad module(s) loaded.");
         yield return null;
