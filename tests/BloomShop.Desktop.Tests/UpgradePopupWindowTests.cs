@@ -28,6 +28,7 @@ public class UpgradePopupWindowTests
         {
             var start = new GameDatas();
             start.currencies[CurrencyType.SoftCurrency] = 55; // buys the walking speed (50) and nothing else
+            start.OnTaskCompletedPermanent(BloomShop.Progression.TutorialManager.UpgradeKey); // past the tutorial that shows the button
             SaveFile.Write(Path.Combine(data, GameDatas.defaultFileName), GameDatas.DatasToJson(start));
 
             using var game = new GameWindow(data);

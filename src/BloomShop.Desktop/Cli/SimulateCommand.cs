@@ -88,6 +88,7 @@ sealed class SimulateCommand
             ["seedsCollected"] = statistics.seedsCollected,
             ["structuresUnlocked"] = statistics.structuresUnlocked,
             ["tutorialStepsDone"] = statistics.tutorialStepsDone,
+            ["firstSaleSeconds"] = statistics.firstSaleSeconds is { } firstSale ? Math.Round(firstSale, 2) : null!,
             ["adsShown"] = statistics.adsShown,
             ["adsRewarded"] = statistics.adsRewarded,
             ["pickupsCollected"] = statistics.pickupsCollected,

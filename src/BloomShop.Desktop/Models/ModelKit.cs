@@ -24,6 +24,7 @@ static class ModelKit
         PropModels.Register();
         CharacterModels.Register();
         PickupModels.Register();
+        GuidanceModels.Register();
     }
 
     /// <summary>A one-part model from a builder.</summary>

@@ -32,6 +32,7 @@ public static class AppTemplates
         UI.UITemplates.Register();
         Garden.RequestCounterTemplates.Register();
         SmokePuffTemplate.Register();
+        GuidanceTemplates.Register();
 
         ObjectTemplate.Register("ApplicationManager", root =>
         {

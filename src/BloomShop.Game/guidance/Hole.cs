@@ -28,7 +28,8 @@ public class Hole : Behaviour
     public void Init(UIHolesParameters holeParameters)
     {
         parameters = holeParameters;
-        if (holeParameters.target == null) Place(holeParameters.screenPos, holeParameters.pixelSize);
+        if (holeParameters.uiTarget != null) FollowRect();
+        else if (holeParameters.target == null) Place(holeParameters.screenPos, holeParameters.pixelSize);
         else Follow();
     }
 
@@ -45,7 +46,20 @@ public class Hole : Behaviour
 
     protected override void LateUpdate()
     {
-        if (parameters?.target != null) Follow();
+        if (parameters?.uiTarget != null) FollowRect();
+        else if (parameters?.target != null) Follow();
+    }
+
+    void FollowRect()
+    {
+        var rect = parameters!.uiTarget!;
+        if (!rect.IsAlive) return;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        float scale = veil?.canvas?.rootCanvas.scaleFactor ?? 1f;
+        // Screen canvases lay their world out in window pixels with y up, as the overlay counts its units.
+        var position = new Vector2((corners[0].X + corners[2].X) * 0.5f, (corners[0].Y + corners[2].Y) * 0.5f) / scale;
+        if (position != Rect.anchoredPosition || parameters.pixelSize != clearSize) Place(position, parameters.pixelSize);
     }
 
     void Follow()

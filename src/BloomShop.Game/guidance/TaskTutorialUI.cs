@@ -34,6 +34,10 @@ public class TaskTutorialUI : Behaviour
     [SerializeField] public RectTransform? m_holesContainer;
     [SerializeField] public ObjectTemplate? m_holeTemplate;
     [SerializeField] public TextLabel? m_bottomText;
+    /// <summary>What shows and hides with the text and carries its height (the text's backing plate); the text itself when unset.</summary>
+    [SerializeField] public RectTransform? m_bottomTextRoot;
+    /// <summary>Sorting order of the buttons lifted above the veil.</summary>
+    [SerializeField] public int m_liftedSortingOrder = LiftedSortingOrder;
     [SerializeField] public TaskTutorialUIParameters m_preferences = new();
 
     public readonly List<Behaviour> raycasterList = new();
@@ -47,7 +51,8 @@ public class TaskTutorialUI : Behaviour
 
     /// <summary>Whether the pointing hand is on screen, and where it points (screen pixels, y down).</summary>
     public bool HandShown => m_handHotspot != null && m_handHotspot.sceneObject.activeSelf;
-    public bool BottomTextShown => m_bottomText != null && m_bottomText.sceneObject.activeSelf;
+    public bool BottomTextShown => m_bottomText != null && BottomTextRoot.sceneObject.activeSelf;
+    RectTransform BottomTextRoot => m_bottomTextRoot ?? m_bottomText!.rectTransform;
     public bool ModalShown => m_modal != null && m_modal.sceneObject.activeSelf;
 
     /// <summary>The hand's point in window pixels (y down), as a finger would touch it.</summary>
@@ -102,16 +107,16 @@ public class TaskTutorialUI : Behaviour
             if (rect == null || !rect.IsAlive) continue;
             var canvas = rect.sceneObject.AddComponent<Canvas>();
             highlightedCanvasList.Add(canvas);
-            StartRoutine(LiftWhenActiveCR(canvas));
+            StartRoutine(LiftWhenActiveCR(canvas, m_liftedSortingOrder));
         }
     }
 
-    static IEnumerator LiftWhenActiveCR(Canvas canvas)
+    static IEnumerator LiftWhenActiveCR(Canvas canvas, int order)
     {
         while (canvas.IsAlive && !canvas.isActiveAndEnabled) yield return null;
         if (!canvas.IsAlive) yield break;
         canvas.overrideSorting = true;
-        canvas.sortingOrder = LiftedSortingOrder;
+        canvas.sortingOrder = order;
     }
 
     // ---- hand ----
@@ -229,10 +234,11 @@ public class TaskTutorialUI : Behaviour
     {
         if (m_bottomText == null) return;
         parameter ??= BottomTextParameter.Default;
-        m_bottomText.sceneObject.SetActive(true);
+        BottomTextRoot.sceneObject.SetActive(true);
         m_bottomText.text = text;
         m_bottomText.fontSize = parameter.fontSize;
-        m_bottomText.rectTransform.anchoredPosition = new Vector2(0f, parameter.height);
+        if (m_bottomText.enableAutoSizing) m_bottomText.fontSizeMax = parameter.fontSize;
+        BottomTextRoot.anchoredPosition = new Vector2(0f, parameter.height);
         Tween.Kill(m_bottomText);
         m_bottomText.alpha = 1f;
         if (parameter.tweenAlpha)
@@ -270,7 +276,7 @@ public class TaskTutorialUI : Behaviour
         if (m_bottomText != null)
         {
             Tween.Kill(m_bottomText);
-            m_bottomText.sceneObject.SetActive(false);
+            BottomTextRoot.sceneObject.SetActive(false);
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BloomShop.Platform.Scenes;
+using BloomShop.Platform.UI;
 
 namespace Tovel.Tasking;
 
@@ -11,6 +12,8 @@ public class UIHolesParameters
     public Transform? target;
     /// <summary>A point on the target's rim: the hole grows to reach it.</summary>
     public Transform? edge;
+    /// <summary>A screen rectangle the hole stays on (a button that moves as its window opens).</summary>
+    public RectTransform? uiTarget;
     public float pixelSize;
     /// <summary>Above 1 the rim of the hole is sharper, below 1 softer.</summary>
     public float hardEdgeMultiplier;
@@ -18,6 +21,13 @@ public class UIHolesParameters
     public UIHolesParameters(Vector2 screenPos, float pixelSize, float hardEdgeMultiplier)
     {
         this.screenPos = screenPos;
+        this.pixelSize = pixelSize;
+        this.hardEdgeMultiplier = hardEdgeMultiplier;
+    }
+
+    public UIHolesParameters(RectTransform uiTarget, float pixelSize, float hardEdgeMultiplier)
+    {
+        this.uiTarget = uiTarget;
         this.pixelSize = pixelSize;
         this.hardEdgeMultiplier = hardEdgeMultiplier;
     }

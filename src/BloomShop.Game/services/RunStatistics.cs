@@ -27,14 +27,17 @@ public sealed class RunStatistics : IHostSystem, IDisposable
     readonly Action<bool> _onAdRequest;
     readonly Action<RewardedVideoEvent> _onRewardedWatched;
     readonly Action<WorldRewardedItem> _onPickupCollected;
+    readonly Action<string> _onTutorialStep;
 
     public ulong moneyEarned { get; private set; }
     public int flowersSold { get; private set; }
     public int seedsCollected { get; private set; }
     /// <summary>Pay-to-unlock spots bought in this run (the map's "buy" structure events).</summary>
     public int structuresUnlocked { get; private set; }
-    /// <summary>Nothing raises a tutorial-step event yet: stays 0 until the tutorial exists.</summary>
+    /// <summary>Tutorial steps done in this run (the tutorial's step reports).</summary>
     public int tutorialStepsDone { get; private set; }
+    /// <summary>Game time, in seconds, of the run's first sale at a checkout or a truck; null before it.</summary>
+    public float? firstSaleSeconds { get; private set; }
     /// <summary>Ads that went on screen (rewarded and interstitial).</summary>
     public int adsShown { get; private set; }
     /// <summary>Rewarded ads watched to their reward.</summary>
@@ -52,6 +55,7 @@ public sealed class RunStatistics : IHostSystem, IDisposable
         _onAdRequest = OnAdRequest;
         _onRewardedWatched = OnRewardedWatched;
         _onPickupCollected = _ => pickupsCollected++;
+        _onTutorialStep = OnTutorialStep;
     }
 
     /// <summary>The statistics of the running game.</summary>
@@ -82,6 +86,7 @@ public sealed class RunStatistics : IHostSystem, IDisposable
                 case Tree tree: tree.onSeedCollected -= _onSeedCollected; break;
                 case AdCurrencyGenerator generator: generator.onPickupCollected -= _onPickupCollected; break;
                 case Map map: map.onStructureCreated -= _onStructureCreated; break;
+                case TutorialManager tutorial: tutorial.onStepDone -= _onTutorialStep; break;
             }
         _watched.Clear();
     }
@@ -116,6 +121,11 @@ public sealed class RunStatistics : IHostSystem, IDisposable
         SceneObject.FindObjectsOfType(maps, includeInactive: true);
         foreach (var map in maps)
             if (_watched.Add(map)) map.onStructureCreated += _onStructureCreated;
+
+        var tutorials = new List<TutorialManager>();
+        SceneObject.FindObjectsOfType(tutorials, includeInactive: true);
+        foreach (var tutorial in tutorials)
+            if (_watched.Add(tutorial)) tutorial.onStepDone += _onTutorialStep;
     }
 
     // The wallet's event is class-wide: another game still alive in the process must not count here.
@@ -124,7 +134,13 @@ public sealed class RunStatistics : IHostSystem, IDisposable
         if (type == CurrencyType.SoftCurrency && GameHost.Current == _host) moneyEarned += amount;
     }
 
-    void OnFlowersSold(int flowers) => flowersSold += flowers;
+    void OnFlowersSold(int flowers)
+    {
+        if (flowers > 0 && firstSaleSeconds == null) firstSaleSeconds = Time.time;
+        flowersSold += flowers;
+    }
+
+    void OnTutorialStep(string step) => tutorialStepsDone++;
 
     void OnStructureCreated(MoneyUnlockerInteractable spot, ZoneUnlockable zone, string createType)
     {

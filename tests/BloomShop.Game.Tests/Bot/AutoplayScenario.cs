@@ -61,6 +61,9 @@ public sealed class AutoplayScenario : IDisposable
     {
         using var host = new GameHost(seed: 7);
         var bot = AutoplayBot.StartGame(host, ownsInput: true);
+        // A player past the upgrade tutorial: its button shows from the start.
+        for (int i = 0; i < 300 && GameDatas.current == null; i++) host.Step();
+        GameDatas.current!.OnTaskCompletedPermanent(BloomShop.Progression.TutorialManager.UpgradeKey);
         for (int i = 0; i < 300 && (LoadingManager.state != LoadingState.Loaded || GameManager.Instance?.player == null); i++) host.Step();
         BloomShop.Economy.PlayerWallet.Add(BloomShop.Economy.CurrencyType.SoftCurrency, 1000);
         host.StepSeconds(40);

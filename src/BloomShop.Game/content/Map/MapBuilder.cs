@@ -64,6 +64,7 @@ public static class MapBuilder
             spot.chainedMoneyUnlockers = chained;
         }
         AddPickupGenerator(root, content);
+        AddTutorial(root, layout.tutorial, spots);
         root.SetActive(wasActive);
         return content;
     }
@@ -77,6 +78,24 @@ public static class MapBuilder
         generator.m_spawnAdCurrency.AddRange(content.adSpots);
         foreach (var type in Enum.GetValues<Economy.CurrencyType>())
             if (type != Economy.CurrencyType.Unknown) generator.m_adCurrencyTemplates[type] = ObjectTemplate.Get(AdPickupTemplates.TemplateOf(type));
+    }
+
+    /// <summary>The tutorial on the map's root, pointed at its spots and at the starting money, which it then places itself.</summary>
+    static void AddTutorial(SceneObject root, MapTutorialInfo info, Dictionary<string, (MapSpotInfo info, Progression.MoneyUnlockerInteractable spot)> spots)
+    {
+        var tutorial = root.AddComponent<Progression.TutorialManager>();
+        tutorial.m_firstMoneyUnlocker = Spot(info.firstCheckout);
+        tutorial.m_truckMoneyUnlocker = Spot(info.truck);
+        tutorial.m_firstHelperMoneyUnlocker = Spot(info.firstHelper);
+        tutorial.m_unlockPlayerUpgradesMoneyUnlocker = Spot(info.playerUpgrades);
+        var starting = root.GetComponentInChildren<StartingMoney>(includeInactive: true);
+        if (starting == null) return;
+        tutorial.m_moneyStack = starting.stack;
+        tutorial.m_softAmountAtStart = starting.bills;
+        tutorial.m_startingZone = starting.zone;
+        starting.tutorial = tutorial;
+
+        Progression.MoneyUnlockerInteractable? Spot(string key) => spots.TryGetValue(key, out var found) ? found.spot : null;
     }
 
     /// <summary>Places one station from its kind's template, standing where and facing the way the layout says.</summary>

@@ -22,6 +22,8 @@ public class MapLayout : DataAsset
     public List<MapZoneInfo> zones = new();
     /// <summary>The balancing table of the unlock chain (the balancing command keeps it and writes it into the spots).</summary>
     public MapProgressionInfo progression = new();
+    /// <summary>Where the tutorial leads.</summary>
+    public MapTutorialInfo tutorial = new();
 
     protected override void OnLoaded()
     {

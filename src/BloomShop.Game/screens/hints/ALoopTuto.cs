@@ -3,6 +3,7 @@ using BloomShop.Platform.Input;
 using BloomShop.Platform.Scenes.Assets;
 using BloomShop.Platform.Timing;
 using Tovel;
+using Tovel.Tasking;
 using Tovel.UI;
 
 namespace BloomShop.Screens;
@@ -93,7 +94,10 @@ public abstract class ALoopTuto : UIElementComponent
 
     static GameManager.GameState CurrentState => GameManager.Instance?.State ?? GameManager.GameState.None;
 
-    static bool PopupOpen => UIManager.Instance?.HaveAnActivePopup() ?? false;
+    /// <summary>An open popup, or the tutorial's hand on screen: the idle hint waits and does not talk over them.</summary>
+    static bool PopupOpen => (UIManager.Instance?.HaveAnActivePopup() ?? false) || TutorialHandShown;
+
+    static bool TutorialHandShown => TaskManager.Instance?.m_taskTutorialUI is { HandShown: true };
 
     protected virtual IEnumerator NoInputCR()
     {
