@@ -27,6 +27,8 @@ sealed class WorldCanvasAtlas : IDisposable
         // what was painted: its version and step
         public int paintedVersion = -1;
         public float paintedStep;
+        /// <summary>The part of the surface the slot holds.</summary>
+        public Rect content;
     }
 
     struct Shelf
@@ -48,7 +50,7 @@ sealed class WorldCanvasAtlas : IDisposable
     /// Looks at a canvas drawn this frame at <paramref name="scale"/> pixels per unit; true, with the part of the
     /// texture to draw (left, top, right, bottom texture coordinates), when it is painted there as it stands now.
     /// </summary>
-    public bool TryGet(Canvas canvas, float scale, out Vector4 uv)
+    public bool TryGet(Canvas canvas, Rect content, float scale, out Vector4 uv)
     {
         uv = default;
         if (!_entries.TryGetValue(canvas, out var e))
@@ -60,12 +62,12 @@ sealed class WorldCanvasAtlas : IDisposable
         e.lastSeen = _frame;
         float step = Step(scale);
         int version = canvas.drawList.version;
-        if (version != e.version || step != e.step) { e.version = version; e.step = step; e.still = 0; }
+        if (version != e.version || step != e.step) { e.version = version; e.step = step; e.still = 0; e.content = content; }
         else e.still++;
         if (e.painted && e.paintedVersion == version && e.paintedStep == step)
         {
-            // the slot holds the surface at the step's scale, upside down as render textures are
-            var size = canvas.surfaceSize * step;
+            // the slot holds the content at the step's scale, upside down as render textures are
+            var size = e.content.size * step;
             float top = (Size - e.slotY - 1) / (float)Size;
             uv = new Vector4((e.slotX + 1) / (float)Size, top, (e.slotX + 1 + size.X) / Size, top - size.Y / Size);
             return true;
@@ -103,7 +105,7 @@ sealed class WorldCanvasAtlas : IDisposable
             var e = _queue[i];
             e.queued = false;
             if (!e.canvas.IsAlive || e.still < StillFrames) continue;
-            var size = e.canvas.surfaceSize * e.step;
+            var size = e.content.size * e.step;
             int w = SlotSize(size.X + 2f), h = SlotSize(size.Y + 2f);
             if (w > MaxSlot || h > MaxSlot) continue;
             if (e.hasSlot && (e.slotW != w || e.slotH != h)) Release(e);
@@ -117,7 +119,7 @@ sealed class WorldCanvasAtlas : IDisposable
             Raylib.ClearBackground(new Color(0, 0, 0, 0));
             Raylib.EndScissorMode();
             painter.Begin();
-            painter.PaintPlaced(e.canvas.drawList, new Vector2(e.slotX + 1, e.slotY + 1), e.step);
+            painter.PaintPlaced(e.canvas.drawList, new Vector2(e.slotX + 1, e.slotY + 1) - new Vector2(e.content.x, e.content.y) * e.step, e.step);
             painter.End();
             e.painted = true;
             e.paintedVersion = e.version;

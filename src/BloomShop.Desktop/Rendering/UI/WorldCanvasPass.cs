@@ -19,6 +19,8 @@ static class WorldCanvasPass
         public Canvas canvas;
         public Vector2 origin;
         public float scale, depth;
+        /// <summary>What the draw list covers, in surface units (a hidden bubble's panel covers nothing).</summary>
+        public Rect content;
     }
 
     static Placed[] s_placed = new Placed[64];
@@ -64,8 +66,10 @@ static class WorldCanvasPass
             float sx = view.width * 0.5f + Vector3.Dot(d, view.right) * pixelsPerMetre;
             float sy = view.height * 0.5f - Vector3.Dot(d, view.up) * pixelsPerMetre;
             var origin = new Vector2(sx - w * 0.5f, sy - h * 0.5f);
-            if (origin.X > view.width || origin.Y > view.height || origin.X + w < 0f || origin.Y + h < 0f) continue;
-            s_placed[n++] = new Placed { canvas = canvas, origin = origin, scale = scale, depth = z };
+            if (!Content(canvas.drawList, out var content)) continue;
+            float x0 = origin.X + content.x * scale, y0 = origin.Y + content.y * scale;
+            if (x0 > view.width || y0 > view.height || x0 + content.width * scale < 0f || y0 + content.height * scale < 0f) continue;
+            s_placed[n++] = new Placed { canvas = canvas, origin = origin, scale = scale, depth = z, content = content };
         }
         // far first, so nearer bubbles cover farther ones; insertion sort: few, and mostly in last frame's order
         for (int i = 1; i < n; i++)
@@ -84,15 +88,54 @@ static class WorldCanvasPass
         for (int i = 0; i < n; i++)
         {
             ref readonly var p = ref s_placed[i];
-            if (atlas != null && atlas.TryGet(p.canvas, p.scale, out var uv))
+            if (atlas != null && atlas.TryGet(p.canvas, p.content, p.scale, out var uv))
             {
-                var size = p.canvas.surfaceSize * p.scale;
-                painter.PaintPremultiplied(atlas.texture, uv, new Rectangle(p.origin.X, p.origin.Y, size.X, size.Y));
+                var c = p.content;
+                painter.PaintPremultiplied(atlas.texture, uv, new Rectangle(p.origin.X + c.x * p.scale, p.origin.Y + c.y * p.scale, c.width * p.scale, c.height * p.scale));
             }
             else painter.PaintPlaced(p.canvas.drawList, p.origin, p.scale);
         }
         painter.End();
         // the references are not kept past the frame
         Array.Clear(s_placed, 0, n);
+    }
+
+    /// <summary>
+    /// The part of the surface a draw list covers, with a unit of soft edge around it; false when nothing in it shows
+    /// (every shape and run of text empty or clear, as in a bubble popped out to nothing).
+    /// </summary>
+    internal static bool Content(UIDrawList list, out Rect content)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        var items = list.Items;
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly var c = ref items[i];
+            if (c.size.X <= 0f || c.size.Y <= 0f) continue;
+            if (c.color.a <= 0f && c.colorBottom.a <= 0f && (c.outlineWidth <= 0f || c.outlineColor.a <= 0f)) continue;
+            Vector2 min, max;
+            if (c.kind == UIDrawKind.Text)
+            {
+                // a run's place is its top-left corner
+                min = c.center; max = c.center + c.size;
+                if (c.rotation != 0f) { float r = c.size.Length(); min = c.center - new Vector2(r); max = c.center + new Vector2(r); }
+            }
+            else
+            {
+                var half = c.rotation == 0f ? c.size * 0.5f : new Vector2(c.size.Length() * 0.5f);
+                min = c.center - half; max = c.center + half;
+            }
+            if (c.clipped)
+            {
+                min = Vector2.Max(min, new Vector2(c.clip.x, c.clip.y));
+                max = Vector2.Min(max, new Vector2(c.clip.x + c.clip.width, c.clip.y + c.clip.height));
+                if (max.X <= min.X || max.Y <= min.Y) continue;
+            }
+            x0 = MathF.Min(x0, min.X); y0 = MathF.Min(y0, min.Y);
+            x1 = MathF.Max(x1, max.X); y1 = MathF.Max(y1, max.Y);
+        }
+        if (x1 <= x0 || y1 <= y0) { content = default; return false; }
+        content = Rect.MinMax(x0 - 2f, y0 - 2f, x1 + 2f, y1 + 2f);
+        return true;
     }
 }
