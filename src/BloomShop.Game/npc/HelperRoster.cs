@@ -8,8 +8,9 @@ namespace BloomShop.Npc;
 /// </summary>
 public sealed class HelperRoster : IHostSystem
 {
-    readonly List<HelperAI> m_helpers = new();
-    readonly Dictionary<object, HelperAI> m_claims = new();
+    // Sized for a full map, so taking a pot never grows the table mid-game.
+    readonly List<HelperAI> m_helpers = new(16);
+    readonly Dictionary<object, HelperAI> m_claims = new(64);
 
     public static HelperRoster Of(GameHost host) => host.GetSystem<HelperRoster>();
 

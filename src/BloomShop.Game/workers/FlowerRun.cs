@@ -58,6 +58,28 @@ static class FlowerRun
         return null;
     }
 
+    /// <summary>
+    /// True when the order a cashier is serving still waits for more of <paramref name="plant"/> than its shelf
+    /// holds: growing that flower is what unblocks the sale.
+    /// </summary>
+    public static bool IsAwaited(PlantInfo? plant)
+    {
+        var map = Map.current;
+        if (map == null || plant == null) return false;
+        var checkouts = map.unlockedStoreCheckout;
+        for (int i = 0; i < checkouts.Count; i++)
+        {
+            var checkout = checkouts[i];
+            if (checkout == null || !checkout.IsAlive || !checkout.sceneObject.activeInHierarchy || !HasCashier(checkout)) continue;
+            var desk = checkout.GetComponentInParent<StoreCheckoutManager>();
+            if (desk == null || !desk.order.TryGetValue(plant, out int wanted) || wanted <= 0) continue;
+            var shelf = checkout.plantChest;
+            int onShelf = shelf != null && shelf.m_plants.TryGetValue(plant, out var flowers) ? flowers.Count : 0;
+            if (wanted > onShelf) return true;
+        }
+        return false;
+    }
+
     static bool HasCashier(StoreCheckoutInteractable checkout)
     {
         var helpers = HelperRoster.Of(GameHost.RequireCurrent).helpers;

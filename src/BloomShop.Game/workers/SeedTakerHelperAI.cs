@@ -194,9 +194,10 @@ public class SeedTakerHelperAI : HelperAI, ISeedTakerHelper
         pot?.GetFlowerPotInteractable<SeedTakerInteractable>(FlowerPot.State.WaitingForSeeds)?.currentSeedCost;
 
     /// <summary>
-    /// The first started pot, in list order, waiting for seeds and still owing a colour this helper may fetch; a
-    /// pot the seeds it already holds can pay comes before the others. The search starts after the pot it served
-    /// last and wraps around, so with more pots waiting than it can serve, the ones late in the list get their turn.
+    /// The first started pot, in list order, waiting for seeds and still owing a colour this helper may fetch. Pots
+    /// of a flower a served order is waiting for come first, then pots the seeds it already holds can pay. The
+    /// search starts after the pot it served last and wraps around, so with more pots waiting than it can serve,
+    /// the ones late in the list get their turn.
     /// </summary>
     public FlowerPot? FindTargetPot()
     {
@@ -204,15 +205,16 @@ public class SeedTakerHelperAI : HelperAI, ISeedTakerHelper
         if (map == null) return null;
         var pots = map.unlockedPots;
         int start = m_lastPot != null ? pots.IndexOf(m_lastPot) + 1 : 0;
-        FlowerPot? first = null;
+        FlowerPot? fillable = null, first = null;
         for (int n = 0; n < pots.Count; n++)
         {
             var pot = pots[(start + n) % pots.Count];
             if (!IsTargetable(pot)) continue;
-            if (CanFill(pot)) return Served(pot);
+            if (FlowerRun.IsAwaited(pot.plantToGrow)) return Served(pot);
+            if (CanFill(pot)) fillable ??= pot;
             first ??= pot;
         }
-        return Served(first);
+        return Served(fillable ?? first);
     }
 
     FlowerPot? Served(FlowerPot? pot)

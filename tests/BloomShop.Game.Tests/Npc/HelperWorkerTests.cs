@@ -121,6 +121,25 @@ public sealed class HelperWorkerTests : IDisposable
     }
 
     [Fact]
+    public void A_seed_taker_serves_first_the_pot_whose_flower_a_served_order_waits_for()
+    {
+        var tulip = _f.Pot("Tulip", new Vector3(-4, 0, 0));
+        var daisy = _f.Pot("Daisy", new Vector3(4, 0, 0));
+        var checkout = _f.Checkout(new Vector3(0, 0, 8), "Tulip", "Daisy");
+        var cashier = _f.Helper<CashierHelperAI>(HelperKind.Cashier, new Vector3(0, 0, 5));
+        var taker = _f.Helper<SeedTakerHelperAI>(HelperKind.SeedTaker, new Vector3(0, 0, -5));
+        _f.Until(() => tulip.CurrentState == FlowerPot.State.WaitingForSeeds && daisy.CurrentState == FlowerPot.State.WaitingForSeeds);
+        var desk = checkout.GetComponentInParent<BloomShop.Selling.StoreCheckoutManager>()!;
+        desk.order.Clear();
+        desk.order[GardenFixture.Plant("Daisy")] = 1;
+        Assert.Same(checkout.transform, cashier.m_cashierPlace);
+        Assert.Same(daisy, taker.FindTargetPot());
+        desk.order.Clear();
+        desk.order[GardenFixture.Plant("Tulip")] = 2;
+        Assert.Same(tulip, taker.FindTargetPot());
+    }
+
+    [Fact]
     public void A_seed_taker_of_capacity_two_fetches_two_at_a_time_pays_the_pot_and_leaves_the_rest_in_its_chest()
     {
         var tree = _f.Tree(CurrencyType.RedSeed, new Vector3(6, 0, 0));
@@ -202,5 +221,40 @@ public sealed class HelperWorkerTests : IDisposable
         _f.host.Step();
         Assert.Same(b, waterer.m_targetPot);
         Assert.Same(b.transform, waterer.currentTarget);
+    }
+
+    [Fact]
+    public void Ten_helpers_deciding_every_frame_over_twenty_pots_allocate_nothing()
+    {
+        string[] plants = { "Tulip", "Daisy", "Sunflower", "Bluebell" };
+        _f.Checkout(new Vector3(0, 0, 18), plants);
+        _f.Truck(new Vector3(-16, 0, 16), plants);
+        for (int i = 0; i < 20; i++) _f.Pot(plants[i % plants.Length], new Vector3(-18 + i % 5 * 7, 0, -12 + i / 5 * 6));
+        CurrencyType[] seeds = { CurrencyType.RedSeed, CurrencyType.YellowSeed, CurrencyType.BlueSeed, CurrencyType.CyanSeed };
+        for (int i = 0; i < seeds.Length; i++) _f.Tree(seeds[i], new Vector3(20, 0, -12 + i * 7));
+        HelperKind[] kinds =
+        {
+            HelperKind.Gardener, HelperKind.Gardener, HelperKind.Gardener, HelperKind.Gardener, HelperKind.SeedTaker,
+            HelperKind.SeedTaker, HelperKind.SeedTaker, HelperKind.Cashier, HelperKind.FlowerTaker, HelperKind.Watering,
+        };
+        var helpers = new List<BloomShop.Npc.HelperAI>();
+        for (int i = 0; i < kinds.Length; i++) helpers.Add(_f.Helper<BloomShop.Npc.HelperAI>(kinds[i], new Vector3(-10 + i * 2, 0, 12)));
+        _f.Seconds(60f);
+
+        // The decisions of ten helpers, frame after frame while the garden runs: tasks taken, kept, given up.
+        long allocated = 0;
+        int switches = 0;
+        var before = new bool[helpers.Count];
+        for (int frame = 0; frame < 1200; frame++)
+        {
+            for (int i = 0; i < helpers.Count; i++) before[i] = helpers[i].hasTaskAssigned;
+            long start = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < helpers.Count; i++) helpers[i].DecideTask();
+            allocated += GC.GetAllocatedBytesForCurrentThread() - start;
+            _f.host.Step();
+            for (int i = 0; i < helpers.Count; i++) if (before[i] != helpers[i].hasTaskAssigned) switches++;
+        }
+        Assert.Equal(0, allocated);
+        Assert.True(switches > 0, "the helpers took up or gave up tasks while measured");
     }
 }
