@@ -62,6 +62,37 @@ public class CameraManagerTests
     }
 
     [Fact]
+    public void A_second_target_added_far_from_where_following_began_glides_from_the_player()
+    {
+        using var host = new GameHost();
+        var manager = Manager();
+        var walker = Point("Player", Vector3.Zero);
+        manager.AddTarget(new CameraTarget(walker, 1f));
+        for (int i = 1; i <= 120; i++)
+        {
+            walker.position = new Vector3(i * 0.2f, 0f, i * -0.1f); // walks away from the origin while followed
+            manager.UpdateDynamicTarget(1f / 60f);
+        }
+        var player = walker.position;
+        Assert.Equal(player, manager.dynamicTarget!.position);
+
+        var reveal = new Vector3(player.X + 12f, 0f, player.Z);
+        manager.AddTarget(new CameraTarget(reveal, 5f));
+        var midpoint = (player + 5f * reveal) / 6f;
+        float previous = 0f;
+        for (int i = 0; i < 240; i++)
+        {
+            manager.UpdateDynamicTarget(1f / 60f);
+            var at = manager.dynamicTarget.position;
+            float travelled = at.X - player.X;
+            Assert.InRange(travelled, previous - 1e-4f, previous + 0.5f); // never a jump, never back toward the origin
+            Assert.Equal(player.Z, at.Z, 3);
+            previous = travelled;
+        }
+        Assert.Equal(midpoint.X, manager.dynamicTarget.position.X, 1);
+    }
+
+    [Fact]
     public void The_spring_taking_over_carries_the_motion_so_the_target_never_jumps()
     {
         using var host = new GameHost();

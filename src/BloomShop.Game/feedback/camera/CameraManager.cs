@@ -262,8 +262,10 @@ public class CameraManager : ALoadableManager<CameraManager>
         int count = m_targets.Count;
         if (m_ignoreSpringOnSingleTarget && count == 1)
         {
-            m_dynamicMovementSettings.Reset();
-            m_dynamicMovementSettings.target = sum;
+            // Both springs rest on the lone target while it is followed exactly, so whichever takes over when a
+            // second target comes glides from where the view is instead of from where following began.
+            RestOn(m_dynamicMovementSettings, sum);
+            RestOn(m_dynamicMovementSingleTargetSettings, sum);
             PlaceDynamicTarget(sum);
         }
         else
@@ -285,6 +287,12 @@ public class CameraManager : ALoadableManager<CameraManager>
             PlaceDynamicTarget(spring.value);
         }
         prevFrameTargetAmount = count;
+    }
+
+    static void RestOn(AdvancedVector3Spring spring, Vector3 position)
+    {
+        spring.target = position;
+        spring.Reset();
     }
 
     static void HandOver(AdvancedVector3Spring from, AdvancedVector3Spring to)
