@@ -82,6 +82,13 @@ public sealed class AutoplayBot : IHostSystem
         return bot;
     }
 
+    /// <summary>Takes the bot's finger off the joystick for good, leaving the input to the player or a test.</summary>
+    public void HandBack()
+    {
+        m_consentOnly = true;
+        m_stick = default;
+    }
+
     /// <summary>
     /// Starts the game with the bot at the controls. <paramref name="ownsInput"/> when no window fills the frame's
     /// input (the simulation), so the bot starts each frame's input itself.
