@@ -104,6 +104,17 @@ public static class FlowerPotTemplate
         return display;
     }
 
+    static Tovel.UI.ScaleRTV PopByScale(RectTransform part)
+    {
+        var visibility = part.sceneObject.AddComponent<Tovel.UI.ScaleRTV>();
+        visibility.m_specifyHiddenScale = true;
+        visibility.m_hiddenScale = Vector3.Zero;
+        visibility.m_specifyVisibleScale = true;
+        visibility.m_tweenConfig.showEase = BloomShop.Platform.Tweening.Ease.OutBack;
+        visibility.SetVisible(false, instant: true);
+        return visibility;
+    }
+
     /// <summary>A ring that fills as the job progresses, floating over the pot.</summary>
     public static InteractionProgressDisplay ProgressDisplay(Transform parent, Color fill)
     {
@@ -127,11 +138,9 @@ public static class FlowerPotTemplate
         ring.shape = ImageShape.Circle;
         ring.color = new Color(1f, 1f, 1f, 0.35f);
         ring.raycastTarget = false;
-        highlight.sceneObject.SetActive(false);
-        shown.sceneObject.SetActive(false);
         display.m_fillImg = fillImg;
-        display.m_visibilityRTV = shown;
-        display.m_highlightRTV = highlight;
+        display.m_visibilityRTV = PopByScale(shown);
+        display.m_highlightRTV = PopByScale(highlight);
         return display;
     }
 }
