@@ -149,7 +149,13 @@ public class UIIconEmitter : Behaviour
         }
         if (m_alive == 0) return;
         float dt = Time.unscaledDeltaTime;
-        bool attracting = m_target != null && m_target.IsAlive;
+        if (m_target != null && !m_target.IsAlive)
+        {
+            // The counter they fly to is gone: every icon still on its way lands at once, so its share is paid.
+            LandAll();
+            return;
+        }
+        bool attracting = m_target != null;
         var target = attracting ? new Vector2(m_target!.position.X, m_target.position.Y) : Vector2.Zero;
         for (int i = 0; i < m_particles.Length; i++)
         {
@@ -197,6 +203,27 @@ public class UIIconEmitter : Behaviour
         }
         t.localScale = new Vector3(scale, scale, 1f);
         t.localRotation = MathX.Euler(0f, 0f, p.spin * Math.Min(p.age + 1f, 1f) * 0.3f);
+    }
+
+    /// <summary>Lands every icon still flying to a target, each reported once.</summary>
+    void LandAll()
+    {
+        for (int i = 0; i < m_particles.Length && m_alive > 0; i++)
+        {
+            if (!m_particles[i].alive) continue;
+            Retire(i);
+            onParticleArrived?.Invoke();
+            CheckLast();
+        }
+    }
+
+    /// <summary>Icons flying to a target when the emitter goes still land, so a gain in flight is never lost.</summary>
+    protected override void OnDestroy()
+    {
+        if (m_target == null || m_alive == 0) return;
+        m_playing = false;
+        m_destroyOnStop = false;
+        LandAll();
     }
 
     void Retire(int i)

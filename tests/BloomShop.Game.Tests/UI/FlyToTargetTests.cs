@@ -56,6 +56,24 @@ public sealed class FlyToTargetTests : IDisposable
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_flight_cut_short_by_its_counter_or_its_emitter_going_still_credits_every_share_once(bool counterGoes)
+    {
+        var origin = new SceneObject("Origin", new RectTransform()).transform;
+        origin.position = new Vector3(200, 100, 0);
+        int arrived = 0, last = 0;
+        var emitter = _manager.Spawn(origin, CurrencyType.SoftCurrency, 107UL, 10, _counterIcon, () => arrived++, () => last++)!;
+        _host.Step(3); // the icons are out, none landed yet
+        Assert.Equal(0UL, PlayerWallet.GetAmount(CurrencyType.SoftCurrency));
+        if (counterGoes) SceneObject.Destroy(_counterIcon.sceneObject);
+        else SceneObject.Destroy(emitter.sceneObject);
+        _host.StepSeconds(4f);
+        Assert.Equal(107UL, PlayerWallet.GetAmount(CurrencyType.SoftCurrency));
+        Assert.Equal((10, 1), (arrived, last));
+    }
+
+    [Theory]
     [InlineData(4UL, 4)]
     [InlineData(10UL, 5)]
     [InlineData(99UL, 5)]
