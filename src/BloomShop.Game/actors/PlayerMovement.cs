@@ -19,6 +19,8 @@ public class PlayerMovement : Behaviour
 {
     const float GroundProbeHeight = 1f;
     const float GroundProbeLength = 10f;
+    /// <summary>Higher than this above the ground, the body is brought back down.</summary>
+    const float GroundTolerance = 0.02f;
     const float GlideFactor = 0.7f;
     const float DefaultTurnSmoothTime = 0.04f;
 
@@ -99,6 +101,7 @@ public class PlayerMovement : Behaviour
             var v = m_rigidbody.velocity;
             m_rigidbody.velocity = new Vector3(v.X, v.Y * 0.5f, v.Z);
         }
+        SettleOnGround(dt);
         if (lookAtTarget != null) LookDirection(lookAtTarget.position - transform.position, dt);
 
         var position = transform.position;
@@ -164,6 +167,23 @@ public class PlayerMovement : Behaviour
     {
         StopMove();
         m_lastDirection = Vector2.Zero;
+    }
+
+    /// <summary>
+    /// The body has no gravity, so a push that lifts it (objects popping in beside the player) would leave it in the
+    /// air for good, above every station's ring; it is brought back down onto the walkable ground under it.
+    /// </summary>
+    void SettleOnGround(float dt)
+    {
+        if (m_rigidbody == null || m_rigidbody.velocity.Y > 0f) return;
+        var position = transform.position;
+        int mask = GameConfig.current?.game.walkableLayer ?? LayerMask.MaskOf(Layers.Ground);
+        if (!Physics.Raycast(position + new Vector3(0f, GroundProbeHeight, 0f), MathX.Down, out var hit, GroundProbeLength, mask,
+                QueryTriggerInteraction.Ignore)) return;
+        float above = position.Y - hit.point.Y;
+        if (above <= GroundTolerance) return;
+        var v = m_rigidbody.velocity;
+        m_rigidbody.velocity = new Vector3(v.X, -above / dt, v.Z);
     }
 
     /// <summary>Walkable when a ray from a metre above finds walkable ground within ten metres (triggers ignored).</summary>

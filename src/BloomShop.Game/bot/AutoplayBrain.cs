@@ -23,6 +23,7 @@ public sealed class AutoplayBrain
     const float PotStandDistance = 1.0f;
     const float JobTimeout = 12f;
     const float SkipUnreachableSeconds = 60f;
+    const float ReachSlack = 0.5f;
     const float SellWhenCarrying = 4;
     /// <summary>Bills on a stack worth a detour before other work.</summary>
     const int CollectFrom = 8;
@@ -32,7 +33,7 @@ public sealed class AutoplayBrain
     readonly List<Tree> m_trees = new();
     readonly List<FlowerPot> m_pots = new();
     readonly List<MoneyStack> m_moneyStacks = new();
-    readonly Dictionary<MoneyStack, float> m_skipUntil = new();
+    readonly Dictionary<Component, float> m_skipUntil = new();
     float m_clock;
     readonly List<BotSellSpot> m_sellSpots = new();
     readonly List<MoneyUnlockerInteractable> m_spots = new();
@@ -69,10 +70,11 @@ public sealed class AutoplayBrain
         if (m_map != map) Survey(map);
         m_jobTime += dt;
         m_clock += dt;
-        // A pile the bot could not collect in a whole job's time (it cannot reach the ring) is left for a while,
-        // or the bot would walk back to it for ever and the garden would stop.
-        if (m_jobTime > JobTimeout && m_job == Job.Collect && m_target is MoneyStack unreachable)
-            m_skipUntil[unreachable] = m_clock + SkipUnreachableSeconds;
+        // A target the bot could not reach in a whole job's time, or a pile it stood on without collecting, is
+        // left alone for a while: walking back to it after every time-out would stop the whole garden.
+        if (m_jobTime > JobTimeout && m_target != null && m_target.IsAlive
+            && (m_job == Job.Collect || Flat(player.transform.position - StandPoint(player)).Length() > StandRadius + ReachSlack))
+            m_skipUntil[m_target] = m_clock + SkipUnreachableSeconds;
         if (m_job == Job.None || JobDone(player) || m_jobTime > JobTimeout) Choose(player);
         if (m_job == Job.None || m_target == null || !m_target.IsAlive) return false;
         goal = new BotGoal(StandPoint(player), StandRadius);
@@ -308,13 +310,15 @@ public sealed class AutoplayBrain
         return null;
     }
 
-    bool Skipped(MoneyStack stack) => m_skipUntil.TryGetValue(stack, out var until) && until > m_clock;
+    bool Skipped(Component target) => m_skipUntil.TryGetValue(target, out var until) && until > m_clock;
+
+    static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
     MoneyStack? FullestMoneyStack()
     {
         MoneyStack? found = null;
         foreach (var stack in m_moneyStacks)
-            if (stack.billCount > 0 && Active(stack) && !Skipped(stack) && (found == null || stack.billCount > found.billCount)) found = stack;
+            if (stack.billCount > 0 && Active(stack) && (found == null || stack.billCount > found.billCount)) found = stack;
         return found;
     }
 
@@ -345,5 +349,6 @@ public sealed class AutoplayBrain
     }
 
     /// <summary>Stations of spots not bought yet, and of zones not open yet, stand hidden: the bot leaves them alone.</summary>
-    static bool Active(Component station) => station.sceneObject.activeInHierarchy;
+    /// <summary>Open for the bot: active, and not left alone after it could not be reached.</summary>
+    bool Active(Component station) => station.sceneObject.activeInHierarchy && !Skipped(station);
 }

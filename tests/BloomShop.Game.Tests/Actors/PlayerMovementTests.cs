@@ -71,6 +71,19 @@ public class PlayerMovementTests
     }
 
     [Fact]
+    public void A_player_lifted_into_the_air_comes_back_down_onto_the_ground()
+    {
+        using var f = new WalkFixture(new Vector3(1f, 0f, 1f));
+        f.host.Step(2);
+        f.movement.transform.position = new Vector3(1f, 2f, 1f);   // a push lifted it; its body has no gravity
+
+        f.host.Step(3);
+
+        Assert.InRange(f.position.Y, -0.02f, 0.02f);
+        Assert.Equal(1f, f.position.X, 3);
+    }
+
+    [Fact]
     public void Releasing_at_full_speed_glides_to_a_stop_at_seventy_percent_a_step_keeping_the_facing()
     {
         using var f = new WalkFixture(new Vector3(-4f, 0f, -4f));
