@@ -21,7 +21,8 @@ public sealed class BotSellSpot
         this.zone = zone;
         m_checkout = checkout;
         m_truck = truck;
-        m_manager = checkout?.GetComponentInParent<StoreCheckoutManager>();
+        // Found while the checkout still stands hidden in its spot: inactive parents count.
+        m_manager = checkout?.GetComponentInParent<StoreCheckoutManager>(includeInactive: true);
     }
 
     public bool isCheckout => m_checkout != null;

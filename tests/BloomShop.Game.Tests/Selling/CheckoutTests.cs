@@ -149,6 +149,32 @@ public sealed class CheckoutTests : SellingFixture
         Assert.Equal(0, bills.billCount);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    public void A_cashier_standing_at_the_register_never_keeps_the_player_s_flowers_off_the_shelf(int framesApart)
+    {
+        // Whichever frame the player steps in, the ticks that fall on the cashier's empty hands are not lost.
+        var tulip = AssetStore.Default.Get<PlantInfo>("Tulip");
+        var checkout = Checkout(new[] { tulip });
+        var at = checkout.m_storeCheckoutInteractable!.transform.position;
+        var cashier = Carrier(at);          // empty hands, first in the zone
+        host.StepSeconds(0.5f);
+        host.Step(framesApart);
+        var seller = Carrier(at, tulip, tulip, tulip, tulip);
+        host.StepSeconds(2f);
+        Assert.Equal(0, seller.stack!.GetAmountOfPlantInStack());
+        Assert.Equal(0, cashier.stack!.GetAmountOfPlantInStack());
+    }
+
     [Fact]
     public void The_ring_pulses_while_an_ordered_flower_waits_on_the_shelf_and_a_helper_keeps_it_pulsing()
     {
