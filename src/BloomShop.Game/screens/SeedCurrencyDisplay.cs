@@ -78,7 +78,7 @@ public class SeedCurrencyDisplay : Behaviour
         }
         counter.TextColor = Color.White;
         m_colorTween = Tween.To(counter, static o => ((CounterDisplay)o).TextColor, static (o, v) => ((CounterDisplay)o).TextColor = v,
-            m_amountTextColor[0], 0.25f).SetEase(Ease.OutQuad);
+            m_amountTextColor[0], 0.25f).SetEase(Ease.OutQuad).SetUpdate(true);
     }
 
     public void UpdateType() => m_currencyDisplay?.SetCurrencyTypeAndUpdateIcons(currencytype);

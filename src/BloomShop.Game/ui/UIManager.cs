@@ -415,7 +415,7 @@ public class UIManager : ALoadableManager<UIManager>
         m_sequence.Kill();
         if (m_safeAreaCanvasGroup == null) return;
         m_sequence = Tween.Sequence().Append(
-            Tween.To(m_safeAreaCanvasGroup, static o => ((CanvasGroup)o).alpha, static (o, v) => ((CanvasGroup)o).alpha = v, alpha, 0.3f).SetEase(Ease.Linear));
+            Tween.To(m_safeAreaCanvasGroup, static o => ((CanvasGroup)o).alpha, static (o, v) => ((CanvasGroup)o).alpha = v, alpha, 0.3f).SetEase(Ease.Linear)).SetUpdate(true); // the interface fades while time is frozen too
     }
 
     /// <summary>The back key: closes a closable popup, else goes back through the panel history when the panel allows it.</summary>

@@ -83,6 +83,27 @@ public sealed class FadeAndBubbleTests : IDisposable
     }
 
     [Fact]
+    public void The_game_interface_fades_out_and_back_while_time_is_frozen()
+    {
+        var ui = new SceneObject("UIManager", new RectTransform()).AddComponent<UIManager>();
+        ui.m_safeAreaCanvasGroup = ui.sceneObject.AddComponent<CanvasGroup>();
+        Time.timeScale = 0f; // a popup, the pause menu or an ad holds the game
+        try
+        {
+            ui.HideGameUI();
+            _host.StepSeconds(0.5f);
+            Assert.Equal(0f, ui.m_safeAreaCanvasGroup.alpha, 3);
+            ui.ShowGameUI();
+            _host.StepSeconds(0.5f);
+            Assert.Equal(1f, ui.m_safeAreaCanvasGroup.alpha, 3);
+        }
+        finally
+        {
+            Time.timeScale = 1f;
+        }
+    }
+
+    [Fact]
     public void A_bubble_adds_up_changes_during_its_life_then_leaves()
     {
         var obj = new SceneObject("Bubble", new RectTransform());
