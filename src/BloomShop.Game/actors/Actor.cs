@@ -29,6 +29,11 @@ public abstract class Actor : Behaviour
     public const float ToolScaleDuration = 0.3f;
 
     Tool? m_selectedTool;
+    bool m_toolEventsHooked;
+    Action? m_onToolWork;
+
+    /// <summary>The clip event at which a tool does its work (each snip of the shears).</summary>
+    public const string ToolWorkEvent = "Cut";
 
     public TovelAnimatorController? characterAnimatorController => m_characterAnimatorController;
     public TovelAnimationSet? animationSet => m_animationSet;
@@ -88,6 +93,7 @@ public abstract class Actor : Behaviour
     /// </summary>
     public virtual void PlayAnimationWithTool(string key, Action? onToolAnimationDone)
     {
+        HookToolEvents();
         var tool = ToolType.NONE;
         var described = m_animationSet?.Get(key);
         if (key == "HarvestPlant" || key == "Watering") m_animator?.SetTrigger(key);
@@ -97,6 +103,16 @@ public abstract class Actor : Behaviour
         else if (key == "Watering") tool = ToolType.WATERING_CAN;
         SetTool(tool, onToolAnimationDone);
     }
+
+    /// <summary>The work clips mark the moment a tool does its work ("Cut"); the tool shown then reports it.</summary>
+    void HookToolEvents()
+    {
+        if (m_toolEventsHooked || m_characterAnimatorController == null) return;
+        m_toolEventsHooked = true;
+        m_characterAnimatorController.m_AECallbacks[ToolWorkEvent] = m_onToolWork ??= OnToolWork;
+    }
+
+    void OnToolWork() => m_selectedTool?.OnAnimationDone();
 
     /// <summary>Stops the shown tool's particles and its own animation.</summary>
     public virtual void StopCurrentToolEffect()

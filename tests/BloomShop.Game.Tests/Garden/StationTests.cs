@@ -2,6 +2,7 @@ using System.Numerics;
 using BloomShop.Content.Garden;
 using BloomShop.Economy;
 using BloomShop.Garden;
+using BloomShop.Platform.Services;
 
 namespace BloomShop.Game.Tests.Garden;
 
@@ -59,6 +60,41 @@ public sealed class StationTests : IDisposable
         float took = _g.Until(() => pot.CurrentState == FlowerPot.State.Growing) + 3f / 60f;
         Assert.InRange(took, seconds - 0.05f, seconds + 0.1f);
         Assert.False(watering.m_isInteracting);
+    }
+
+    [Fact]
+    public void Each_snip_of_the_players_shears_jolts_the_flowers_throws_clippings_and_taps_the_hand()
+    {
+        var previous = Haptics.backend;
+        var felt = new RecordingHapticsBackend();
+        Haptics.backend = felt;
+        try
+        {
+            var pot = FlowerPotTemplate.Place(Plant(1), new Vector3(6, 0, 0));
+            var player = BloomShop.Content.PlayerContent.Build(BloomShop.Platform.Scenes.SceneManager.GetActiveScene(), new Vector3(-6, 0, 0));
+            PlayerWallet.Add(CurrencyType.RedSeed, 1);
+            _g.Until(() => pot.CurrentState == FlowerPot.State.WaitingForSeeds);
+            GardenFixture.MoveTo(player, new Vector3(6, 0, 0));
+            _g.Until(() => pot.CurrentState == FlowerPot.State.Harvestable);
+            var cutting = pot.GetFlowerPotInteractable<FlowerGiverInteractable>()!;
+            bool clippings = false, jolted = false;
+            int snips = 0;
+            _g.Until(() =>
+            {
+                clippings |= cutting.m_cuttingParticles is { particleCount: > 0 };
+                foreach (var sprout in pot.seedsVisual.Keys) jolted |= sprout.transform.localScale.X > 1.01f;
+                for (int i = snips; i < felt.Count; i++) if (felt[i].pattern == HapticPattern.LightImpact) snips++;
+                return pot.CurrentState == FlowerPot.State.None;
+            });
+            Assert.True(snips >= 2, "snips felt during the cut: " + snips); // the clip snips twice a second, the cut lasts 1.5 s
+            Assert.True(clippings && jolted);
+            _g.host.Step(2);
+            Assert.True(cutting.m_harvestParticles is { particleCount: > 0 });
+        }
+        finally
+        {
+            Haptics.backend = previous;
+        }
     }
 
     [Fact]

@@ -76,6 +76,9 @@ public static class FlowerPotTemplate
         var cutting = Station<FlowerGiverInteractable, SerializedTimeInteractionZone>(r, "CuttingStation", InteractionLayer.FLOWER_TAKE);
         ((SerializedTimeInteractionZone)cutting.m_interactionZone!).baseInteractionDuration = CuttingSeconds;
         cutting.m_interactionUiDisplay = ProgressDisplay(cutting.transform, new Color(1f, 0.62f, 0.3f));
+        // Clippings fly at each snip; a burst greets the flowers as they come away.
+        cutting.m_cuttingParticles = ParticleEmitter.AddLeafPuff(GardenParts.Child(r, "Clippings", new Vector3(0f, 0.9f, 0f)).sceneObject, play: false);
+        cutting.m_harvestParticles = ParticleEmitter.AddConfettiBurst(GardenParts.Child(r, "HarvestBurst", new Vector3(0f, 1.1f, 0f)).sceneObject, play: false);
 
         pot.m_interactablesForeachStates[FlowerPot.State.WaitingForSeeds] = seeds;
         pot.m_interactablesForeachStates[FlowerPot.State.NeedWater] = watering;
