@@ -36,7 +36,9 @@ public sealed class HelperNavGrid : IHostSystem, IDisposable
     {
         if (m_watching) return;
         m_watching = true;
-        m_rebakeIn = 0f;
+        // Baked at once, so the first walk of the first helper already has ground to plan on.
+        if (NavGrid.active == null) m_grid = NavGrid.Bake(Settings());
+        else m_rebakeIn = 0f;
     }
 
     /// <summary>A zone's opening hides its fences one by one over a couple of seconds: its bake waits for the last.</summary>
