@@ -31,7 +31,7 @@ static void StartGame(GameHost host, LaunchOptions options, bool ownsInput)
     // The window plays each local ad on its card; a run without drawing (or --ads fail / none) decides them.
     LocalAdsPlan.TryParse(options.Ads ?? "watch", out var ads);
     LocalAdsPlan.Of(host).mode = !ownsInput && ads is LocalAdMode.Watch or LocalAdMode.Close ? LocalAdMode.Card : ads;
-    if (options.Autoplay) AutoplayBot.StartGame(host, ownsInput, options.MapFile);
+    if (options.Autoplay) AutoplayBot.StartGame(host, ownsInput, options.MapFile, options.AutoplayGuided);
     else
     {
         GameBoot.Start(host, mapFile: options.MapFile);

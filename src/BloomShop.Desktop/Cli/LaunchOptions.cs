@@ -13,6 +13,8 @@ public sealed class LaunchOptions
     public int Frames = -1;
     public string? Screenshot;
     public bool Autoplay;
+    /// <summary>The bot follows only the tutorial's guidance (<c>--autoplay guided</c>).</summary>
+    public bool AutoplayGuided;
     public string? RemoteConfig;
     public string? MapFile;
     public string? Chart;
@@ -37,9 +39,9 @@ public sealed class LaunchOptions
         "\n" +
         "usage:\n" +
         "  bloomshop [--data-dir DIR] [--seed N] [--size WxH] [--fixed-step] [--frames N] [--screenshot FILE]\n" +
-        "            [--autoplay] [--remote-config FILE] [--map FILE]                     play in a window\n" +
+        "            [--autoplay [guided]] [--remote-config FILE] [--map FILE]                     play in a window\n" +
         "            [--frame-stats FILE] [--alloc-report] [--open WINDOW] [--cheats] [--ads MODE] [--accept-consent]\n" +
-        "  bloomshop simulate --minutes M [--autoplay] [--data-dir DIR] [--seed N] [--report FILE] [--map FILE] [--ads MODE]\n" +
+        "  bloomshop simulate --minutes M [--autoplay [guided]] [--data-dir DIR] [--seed N] [--report FILE] [--map FILE] [--ads MODE]\n" +
         "                     [--alloc-report]   (prints who allocates in steady frames)\n" +
         "  bloomshop balance MAPFILE list | apply | cleanup | insert KEY | preview KEY --screenshot FILE\n" +
         "  bloomshop balance MAPFILE pace [--seeds 1,7,42] [--minutes M] [--chart FILE.png]\n" +
@@ -54,7 +56,7 @@ public sealed class LaunchOptions
         "  --fixed-step         advance exactly 1/60 s per frame instead of the wall clock\n" +
         "  --frames N           quit after N frames (a normal quit: the game saves)\n" +
         "  --screenshot FILE    write a PNG of the last frame to FILE\n" +
-        "  --autoplay           let the bot play\n" +
+        "  --autoplay [guided]  let the bot play; guided: it follows only the tutorial's arrows and hand\n" +
         "  --remote-config FILE read remote configuration values from a JSON file\n" +
         "  --cheats             keep the cheat menu on screen (+500$, the debug tools)\n" +
         "  --open WINDOW        open a window by its type name once the game is shown (UpgradePlayerPopup, ...)\n" +
@@ -96,7 +98,14 @@ public sealed class LaunchOptions
                 case "--fixed-step": o.FixedStep = true; break;
                 case "--frames": o.Frames = Int(Value(args, ref i, a), a, 1); break;
                 case "--screenshot": o.Screenshot = Value(args, ref i, a); break;
-                case "--autoplay": o.Autoplay = true; break;
+                case "--autoplay":
+                    o.Autoplay = true;
+                    if (i + 1 < args.Count && args[i + 1] == "guided")
+                    {
+                        o.AutoplayGuided = true;
+                        i++;
+                    }
+                    break;
                 case "--remote-config": o.RemoteConfig = Value(args, ref i, a); break;
                 case "--map": o.MapFile = Value(args, ref i, a); break;
                 case "--chart": o.Chart = Value(args, ref i, a); break;

@@ -25,6 +25,9 @@ public sealed class AutoplayBot : IHostSystem
     readonly BotNavigator m_navigator = new();
     readonly AutoplayBrain m_brain = new();
     readonly BotUpgradeShopper m_shopper = new();
+    readonly GuidedPlayer m_guide = new();
+    bool m_guided;
+    Tovel.Tasking.ArrowInstance? m_following;
     GameHost? m_host;
     MapContent? m_bakedMap;
     int m_bakedOpenZones;
@@ -43,6 +46,9 @@ public sealed class AutoplayBot : IHostSystem
     public bool enabled => m_enabled;
     public AutoplayBrain brain => m_brain;
     public BotUpgradeShopper shopper => m_shopper;
+    /// <summary>The bot follows only the tutorial's guidance (<c>--autoplay guided</c>).</summary>
+    public bool guided => m_guided;
+    public GuidedPlayer guide => m_guide;
     public NavGrid? grid => m_grid;
     /// <summary>What the bot's run has achieved so far.</summary>
     public RunStatistics statistics => RunStatistics.Of(m_host ?? GameHost.RequireCurrent);
@@ -93,10 +99,12 @@ public sealed class AutoplayBot : IHostSystem
     /// Starts the game with the bot at the controls. <paramref name="ownsInput"/> when no window fills the frame's
     /// input (the simulation), so the bot starts each frame's input itself.
     /// </summary>
-    public static AutoplayBot StartGame(GameHost host, bool ownsInput, string? mapFile = null)
+    public static AutoplayBot StartGame(GameHost host, bool ownsInput, string? mapFile = null, bool guided = false)
     {
         GameBoot.Start(host, mapFile: mapFile);
-        return Enable(host, ownsInput);
+        var bot = Enable(host, ownsInput);
+        bot.m_guided = guided;
+        return bot;
     }
 
     void WriteInput()
@@ -115,12 +123,18 @@ public sealed class AutoplayBot : IHostSystem
     /// <summary>Taps the middle of a screen button next frame, as a finger would; false while a tap is under way.</summary>
     public bool Tap(RectTransform button)
     {
-        if (m_tapping) return false;
         Span<Vector3> corners = stackalloc Vector3[4];
         button.GetWorldCorners(corners);
         var centre = (corners[0] + corners[2]) * 0.5f;
         // Screen canvases are laid out in pixels with y up; touches come in window pixels, y down.
-        m_tapPoint = new Vector2(centre.X, InputState.Current.screenHeight - centre.Y);
+        return TapAt(new Vector2(centre.X, InputState.Current.screenHeight - centre.Y));
+    }
+
+    /// <summary>Taps a point of the window (pixels, y down) next frame; false while a tap is under way.</summary>
+    public bool TapAt(Vector2 windowPoint)
+    {
+        if (m_tapping) return false;
+        m_tapPoint = windowPoint;
         m_tapFrame = 0;
         m_tapping = true;
         return true;
@@ -156,7 +170,7 @@ public sealed class AutoplayBot : IHostSystem
         var player = GameManager.Instance?.player;
         var map = MapContent.current;
         if (player == null || !player.IsAlive || map == null || !map.IsAlive) return;
-        if (m_shopper.Step(this, Time.unscaledDeltaTime)) return;
+        if (!m_guided && m_shopper.Step(this, Time.unscaledDeltaTime)) return;
         if (m_bakedMap != map)
         {
             m_bakedMap = map;
@@ -179,6 +193,7 @@ public sealed class AutoplayBot : IHostSystem
 
         var position = player.transform.position;
         if (m_tapping || AdsManager.isWatchingAd) return;
+        if (m_guided && FollowGuidance(player, position)) return;
         if (m_brain.Think(player, map, Time.deltaTime, out var goal))
         {
             if (!m_navigator.hasDestination || Vector3.DistanceSquared(m_navigator.destination, goal.position) > 0.01f)
@@ -199,6 +214,41 @@ public sealed class AutoplayBot : IHostSystem
         if (walk == Vector3.Zero) return;
         m_stick = StickFor(walk);
         m_wantDown = true;
+    }
+
+    /// <summary>
+    /// The guided run: tap where the tutorial's hand points, else walk where its arrow points; with no guidance,
+    /// wait until the loop was taught, then play it as the brain does (false: the brain's turn).
+    /// </summary>
+    bool FollowGuidance(BloomShop.Actors.Player player, Vector3 position)
+    {
+        m_brain.takePickups = false;
+        if (m_guide.WantsTap(Time.unscaledDeltaTime, out var point))
+        {
+            m_navigator.Clear();
+            TapAt(point);
+            return true;
+        }
+        if (!m_guide.Think(player, out var goal))
+        {
+            if (GuidedPlayer.LoopLearned) return false;
+            m_navigator.Clear();
+            return true;
+        }
+        if (m_following != m_guide.arrow)
+        {
+            // A new arrow: what the brain was doing is forgotten.
+            m_following = m_guide.arrow;
+            m_brain.Reset();
+            m_navigator.Clear();
+        }
+        if (!m_navigator.hasDestination || Vector3.DistanceSquared(m_navigator.destination, goal.position) > 0.01f)
+            m_navigator.SetDestination(m_grid, position, goal.position, goal.radius);
+        var walk = m_navigator.Steer(m_grid, position, Time.deltaTime);
+        if (walk == Vector3.Zero) return true;
+        m_stick = StickFor(walk);
+        m_wantDown = true;
+        return true;
     }
 
     static NavGrid Bake() => NavGrid.Bake(new NavBakeSettings { cellSize = 0.5f, agentRadius = 0.35f });

@@ -48,6 +48,8 @@ public sealed class AutoplayBrain
     WorldRewardedItem? m_triedPickup;
 
     public Job job => m_job;
+    /// <summary>Whether the brain goes for the garden's ad-funded pickups (a guided player was never shown them).</summary>
+    public bool takePickups = true;
     /// <summary>What the current job is about (a pot, a tree, a spot…), for whoever watches the bot.</summary>
     public Component? target => m_target;
     /// <summary>The pickup the bot is walking to, while that is its job.</summary>
@@ -133,7 +135,7 @@ public sealed class AutoplayBrain
         if (carried > 0 && OrderingSellSpot(player) is { } waiting) { StartSelling(waiting); return; }
         if (!player.HasCarryRoom && SellSpotFor(player) is { } full) { StartSelling(full); return; }
         if (FullestMoneyStack() is { billCount: >= CollectFrom } pile) { Start(Job.Collect, pile); return; }
-        if (AvailablePickup(at) is { } bonus) { Start(Job.Pickup, bonus); return; }
+        if (takePickups && AvailablePickup(at) is { } bonus) { Start(Job.Pickup, bonus); return; }
         if (player.HasCarryRoom && Nearest(at, FlowerPot.State.Harvestable, ordered: true) is { } wanted) { Start(Job.Cut, wanted); return; }
         if (Nearest(at, FlowerPot.State.NeedWater, ordered: true) is { } wantedThirsty) { Start(Job.Water, wantedThirsty); return; }
         if (PlantOrShake(at, ordered: true)) return;

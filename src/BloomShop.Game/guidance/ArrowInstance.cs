@@ -26,10 +26,13 @@ public class ArrowInstance : Behaviour
     public bool m_isInit;
     [SerializeField] public bool m_isNotAllowedToShow;
     /// <summary>Width and height, in pixels, of the band along the screen's edges where a target counts as off screen.</summary>
-    [SerializeField] public Vector2 m_offfscreenBorderSize = new(160f, 160f);
+    [SerializeField] public Vector2 m_offfscreenBorderSize = new(160f, 240f);
     public float m_widthScreen, m_heightScreen;
     bool m_isOffScreen;
     bool m_destroying;
+
+    /// <summary>The pair is going: hidden, and removed in a moment.</summary>
+    public bool isDestroying => m_destroying;
 
     public bool IsOffScreen
     {

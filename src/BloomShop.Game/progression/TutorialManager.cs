@@ -43,6 +43,14 @@ public class TutorialManager : Behaviour
     public FlowerPot? m_firstPot;
     [SerializeField] public MoneyUnlockerInteractable? m_firstHelperMoneyUnlocker;
     [SerializeField] public MoneyUnlockerInteractable? m_unlockPlayerUpgradesMoneyUnlocker;
+    /// <summary>How high over a spot's sign, over a pot or over the truck the arrow's tip floats (metres).</summary>
+    [SerializeField] public float m_spotArrowHeight = 3.3f;
+    [SerializeField] public float m_stationArrowHeight = 2.6f;
+    [SerializeField] public float m_moneyArrowHeight = 2.2f;
+    /// <summary>The arrow over a sign is drawn smaller, so it stays clear of the top bars when the sign is high on the screen.</summary>
+    [SerializeField] public float m_spotArrowScale = 0.8f;
+    /// <summary>Over the first tree's crown (the arrow is drawn from its tip).</summary>
+    [SerializeField] public float m_treeArrowHeight = 3.6f;
 
     /// <summary>A tutorial step was done (its analytics name); the run's statistics count them.</summary>
     public Action<string>? onStepDone;
@@ -62,10 +70,16 @@ public class TutorialManager : Behaviour
 
     protected override void Start() => Activate();
 
+    // The player may join the garden a frame after the map: the arrows start from it, so the tutorial waits for it.
+    protected override void Update()
+    {
+        if (!m_activated) Activate();
+    }
+
     /// <summary>Builds and starts the sequences (once): what the first frame of the scene does.</summary>
     public void Activate()
     {
-        if (m_activated || !Runs) return;
+        if (m_activated || !Runs || Player == null) return;
         m_activated = true;
         SetUpgradeButtonShown(false);
         var datas = Datas;
@@ -131,7 +145,7 @@ public class TutorialManager : Behaviour
         collectStep.SetDescriptionID(CollectKey).SetCompletePermanent().SetSkip(oldGarden ? static () => true : null)
             .OnStart(() => stack.CreateObjects(m_softAmountAtStart, animate: true))
             .OnComplete(() => OnStepDone("pick_up_money_on_the_ground", 1, false, "cash_register_purchase"))
-            .SetArrow(stack.transform, Player, true, true).SetArrowTargetOffset(new Vector3(0f, 2.2f, 0f));
+            .SetArrow(stack.transform, Player, true, true).SetArrowTargetOffset(new Vector3(0f, m_moneyArrowHeight, 0f));
         collectStep.Start();
     }
 
@@ -151,8 +165,8 @@ public class TutorialManager : Behaviour
         var tree = m_firstTree;
         var pot = m_firstPot;
         if (pot == null) return;
-        var up6 = new Vector3(0f, 6f, 0f);
-        var up55 = new Vector3(0f, 5.5f, 0f);
+        var up6 = new Vector3(0f, m_spotArrowHeight, 0f);
+        var up55 = new Vector3(0f, m_stationArrowHeight, 0f);
         var sequence = TxTask.Sequence();
         gameLoopSequence = sequence;
 
@@ -163,26 +177,26 @@ public class TutorialManager : Behaviour
                 m_moneyStack?.sceneObject.SetActive(false);
                 OnStepDone("cash_register_purchase", 2, false, "buying_flower_pot");
             });
-        buyRegister.SetArrow(register.transform, Player).SetArrowTargetOffset(up6).SetMilestone(sequence);
+        buyRegister.SetArrow(register.transform, Player).SetArrowTargetOffset(up6).SetArrowTargetScale(m_spotArrowScale).SetMilestone(sequence);
 
         var buyPot = TxTask.CreateTask(() => potSpot.State == UnlockableState.Unlocked).SetDelay(0.5f)
             .OnStart(potSpot.Bounce)
             .OnComplete(() => OnStepDone("buying_flower_pot", 3, false, "buying_tree"));
-        buyPot.SetArrow(potSpot.transform, Player).SetArrowTargetOffset(up6).SetMilestone(sequence);
+        buyPot.SetArrow(potSpot.transform, Player).SetArrowTargetOffset(up6).SetArrowTargetScale(m_spotArrowScale).SetMilestone(sequence);
 
         var buyTree = TxTask.CreateTask(() => tree.State == UnlockableState.Unlocked).SetDelay(0.5f)
             .OnStart(tree.Bounce)
             .OnComplete(() => OnStepDone("buying_tree", 4, false, "taking_seed_from_tree"));
-        buyTree.SetArrow(tree.transform, Player).SetArrowTargetOffset(up6).SetMilestone(sequence);
+        buyTree.SetArrow(tree.transform, Player).SetArrowTargetOffset(up6).SetArrowTargetScale(m_spotArrowScale).SetMilestone(sequence);
 
         var takeSeed = TxTask.CreateTask(static () => GameManager.Instance?.player is { } p && p.GetCurrencyAmountOfType(CurrencyType.RedSeed) > 0)
             .OnComplete(() => OnStepDone("taking_seed_from_tree", 5, false, "plant_seeds_in_pot"));
-        takeSeed.SetArrow(tree.objectToUnlock?.transform, Player).SetMilestone(sequence);
+        takeSeed.SetArrow(tree.objectToUnlock?.transform, Player).SetArrowTargetOffset(new Vector3(0f, m_treeArrowHeight, 0f)).SetMilestone(sequence);
 
         var plant = TxTask.CreateTask(() => pot.GetFlowerPotInteractable<SeedTakerInteractable>(FlowerPot.State.WaitingForSeeds) is not { } taker
                 || !taker.currentSeedCost.ContainsKey(CurrencyType.RedSeed))
             .OnComplete(() => OnStepDone("plant_seeds_in_pot", 6, false, "water_plant"));
-        plant.SetArrow(pot.transform, Player);
+        plant.SetArrow(pot.transform, Player).SetArrowTargetOffset(up55);
 
         var needWater = TxTask.CreateTask(() => pot.CurrentState == FlowerPot.State.NeedWater);
         var water = TxTask.CreateTask(() => pot.CurrentState == FlowerPot.State.Growing)
@@ -201,7 +215,7 @@ public class TutorialManager : Behaviour
         }
         var sell = TxTask.CreateTask(StoreCheckoutInteractable.onCheckout)
             .OnComplete(() => OnStepDone("bring_flower_to_cash_register", 9, false, "first_helper"));
-        sell.SetArrow(register.objectToUnlock?.transform, Player);
+        sell.SetArrow(register.objectToUnlock?.transform, Player).SetArrowTargetOffset(up55);
         sequence.Step(sell);
 
         sequence.SetDescriptionID(GameLoopKey).SetCompletePermanent()
@@ -236,7 +250,7 @@ public class TutorialManager : Behaviour
             .OnStart(() => blink.height = ScreenHeightInOverlayUnits * 0.8f)
             .OnComplete(() => OnStepDone("bring_4_flowers_of_any_type", 2, true, "send_the_truck"))
             .SetBottomText(TruckBottomText.ToUpperInvariant(), true, blink);
-        if (truck != null) load.SetArrow(truck.transform, Player).SetArrowTargetOffset(new Vector3(0f, 5.5f, 0f));
+        if (truck != null) load.SetArrow(truck.transform, Player).SetArrowTargetOffset(new Vector3(0f, m_stationArrowHeight, 0f));
         var back = TxTask.CreateTask(TruckManager.onTruckReturned)
             .OnComplete(() => OnStepDone("send_the_truck", 3, true));
         sequence.Step(unlocked).Step(load).Step(back)
@@ -266,7 +280,7 @@ public class TutorialManager : Behaviour
         var offered = TxTask.CreateTask(() => spot.State == UnlockableState.Locked);
         var bought = TxTask.CreateTask(() => spot.State == UnlockableState.Unlocked)
             .OnComplete(() => OnStepDone("first_helper", 10, false));
-        bought.SetArrow(spot.transform, Player).SetArrowTargetOffset(new Vector3(0f, 5.5f, 0f));
+        bought.SetArrow(spot.transform, Player).SetArrowTargetOffset(new Vector3(0f, m_stationArrowHeight, 0f));
         sequence.Step(offered).Step(bought).SetDescriptionID(FirstHelperKey).SetCompletePermanent();
         sequence.SetMilestone(sequence);
         sequence.Start();

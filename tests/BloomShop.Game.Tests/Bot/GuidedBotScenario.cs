@@ -1,0 +1,35 @@
+using BloomShop.Bot;
+using BloomShop.Platform.Input;
+using BloomShop.Platform.Timing;
+using BloomShop.Progression;
+using Tovel;
+
+namespace BloomShop.Game.Tests.Bot;
+
+/// <summary>The guided bot on a fresh garden: following only the tutorial's arrows it learns the loop and sells.</summary>
+public sealed class GuidedBotScenario : IDisposable
+{
+    readonly SaveFolder _folder = new();
+
+    public GuidedBotScenario() => InputState.Current = new InputState();
+
+    public void Dispose()
+    {
+        InputState.Current = new InputState();
+        _folder.Dispose();
+    }
+
+    [Fact]
+    public void Following_the_arrows_alone_finishes_the_game_loop_lesson_and_makes_a_first_sale_within_four_minutes()
+    {
+        using var host = new GameHost(seed: 7);
+        var bot = AutoplayBot.StartGame(host, ownsInput: true, guided: true);
+        for (int i = 0; i < 60 * 240 && bot.statistics.firstSaleSeconds == null; i++) host.Step();
+        Assert.True(bot.guided);
+        Assert.Equal(-1, GameDatas.current!.taskSavesDictionary[TutorialManager.GameLoopKey]);
+        Assert.True(bot.statistics.tutorialStepsDone >= 9, "steps: " + bot.statistics.tutorialStepsDone);
+        Assert.NotNull(bot.statistics.firstSaleSeconds);
+        Assert.True(bot.statistics.firstSaleSeconds <= 240f);
+        Assert.Equal(0, bot.shopper.bought);                               // it was never shown the upgrades
+    }
+}
