@@ -1,4 +1,3 @@
-using System.Globalization;
 using BloomShop.Platform.Rendering;
 using BloomShop.Platform.Scenes.Assets;
 using Tovel;
@@ -78,7 +77,7 @@ public abstract class AUpgradeAsset : DataAsset
         float shown = value - m_displayedValueOffset;
         string number = m_useEngineeringNotation
             ? MathHelper.ConvertToEngineeringNotation(shown, 3, 3)
-            : shown.ToString(CultureInfo.CurrentCulture);
+            : shown.ToString(MathHelper.DisplayCulture);
         return m_prefix + number + m_suffix;
     }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using BloomShop.Platform.Mathematics;
 using BloomShop.Platform.Scenes;
@@ -91,7 +90,7 @@ public class CounterDisplay : Behaviour
         else m_lastWrittenWhole = long.MinValue;
         string number = engineering
             ? MathHelper.ConvertToEngineeringNotation((long)value, 3, 3)
-            : value.ToString(stringFormat, CultureInfo.CurrentCulture);
+            : value.ToString(stringFormat, MathHelper.DisplayCulture);
         string text = string.Concat(prefix, number, suffix);
         foreach (var label in m_counterTextArray) label.text = text;
     }

@@ -121,6 +121,27 @@ public sealed class WalletAndUpgradeTests : IDisposable
         Assert.Equal(("Upgrade", "Speed", 2), (name, properties["name"], properties["level"]));
     }
 
+    [Theory]
+    [InlineData("fr-FR", null, "x1.25")] // before a culture is chosen: the invariant one, whatever the thread's
+    [InlineData("fr-FR", "en-US", "x1.25")]
+    [InlineData("en-US", "de-DE", "x1,25")]
+    public void Upgrade_values_follow_the_culture_chosen_at_start_not_the_threads(string thread, string? chosen, string expected)
+    {
+        var upgrade = Upgrade("""{ "$type": "IncrementalUpgrade", "m_saveKey": "Speed", "m_prefix": "x", "m_basePrice": 10, "m_baseValue": 1.25 }""");
+        var threadCulture = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.GetCultureInfo(thread);
+        ApplicationManager.currentCulture = chosen == null ? null : System.Globalization.CultureInfo.GetCultureInfo(chosen);
+        try
+        {
+            Assert.Equal(expected, upgrade.GetCurrentDisplayedValue());
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = threadCulture;
+            ApplicationManager.currentCulture = System.Globalization.CultureInfo.InvariantCulture;
+        }
+    }
+
     [Fact]
     public void Curve_prices_are_cut_to_whole_numbers_and_rewards_pay_at_once_without_an_origin()
     {

@@ -13,8 +13,10 @@ public static class MathHelper
 
     const int BufferLength = 64;
 
-    /// <summary>The culture chosen at start; the invariant one until then.</summary>
-    static CultureInfo Culture => ApplicationManager.currentCulture ?? CultureInfo.InvariantCulture;
+    /// <summary>The culture numbers are shown in: the one chosen at start, the invariant one until then.</summary>
+    public static CultureInfo DisplayCulture => ApplicationManager.currentCulture ?? CultureInfo.InvariantCulture;
+
+    static CultureInfo Culture => DisplayCulture;
 
     public static string ConvertToEngineeringNotation(long value, int significantDigits, int decimalCount)
     {
