@@ -2,6 +2,7 @@ using System.Numerics;
 using BloomShop.Platform.Timing;
 using BloomShop.Platform.UI;
 using Raylib_cs;
+using Tovel.UI;
 
 namespace BloomShop.Desktop.Rendering.UI;
 
@@ -45,6 +46,7 @@ static class WorldCanvasPass
         if (canvases.Count == 0 || !enabled) return;
         float focal = view.height * 0.5f / MathF.Tan(view.fieldOfView * 0.5f * MathF.PI / 180f);
         if (s_placed.Length < canvases.Count) Array.Resize(ref s_placed, Math.Max(canvases.Count, s_placed.Length * 2));
+        var shields = WorldBubbleShields.Of(host).shields;
         int n = 0;
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -67,6 +69,7 @@ static class WorldCanvasPass
             float sy = view.height * 0.5f - Vector3.Dot(d, view.up) * pixelsPerMetre;
             var origin = new Vector2(sx - w * 0.5f, sy - h * 0.5f);
             if (!Content(canvas.drawList, out var content)) continue;
+            origin = KeepClearOfShields(shields, view.height, origin, content, scale);
             float x0 = origin.X + content.x * scale, y0 = origin.Y + content.y * scale;
             if (x0 > view.width || y0 > view.height || x0 + content.width * scale < 0f || y0 + content.height * scale < 0f) continue;
             s_placed[n++] = new Placed { canvas = canvas, origin = origin, scale = scale, depth = z, content = content };
@@ -98,6 +101,42 @@ static class WorldCanvasPass
         painter.End();
         // the references are not kept past the frame
         Array.Clear(s_placed, 0, n);
+    }
+
+    const float ShieldMargin = 6f;
+
+    /// <summary>
+    /// Moves a bubble out from under the HUD pieces it would sit beneath: below a piece in the upper half of the
+    /// window, above one in the lower half. A few passes settle a bubble pushed from one piece under the next.
+    /// </summary>
+    internal static Vector2 KeepClearOfShields(IReadOnlyList<RectTransform> shields, float viewHeight, Vector2 origin, Rect content, float scale)
+    {
+        if (shields.Count == 0) return origin;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        for (int pass = 0; pass < 3; pass++)
+        {
+            bool moved = false;
+            float bx0 = origin.X + content.x * scale, by0 = origin.Y + content.y * scale;
+            float bx1 = bx0 + content.width * scale, by1 = by0 + content.height * scale;
+            for (int i = 0; i < shields.Count; i++)
+            {
+                var shield = shields[i];
+                if (!shield.sceneObject.activeInHierarchy) continue;
+                shield.GetWorldCorners(corners);
+                // screen canvases stand in window pixels with y up; the bubbles are placed with y down
+                float sx0 = MathF.Min(corners[0].X, corners[2].X), sx1 = MathF.Max(corners[0].X, corners[2].X);
+                float sy0 = viewHeight - MathF.Max(corners[0].Y, corners[2].Y), sy1 = viewHeight - MathF.Min(corners[0].Y, corners[2].Y);
+                if (sx1 - sx0 < 1f || sy1 - sy0 < 1f) continue;
+                if (bx1 <= sx0 || bx0 >= sx1 || by1 <= sy0 || by0 >= sy1) continue;
+                float dy = (sy0 + sy1) * 0.5f < viewHeight * 0.5f ? sy1 + ShieldMargin - by0 : sy0 - ShieldMargin - by1;
+                origin.Y += dy;
+                by0 += dy;
+                by1 += dy;
+                moved = true;
+            }
+            if (!moved) break;
+        }
+        return origin;
     }
 
     /// <summary>

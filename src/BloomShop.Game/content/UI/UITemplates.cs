@@ -94,6 +94,7 @@ public static class UITemplates
         var upgrade = RoundButton(corner, "UpgradeButton", new Vector2(0.5f), new Vector2(0, 20), 180, "Upgrade", IconNames.ArrowUp,
             ColorChangerPreset.GradientType.LightGradient);
         upgrade.m_buttonType = TovelButton.Type.Upgrade;
+        upgrade.sceneObject.AddComponent<WorldBubbleShield>();
         HintTemplates.BuildSwerveHint(rt);
         blocker.transform.SetAsLastSibling();
 
@@ -174,6 +175,7 @@ public static class UITemplates
         rt.sceneObject.GetComponent<Canvas>()!.sortingOrder = TopBarOrder;
         var bar = Rect(rt, "Bar", new Vector2(0.5f, 1f), new Vector2(0, -86), new Vector2(400, 112));
         var slide = Slide(bar, new Vector3(0, 220, 0));
+        bar.sceneObject.AddComponent<WorldBubbleShield>();
         var display = BuildCurrencyDisplay(bar, CurrencyType.SoftCurrency, iconSize: 132, fontSize: 62, out _);
         display.counterDisplay!.showCounterBubble = true;
         display.counterDisplay.m_counterBubble = BuildBubble(bar);
@@ -215,6 +217,7 @@ public static class UITemplates
         rtv.m_hiddenPreferedSize = new Vector2(0, 92);
         rtv.m_canvasGroup = root.AddComponent<CanvasGroup>();
         var display = BuildCurrencyDisplay(rt, CurrencyType.RedSeed, iconSize: 96, fontSize: 46, out _);
+        root.AddComponent<WorldBubbleShield>();
         var seed = root.AddComponent<SeedCurrencyDisplay>();
         seed.m_rtv = rtv;
         seed.m_currencyDisplay = display;
