@@ -28,6 +28,7 @@ static class DemoRegistry
         Register("hud", static () => new HudDemo());
         Register("selling", static () => new SellingDemo());
         Register("garden", static () => new GardenDemo());
+        Register("helpers", static () => new HelpersDemo());
     }
 
     public static void Register(string name, Func<IDesktopDemo> make) => s_demos[name] = make;
