@@ -42,6 +42,7 @@ public sealed class AutoplayBot : IHostSystem
     int m_tapFrame;
     Vector2 m_tapPoint;
     float m_buttonSeenFor;
+    float m_offerSeenFor;
 
     public bool enabled => m_enabled;
     public AutoplayBrain brain => m_brain;
@@ -201,14 +202,18 @@ public sealed class AutoplayBot : IHostSystem
         }
         else m_navigator.Clear();
 
-        // At a pickup whose offer shows: press it, as a finger on the screen would.
+        // At a pickup whose offer shows: once it has popped up, press it as a finger on the screen would.
         if (m_brain.pickup is { offerShown: true, canClick: true } item && item.m_btn is { interactable: true } offer)
         {
             m_navigator.Clear();
+            m_offerSeenFor += Time.unscaledDeltaTime;
+            if (m_offerSeenFor < 0.5f) return;
+            m_offerSeenFor = 0f;
             m_brain.MarkPickupTried(item);
             Tap((RectTransform)offer.transform);
             return;
         }
+        m_offerSeenFor = 0f;
 
         var walk = m_navigator.Steer(m_grid, position, Time.deltaTime);
         if (walk == Vector3.Zero) return;

@@ -131,11 +131,12 @@ public sealed class AutoplayBrain
         var at = player.transform.position;
         // Money that covers an offered spot goes there first: the upgrades popup takes what is left over.
         if (CheapestAffordableSpot() is { } spot) { Start(Job.Buy, spot); return; }
+        // A bonus in the garden is a short detour a player takes at once, before it is gone.
+        if (takePickups && AvailablePickup(at) is { } bonus) { Start(Job.Pickup, bonus); return; }
         // A customer waits for the flowers of its order: those come first, as a player would see to them.
         if (carried > 0 && OrderingSellSpot(player) is { } waiting) { StartSelling(waiting); return; }
         if (!player.HasCarryRoom && SellSpotFor(player) is { } full) { StartSelling(full); return; }
         if (FullestMoneyStack() is { billCount: >= CollectFrom } pile) { Start(Job.Collect, pile); return; }
-        if (takePickups && AvailablePickup(at) is { } bonus) { Start(Job.Pickup, bonus); return; }
         if (player.HasCarryRoom && Nearest(at, FlowerPot.State.Harvestable, ordered: true) is { } wanted) { Start(Job.Cut, wanted); return; }
         if (Nearest(at, FlowerPot.State.NeedWater, ordered: true) is { } wantedThirsty) { Start(Job.Water, wantedThirsty); return; }
         if (PlantOrShake(at, ordered: true)) return;

@@ -23,7 +23,8 @@ public static class AdPickupTemplates
     /// <summary>The offer button's name: its free first use is remembered under it, once for every pickup.</summary>
     public const string OfferButtonName = "WorldBonusButton";
     public const float PickupRadius = 1.5f;
-    public const float LifeSeconds = 120f;
+    /// <summary>Seconds a pickup waits for the player (standing at it stops the count).</summary>
+    public const float LifeSeconds = 300f;
     public const ulong MoneyGain = 50, SeedGain = 10;
     const int OfferOrder = 105; // over the garden's world labels, under the HUD's panels and popups
     const int BurstPieces = 6;

@@ -112,6 +112,7 @@ public class AdCurrencyGenerator : Behaviour
         }
         if (!m_adCurrencyTemplates.TryGetValue(currency, out var template) || template == null) return null;
         var at = m_freeSpots[GameRandom.Range(0, m_freeSpots.Count)];
+        Log.Info("A bonus of " + currency + " appeared at " + at.sceneObject.name + ".");
         return Place(template, at.position, at);
     }
 

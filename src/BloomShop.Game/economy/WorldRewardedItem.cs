@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using BloomShop.Actors;
+using BloomShop.Platform.Diagnostics;
 using BloomShop.Platform.Physics;
 using BloomShop.Platform.Rendering;
 using BloomShop.Platform.Scenes;
@@ -120,6 +121,7 @@ public class WorldRewardedItem : Behaviour
         {
             if (m_currentLifeTime <= 0f)
             {
+                Log.Info("A bonus at " + (transform.parent?.sceneObject.name ?? "the garden") + " went unclaimed.");
                 TryHideItem(false);
                 yield break;
             }

@@ -55,7 +55,12 @@ public class GamePanel : AUIPanel
     }
 
     /// <summary>Opens the player's upgrade popup.</summary>
-    public void OnClickUpgrade() => UIManager.Instance?.OpenPopup<UpgradePlayerPopup>();
+    /// <summary>Opens the upgrade popup; a second press while it is already up (a quick double tap) does nothing.</summary>
+    public void OnClickUpgrade()
+    {
+        if (UIManager.Instance is not { } ui || ui.activePopup is UpgradePlayerPopup) return;
+        ui.OpenPopup<UpgradePlayerPopup>();
+    }
 
     public void OnSwapCamButtonPressed() { }
 

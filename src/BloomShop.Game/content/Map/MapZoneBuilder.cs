@@ -48,7 +48,7 @@ static class MapZoneBuilder
         foreach (var station in info.stations) Place(station, unlocked, content, map, plants, zone);
         foreach (var stack in info.moneyStacks) PlaceMoney(stack, unlocked, zone);
         // The pickups' spots stand with the open zone: a locked zone's spots are inactive and stay unused.
-        for (int i = 0; i < info.adSpots.Count; i++) content.adSpots.Add(MapBuilder.Child(unlocked, "AdSpot" + i, info.adSpots[i]));
+        for (int i = 0; i < info.adSpots.Count; i++) content.adSpots.Add(MapBuilder.Child(unlocked, info.zoneKey + "_AdSpot" + i, info.adSpots[i]));
         if (info.zoneSpot != null) unlocked.sceneObject.SetActive(false);
         AddInstancedRenderer(unlocked.sceneObject, 0f, null, null);
 
