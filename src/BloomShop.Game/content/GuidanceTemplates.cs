@@ -108,6 +108,10 @@ public static class GuidanceTemplates
         var handRect = Rect(screen, "Hand", Vector2.Zero, Vector2.Zero, new Vector2(150f, 150f));
         // The finger's tip (near the top middle of the picture) is the point the hand shows.
         handRect.pivot = new Vector2(0.48f, 0.92f);
+        // Over the buttons lifted above the veil, which it points at.
+        var handCanvas = handRect.sceneObject.AddComponent<Canvas>();
+        handCanvas.overrideSorting = true;
+        handCanvas.sortingOrder = OverlayOrder + 2;
         ui.m_handHotSpotGroup = handRect.sceneObject.AddComponent<CanvasGroup>();
         ui.m_handHotSpotGroup.blocksRaycasts = false;
         var picture = handRect.sceneObject.AddComponent<Image>();

@@ -41,7 +41,7 @@ public sealed class TutorialVeil : Graphic
         for (int i = 0; i < count; i++)
         {
             ref var c = ref list.Add(UIDrawKind.Sprite);
-            ctx.Place(squares[i], out c.center, out c.size, out c.rotation);
+            Snapped(ctx, squares[i], out c.center, out c.size);
             c.color = colour;
             c.colorBottom = colour;
             c.name = HoleSpriteName;
@@ -92,9 +92,23 @@ public sealed class TutorialVeil : Graphic
     {
         if (local.width <= 0.01f || local.height <= 0.01f) return;
         ref var c = ref list.Add(UIDrawKind.Shape);
-        ctx.Place(local, out c.center, out c.size, out c.rotation);
+        Snapped(ctx, local, out c.center, out c.size);
         c.color = colour;
         c.colorBottom = colour;
+    }
+
+    /// <summary>
+    /// A local rectangle on whole surface pixels: the pieces of the veil meet edge to edge, with no seam of light
+    /// between them and no darker line where they would overlap. The overlay is never turned.
+    /// </summary>
+    static void Snapped(in UIDrawContext ctx, Rect local, out Vector2 center, out Vector2 size)
+    {
+        var a = ctx.ToSurface(local.min);
+        var b = ctx.ToSurface(local.max);
+        float x0 = MathF.Round(MathF.Min(a.X, b.X)), x1 = MathF.Round(MathF.Max(a.X, b.X));
+        float y0 = MathF.Round(MathF.Min(a.Y, b.Y)), y1 = MathF.Round(MathF.Max(a.Y, b.Y));
+        center = new Vector2((x0 + x1) * 0.5f, (y0 + y1) * 0.5f);
+        size = new Vector2(x1 - x0, y1 - y0);
     }
 
     /// <summary>The veil stops every pointer, its holes included: only the lifted buttons above it take clicks.</summary>
