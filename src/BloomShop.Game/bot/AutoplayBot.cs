@@ -43,6 +43,8 @@ public sealed class AutoplayBot : IHostSystem
     Vector2 m_tapPoint;
     float m_buttonSeenFor;
     float m_offerSeenFor;
+    float m_handSeenFor;
+    const float HandSettleSeconds = 0.8f;
 
     public bool enabled => m_enabled;
     public AutoplayBrain brain => m_brain;
@@ -156,6 +158,41 @@ public sealed class AutoplayBot : IHostSystem
         return true;
     }
 
+    /// <summary>
+    /// While the tutorial's veil is up with its hand on a button, the bot does what the hand shows: once the hand
+    /// has been still on screen a moment, it taps where the hand points (the Upgrade button, the first upgrade, the
+    /// close button), as a player following the tutorial would.
+    /// </summary>
+    bool FollowTutorialHand()
+    {
+        var ui = Tovel.Tasking.TaskManager.Instance?.m_taskTutorialUI;
+        if (ui == null || !ui.ModalShown || !ui.HandShown)
+        {
+            m_handSeenFor = 0f;
+            return false;
+        }
+        m_handSeenFor += Time.unscaledDeltaTime;
+        // With a popup up, the hand's button must be the popup's own (one behind it cannot be pressed).
+        if (Tovel.UI.UIManager.Instance?.activePopup is { } popup && !Contains((RectTransform)popup.transform, ui.HandScreenPoint)) return false;
+        if (m_handSeenFor > HandSettleSeconds && !m_tapping)
+        {
+            m_tapPoint = ui.HandScreenPoint;
+            m_tapFrame = 0;
+            m_tapping = true;
+            m_handSeenFor = 0f;
+        }
+        return true;
+    }
+
+    /// <summary>True when a window point (y down) lies inside the rectangle on screen.</summary>
+    static bool Contains(RectTransform rect, Vector2 point)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        float y = InputState.Current.screenHeight - point.Y;
+        return point.X >= corners[0].X && point.X <= corners[2].X && y >= corners[0].Y && y <= corners[2].Y;
+    }
+
     void Think()
     {
         m_wantDown = false;
@@ -171,6 +208,8 @@ public sealed class AutoplayBot : IHostSystem
         var player = GameManager.Instance?.player;
         var map = MapContent.current;
         if (player == null || !player.IsAlive || map == null || !map.IsAlive) return;
+        // The guided player follows the tutorial on its own; the ordinary bot taps the hand when the veil is up.
+        if (!m_guided && FollowTutorialHand()) return;
         if (!m_guided && m_shopper.Step(this, Time.unscaledDeltaTime)) return;
         if (m_bakedMap != map)
         {

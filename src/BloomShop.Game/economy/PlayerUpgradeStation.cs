@@ -20,8 +20,10 @@ public class PlayerUpgradeStation : AInteractable
     public override void Interact(InteractData data)
     {
         var ui = UIManager.Instance;
-        if (data.actor is Player && ui != null && ui.popupsDictionary.ContainsKey(typeof(UpgradePlayerPopup)) && ui.activePopup == null)
-            ui.OpenPopup<UpgradePlayerPopup>();
+        if (data.actor is not Player || ui == null || !ui.popupsDictionary.ContainsKey(typeof(UpgradePlayerPopup)) || ui.activePopup != null) return;
+        // Through the HUD's Upgrade button when it shows, so whoever waits on that button (the tutorial) sees it pressed.
+        if (ui.currentPanel is GamePanel { UpgradeButton: { } button } && button.sceneObject.activeInHierarchy) button.InvokeOnClick();
+        else ui.OpenPopup<UpgradePlayerPopup>();
     }
 
     public override void OnActorZoneExit(Actor actor)
