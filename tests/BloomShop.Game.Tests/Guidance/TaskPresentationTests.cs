@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using BloomShop.Content;
-using BloomShop.Platform.Rendering;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Timing;
 using BloomShop.Platform.UI;
@@ -12,34 +11,22 @@ namespace BloomShop.Game.Tests.Guidance;
 /// <summary>The arrow pair and the overlay on a host of their own, under a camera at the origin looking along +Z.</summary>
 public sealed class TaskPresentationTests : IDisposable
 {
-    readonly GameHost _host = new(new FixedClock(60));
+    readonly GuidanceFixture _rig = new();
+    readonly GameHost _host;
     readonly TaskTutorialUI _overlay;
 
     public TaskPresentationTests()
     {
-        GuidanceTemplates.Register();
-        var eye = new SceneObject("Eye");
-        eye.AddComponent<Camera>();
-        eye.tag = "MainCamera";
-        _overlay = GuidanceTemplates.BuildOverlay(new SceneObject("Guidance").transform);
-        _host.Step();
+        _host = _rig.host;
+        _overlay = _rig.overlay;
     }
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose() => _rig.Dispose();
 
-    static Transform Point(string name, Vector3 at)
-    {
-        var obj = new SceneObject(name);
-        obj.transform.position = at;
-        return obj.transform;
-    }
+    static Transform Point(string name, Vector3 at) => GuidanceFixture.Point(name, at);
 
-    static ArrowInstance Arrow(Transform? target, Transform? source, bool useTarget = true, bool useSource = true)
-    {
-        var arrow = SceneObject.Instantiate(ObjectTemplate.Get(GuidanceTemplates.ArrowTemplate)).GetComponent<ArrowInstance>()!;
-        arrow.Init(target, source, useTarget, useSource);
-        return arrow;
-    }
+    static ArrowInstance Arrow(Transform? target, Transform? source, bool useTarget = true, bool useSource = true) =>
+        GuidanceFixture.Arrow(target, source, useTarget, useSource);
 
     [Fact]
     public void The_arrow_pair_swaps_in_the_frame_the_target_crosses_the_border_and_only_when_both_kinds_are_used()
@@ -146,36 +133,18 @@ public sealed class TaskPresentationTests : IDisposable
     [Fact]
     public void An_overlay_with_veil_two_holes_hand_and_text_and_a_following_arrow_cost_nothing_per_steady_frame()
     {
-        var ui = _host.GetSystem<UISystem>();
-        var target = Point("Target", new Vector3(0f, 0f, 10f));
-        var edge = Point("Edge", new Vector3(1f, 0f, 10f));
-        var player = Point("Player", new Vector3(0f, 0f, 5f));
-        var pair = Arrow(target, player);
-        _overlay.ShowModal(true);
-        _overlay.CreateHighlightedHoles(new[] { new UIHolesParameters(new Vector2(300f, 300f), 200f, 1f), new UIHolesParameters(target, edge, 40f, 1f) });
-        _overlay.ShowHotSpotFocus(new Vector2(300f, 300f));
-        _overlay.ShowBottomText("BRING 4 FLOWERS", BottomTextParameter.Blink);
-        for (int i = 0; i < 120; i++) Frame(i);
+        _rig.ShowBusyStep();
+        for (int i = 0; i < 120; i++) _rig.Frame();
 
         const int frames = 600;
         long before = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();
-        for (int i = 0; i < frames; i++) Frame(i);
+        for (int i = 0; i < frames; i++) _rig.Frame();
         var elapsed = Stopwatch.GetElapsedTime(start);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.True(pair.m_isInit);
+        Assert.True(_rig.arrow!.m_isInit);
         // The whole frame of this small scene (overlay, arrow, the host's own work) stays well under the budget.
         double perFrameMs = elapsed.TotalMilliseconds / frames;
         Assert.True(perFrameMs < 0.3, perFrameMs.ToString("0.000") + " ms a frame");
-
-        void Frame(int i)
-        {
-            // The target and the player wander, so the hole and the arrows follow every frame.
-            target.position = new Vector3(MathF.Sin(i * 0.05f) * 1.5f, 0f, 10f);
-            edge.position = target.position + Vector3.UnitX;
-            player.position = new Vector3(MathF.Cos(i * 0.05f), 0f, 5f);
-            _host.Step();
-            ui.Prepare();
-        }
     }
 }
