@@ -52,7 +52,8 @@ public partial class PlantInfo : DataAsset, IInstanceIdentified
         if (datas != null && !alreadyGiven) datas.alreadyGivenFirstOrderPot.Add(this);
     }
 
-    static bool TutorialFinished(GameDatas datas) =>
+    /// <summary>True once the game-loop tutorial has run to its end (recorded in the save).</summary>
+    public static bool TutorialFinished(GameDatas datas) =>
         datas.taskSavesDictionary.TryGetValue(GameLoopTutorialKey, out var value) && value == -1;
 
     public SerializableDictionary<CurrencyType, ulong> GetCurrentRecipe() => m_currentRecipe;

@@ -160,10 +160,15 @@ public class StoreCheckoutManager : Behaviour
         m_orderValue = 0;
         if (m_firstOrdersIndex < m_firstOrders.Count)
         {
-            foreach (var pair in m_firstOrders[m_firstOrdersIndex])
+            var scripted = m_firstOrders[m_firstOrdersIndex];
+            // Until the tutorial has run, a scripted order of one kind asks for what the nearest pot grows, so
+            // the first customers want a flower the player can see.
+            var nearest = scripted.Count == 1 && GameDatas.current is { } datas && !PlantInfo.TutorialFinished(datas) ? NearestPotPlant() : null;
+            foreach (var pair in scripted)
             {
-                m_order[pair.Key] = pair.Value;
-                m_orderValue += pair.Key.sellPrice * (ulong)Math.Max(0, pair.Value);
+                var plant = nearest ?? pair.Key;
+                m_order[plant] = pair.Value;
+                m_orderValue += plant.sellPrice * (ulong)Math.Max(0, pair.Value);
             }
             m_firstOrdersIndex++;
         }
@@ -174,6 +179,28 @@ public class StoreCheckoutManager : Behaviour
         foreach (var pair in m_order) m_orderCount += pair.Value;
         m_flowerDisplay?.InitFlowerRequest(m_order);
     }
+
+    /// <summary>The plant of the working pot nearest this checkout that it accepts, or null when there is none.</summary>
+    PlantInfo? NearestPotPlant()
+    {
+        m_pots.Clear();
+        SceneObject.FindObjectsOfType(m_pots);
+        PlantInfo? best = null;
+        float bestDistance = float.MaxValue;
+        var here = transform.position;
+        for (int i = 0; i < m_pots.Count; i++)
+        {
+            var pot = m_pots[i];
+            var plant = pot.plantToGrow;
+            if (plant == null || !pot.sceneObject.activeInHierarchy || !m_acceptedPlants.Contains(plant)) continue;
+            float distance = System.Numerics.Vector3.DistanceSquared(pot.transform.position, here);
+            if (distance < bestDistance) { bestDistance = distance; best = plant; }
+        }
+        m_pots.Clear();
+        return best;
+    }
+
+    readonly List<FlowerPot> m_pots = new();
 
     /// <summary>
     /// A few draws among the orderable plants. After two single-kind orders of the same plant in a row, that

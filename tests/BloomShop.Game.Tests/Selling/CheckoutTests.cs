@@ -40,6 +40,29 @@ public sealed class CheckoutTests : SellingFixture
     }
 
     [Fact]
+    public void Until_the_tutorial_has_run_a_scripted_order_asks_for_what_the_nearest_pot_grows()
+    {
+        var tulip = Orderable(3, CurrencyType.RedSeed, unlocked: true);
+        var daisy = Orderable(4, CurrencyType.BlueSeed, unlocked: true);
+        var desk = OrderDesk(tulip, daisy);
+        desk.m_firstOrders.Add(new SerializableDictionary<PlantInfo, int> { [tulip] = 2 });
+        desk.m_firstOrders.Add(new SerializableDictionary<PlantInfo, int> { [tulip] = 1 });
+        desk.m_firstOrders.Add(new SerializableDictionary<PlantInfo, int> { [tulip] = 1 });
+        foreach (var (plant, at) in new[] { (tulip, new Vector3(20, 0, 0)), (daisy, new Vector3(4, 0, 3)) })
+        {
+            var pot = new SceneObject("Pot").AddComponent<FlowerPot>();
+            pot.m_plantToGrow = plant;
+            pot.transform.position = at;
+        }
+
+        Assert.Equal(new[] { (daisy, 2) }, Draw(desk));
+        Assert.Equal(8UL, desk.m_orderValue);
+        Assert.Equal(new[] { (daisy, 1) }, Draw(desk));
+        GameDatas.current!.taskSavesDictionary[PlantInfo.GameLoopTutorialKey] = -1; // the tutorial is over
+        Assert.Equal(new[] { (tulip, 1) }, Draw(desk));
+    }
+
+    [Fact]
     public void Scripted_orders_come_first_then_random_ones_never_three_single_kind_orders_of_a_plant_in_a_row()
     {
         var tulip = Orderable(3, CurrencyType.RedSeed, unlocked: true);
