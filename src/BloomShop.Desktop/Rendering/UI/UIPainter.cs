@@ -214,9 +214,13 @@ sealed class UIPainter
         }
     }
 
-    static Color ToRl(PColor c, bool gray)
+    /// <summary>Multiplies the opacity of everything painted (a world bubble the player stands behind fades).</summary>
+    public float opacity = 1f;
+
+    Color ToRl(PColor c, bool gray)
     {
         if (gray) { float g = c.grayscale; c = new PColor(g, g, g, c.a); }
+        c.a *= opacity;
         return new Color((byte)Math.Clamp((int)(c.r * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.g * 255f + 0.5f), 0, 255),
             (byte)Math.Clamp((int)(c.b * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.a * 255f + 0.5f), 0, 255));
     }
@@ -622,7 +626,8 @@ sealed class UIPainter
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(Quads);
-        RlglVertex.Color4ub(255, 255, 255, 255);
+        byte o = (byte)Math.Clamp((int)(opacity * 255f + 0.5f), 0, 255);
+        RlglVertex.Color4ub(o, o, o, o); // premultiplied: every channel scales with the opacity
         float z = _computed ? PremultipliedDepth : 0f;
         // counter-clockwise on screen: top-left, bottom-left, bottom-right, top-right
         RlglVertex.TexCoord2f(uv.X, uv.Y); RlglVertex.Vertex3f(dest.X, dest.Y, z);

@@ -22,7 +22,12 @@ static class WorldCanvasPass
         public float scale, depth;
         /// <summary>What the draw list covers, in surface units (a hidden bubble's panel covers nothing).</summary>
         public Rect content;
+        /// <summary>Faded while the player stands behind it, so a bubble never hides the gardener.</summary>
+        public float opacity;
     }
+
+    /// <summary>How much of a bubble shows while the player stands behind it.</summary>
+    const float BehindOpacity = 0.3f;
 
     static Placed[] s_placed = new Placed[64];
 
@@ -47,6 +52,7 @@ static class WorldCanvasPass
         float focal = view.height * 0.5f / MathF.Tan(view.fieldOfView * 0.5f * MathF.PI / 180f);
         if (s_placed.Length < canvases.Count) Array.Resize(ref s_placed, Math.Max(canvases.Count, s_placed.Length * 2));
         var shields = WorldBubbleShields.Of(host).shields;
+        bool seesPlayer = PlayerOnScreen(view, focal, out var playerRect, out float playerDepth);
         int n = 0;
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -72,7 +78,10 @@ static class WorldCanvasPass
             origin = KeepClearOfShields(shields, view.height, origin, content, scale);
             float x0 = origin.X + content.x * scale, y0 = origin.Y + content.y * scale;
             if (x0 > view.width || y0 > view.height || x0 + content.width * scale < 0f || y0 + content.height * scale < 0f) continue;
-            s_placed[n++] = new Placed { canvas = canvas, origin = origin, scale = scale, depth = z, content = content };
+            x0 = origin.X + content.x * scale; y0 = origin.Y + content.y * scale;
+            bool hidesPlayer = seesPlayer && z < playerDepth && x0 < playerRect.X + playerRect.Width && x0 + content.width * scale > playerRect.X
+                && y0 < playerRect.Y + playerRect.Height && y0 + content.height * scale > playerRect.Y;
+            s_placed[n++] = new Placed { canvas = canvas, origin = origin, scale = scale, depth = z, content = content, opacity = hidesPlayer ? BehindOpacity : 1f };
         }
         // far first, so nearer bubbles cover farther ones; insertion sort: few, and mostly in last frame's order
         for (int i = 1; i < n; i++)
@@ -91,6 +100,7 @@ static class WorldCanvasPass
         for (int i = 0; i < n; i++)
         {
             ref readonly var p = ref s_placed[i];
+            painter.opacity = p.opacity;
             if (atlas != null && atlas.TryGet(p.canvas, p.content, p.scale, out var uv))
             {
                 var c = p.content;
@@ -98,9 +108,29 @@ static class WorldCanvasPass
             }
             else painter.PaintPlaced(p.canvas.drawList, p.origin, p.scale);
         }
+        painter.opacity = 1f;
         painter.End();
         // the references are not kept past the frame
         Array.Clear(s_placed, 0, n);
+    }
+
+    /// <summary>The gardener's body on screen (y down) and its distance along the view, when it stands in view.</summary>
+    static bool PlayerOnScreen(in WorldView view, float focal, out Rectangle rect, out float depth)
+    {
+        rect = default;
+        depth = 0f;
+        var player = Tovel.GameManager.Instance?.player;
+        if (player == null || !player.IsAlive) return false;
+        var feet = player.transform.position;
+        var d = feet + new Vector3(0f, 0.9f, 0f) - view.eye;
+        depth = Vector3.Dot(d, view.forward);
+        if (depth <= view.near) return false;
+        float k = focal / depth;
+        float cx = view.width * 0.5f + Vector3.Dot(d, view.right) * k;
+        float cy = view.height * 0.5f - Vector3.Dot(d, view.up) * k;
+        float halfWidth = 0.4f * k, halfHeight = 1f * k;
+        rect = new Rectangle(cx - halfWidth, cy - halfHeight, halfWidth * 2f, halfHeight * 2f);
+        return true;
     }
 
     const float ShieldMargin = 6f;
