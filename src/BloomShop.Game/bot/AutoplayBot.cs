@@ -28,6 +28,12 @@ public sealed class AutoplayBot : IHostSystem
     readonly GuidedPlayer m_guide = new();
     bool m_guided;
     Tovel.Tasking.ArrowInstance? m_following;
+    float m_waitedAtArrow;
+    float m_playingFor;
+    /// <summary>Seconds standing where an arrow points with nothing happening before the bot goes to do what its text asks.</summary>
+    const float WaitAtArrow = 10f;
+    /// <summary>Seconds of the learned loop before it looks at that arrow again.</summary>
+    const float PlayAwayFromArrow = 45f;
     GameHost? m_host;
     MapContent? m_bakedMap;
     int m_bakedOpenZones;
@@ -283,8 +289,26 @@ public sealed class AutoplayBot : IHostSystem
         {
             // A new arrow: what the brain was doing is forgotten.
             m_following = m_guide.arrow;
+            m_waitedAtArrow = 0f;
+            m_playingFor = 0f;
             m_brain.Reset();
             m_navigator.Clear();
+        }
+        // Standing where the arrow points and nothing comes of it (the truck waits for four flowers): a player who
+        // knows the loop goes and grows what the step asks for, then comes back.
+        if (m_playingFor > 0f)
+        {
+            m_playingFor -= Time.deltaTime;
+            if (m_playingFor > 0f) return false;
+            m_navigator.Clear();
+        }
+        if (m_navigator.Arrived(position)) m_waitedAtArrow += Time.deltaTime;
+        if (m_waitedAtArrow > WaitAtArrow && GuidedPlayer.LoopLearned)
+        {
+            m_waitedAtArrow = 0f;
+            m_playingFor = PlayAwayFromArrow;
+            m_navigator.Clear();
+            return false;
         }
         if (!m_navigator.hasDestination || Vector3.DistanceSquared(m_navigator.destination, goal.position) > 0.01f)
             m_navigator.SetDestination(m_grid, position, goal.position, goal.radius);

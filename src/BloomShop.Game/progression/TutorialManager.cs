@@ -316,7 +316,10 @@ public class TutorialManager : Behaviour
 
         var sequence = TxTask.Sequence();
         upgradeSequence = sequence;
-        var reached = TxTask.CreateTask(() => spot.State == UnlockableState.Unlocked && SoftCurrency > 10)
+        // The hand goes on to the first upgrade's paid button, which shows only while it is affordable: the step
+        // waits for that too, so the veil never points at a button that is not there.
+        var firstAsset = popup.m_upgradeAssetArray.Count > 0 ? popup.m_upgradeAssetArray[0] : null;
+        var reached = TxTask.CreateTask(() => spot.State == UnlockableState.Unlocked && SoftCurrency > 10 && (firstAsset == null || firstAsset.CanUpgrade()))
             .OnComplete(() => SetUpgradeButtonShown(true));
         reached.SetMilestone(sequence);
         var open = PointAt(TxTask.CreateTask(upgradeButton), (RectTransform)upgradeButton.transform, 256f, 0.5f);

@@ -110,7 +110,7 @@ public sealed class TutorialScenario : IDisposable
     }
 
     [Fact]
-    public void The_upgrade_tutorial_waits_three_seconds_then_for_its_spot_and_more_than_ten_money()
+    public void The_upgrade_tutorial_waits_three_seconds_then_for_its_spot_more_than_ten_money_and_the_first_upgrade_in_reach()
     {
         using var host = new GameHost(seed: 7);
         var (tutorial, _) = Boot(host);
@@ -125,6 +125,10 @@ public sealed class TutorialScenario : IDisposable
         Assert.Equal(0, upgrade.currentStepCount);
         Assert.False(UpgradeButton.active);
         GameDatas.current.currencies[CurrencyType.SoftCurrency] = 11;
+        host.Step(5);
+        var first = UIManager.Instance!.GetPopup<UpgradePlayerPopup>()!.m_upgradeAssetArray[0];
+        Assert.Equal(first.CanUpgrade() ? 1 : 0, upgrade.currentStepCount);    // and the first upgrade within reach
+        GameDatas.current.currencies[CurrencyType.SoftCurrency] = first.GetCurrentPrice() + 11;
         host.Step(5);
         Assert.Equal(1, upgrade.currentStepCount);
         Assert.True(UpgradeButton.active);
