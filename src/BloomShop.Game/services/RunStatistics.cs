@@ -24,7 +24,7 @@ public sealed class RunStatistics : IHostSystem, IDisposable
     readonly Action<Actor, CurrencyType> _onSeedCollected;
     readonly Action<Scene> _onSceneLoaded;
     readonly Action<MoneyUnlockerInteractable, ZoneUnlockable, string> _onStructureCreated;
-    readonly Action<bool> _onAdRequest;
+    readonly Action<InterstitialEvent> _onInterWatched;
     readonly Action<RewardedVideoEvent> _onRewardedWatched;
     readonly Action<WorldRewardedItem> _onPickupCollected;
     readonly Action<string> _onTutorialStep;
@@ -52,7 +52,7 @@ public sealed class RunStatistics : IHostSystem, IDisposable
         _onSeedCollected = OnSeedCollected;
         _onSceneLoaded = WatchScene;
         _onStructureCreated = OnStructureCreated;
-        _onAdRequest = OnAdRequest;
+        _onInterWatched = OnInterWatched;
         _onRewardedWatched = OnRewardedWatched;
         _onPickupCollected = _ => pickupsCollected++;
         _onTutorialStep = OnTutorialStep;
@@ -66,16 +66,14 @@ public sealed class RunStatistics : IHostSystem, IDisposable
         _host = host;
         GameDatas.onCurrencyAdded += _onCurrencyAdded;
         host.Scenes.sceneLoaded += _onSceneLoaded;
-        AdsManager.onRewardedWatchRequest += _onAdRequest;
-        AdsManager.onInterWatchRequest += _onAdRequest;
+        AdsManager.onInterWatched += _onInterWatched;
         AdsManager.onRewardedWatched += _onRewardedWatched;
     }
 
     public void Dispose()
     {
         GameDatas.onCurrencyAdded -= _onCurrencyAdded;
-        AdsManager.onRewardedWatchRequest -= _onAdRequest;
-        AdsManager.onInterWatchRequest -= _onAdRequest;
+        AdsManager.onInterWatched -= _onInterWatched;
         AdsManager.onRewardedWatched -= _onRewardedWatched;
         if (_host != null) _host.Scenes.sceneLoaded -= _onSceneLoaded;
         foreach (var station in _watched)
@@ -147,14 +145,17 @@ public sealed class RunStatistics : IHostSystem, IDisposable
         if (createType == "buy") structuresUnlocked++;
     }
 
-    void OnAdRequest(bool shown)
+    // An ad counts as shown once it played: one that failed to show never reached the screen.
+    void OnInterWatched(InterstitialEvent result)
     {
-        if (shown && GameHost.Current == _host) adsShown++;
+        if (result != InterstitialEvent.Failed && GameHost.Current == _host) adsShown++;
     }
 
     void OnRewardedWatched(RewardedVideoEvent result)
     {
-        if (result == RewardedVideoEvent.Rewarded && GameHost.Current == _host) adsRewarded++;
+        if (result == RewardedVideoEvent.Failed || GameHost.Current != _host) return;
+        adsShown++;
+        if (result == RewardedVideoEvent.Rewarded) adsRewarded++;
     }
 
     void OnSeedCollected(Actor actor, CurrencyType type)

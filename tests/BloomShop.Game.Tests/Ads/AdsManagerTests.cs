@@ -142,4 +142,17 @@ public sealed class AdsManagerTests : IDisposable
         Assert.Equal("Good", AdsManager.adsModules[0].sceneObject.name);
         Assert.True(AdsManager.IsRewardedReady("x"));
     }
+
+    [Fact]
+    public void The_runs_statistics_count_ads_that_played_and_those_that_paid()
+    {
+        var statistics = RunStatistics.Of(_host);
+        var rig = new AdsRig();
+        foreach (var outcome in new[] { RewardedVideoEvent.Rewarded, RewardedVideoEvent.Closed, RewardedVideoEvent.Failed })
+        {
+            AdsManager.ShowRewardedVideo(null, "x");
+            rig.modules[0].Finish(outcome);
+        }
+        Assert.Equal((2, 1), (statistics.adsShown, statistics.adsRewarded)); // a failed show never reached the screen
+    }
 }
