@@ -20,7 +20,7 @@ public sealed class GuidedBotScenario : IDisposable
     }
 
     [Fact]
-    public void Following_the_arrows_alone_finishes_the_game_loop_lesson_and_makes_a_first_sale_within_four_minutes()
+    public void Following_the_arrows_alone_finishes_the_game_loop_and_truck_lessons_and_the_rules_waiting_on_them_switch()
     {
         using var host = new GameHost(seed: 7);
         var bot = AutoplayBot.StartGame(host, ownsInput: true, guided: true);
@@ -31,5 +31,15 @@ public sealed class GuidedBotScenario : IDisposable
         Assert.NotNull(bot.statistics.firstSaleSeconds);
         Assert.True(bot.statistics.firstSaleSeconds <= 240f);
         Assert.Equal(0, bot.shopper.bought);                               // it was never shown the upgrades
+        Assert.True(BloomShop.Garden.PlantInfo.TutorialFinished(GameDatas.current));   // pots draw their recipes now
+
+        // Playing on, it is shown the truck and sends it: orders then ask for more than one box.
+        var datas = GameDatas.current;
+        for (int i = 0; i < 60 * 900 && !(datas.taskSavesDictionary.TryGetValue(TutorialManager.TruckKey, out int truck) && truck == -1); i++) host.Step();
+        Assert.Equal(-1, datas.taskSavesDictionary[TutorialManager.TruckKey]);
+        var manager = Map.current!.truck!.GetComponentInParent<BloomShop.Selling.TruckManager>(includeInactive: true)!;
+        manager.SetNewPackageCountNecessary();
+        Assert.InRange(manager.m_numberOfPackageNecessary, manager.m_numberOfPackageNecessaryRandom.x, manager.m_numberOfPackageNecessaryRandom.y);
+        Assert.True(manager.m_numberOfPackageNecessaryRandom.x > 1);
     }
 }

@@ -104,9 +104,11 @@ public sealed class TutorialScenario : IDisposable
         Assert.True(UpgradeButton.active);
         Assert.Null(tutorial.upgradeSequence);
         Assert.Empty(recorder.Named(TutorialProgression.EventName));
-        // The rules that wait for the tutorial have switched.
-        Assert.True(tutorial.m_truckMoneyUnlocker!.autoChainUnlock == false);
-        Assert.Equal(-1, GameDatas.current!.taskSavesDictionary[BloomShop.Garden.PlantInfo.GameLoopTutorialKey]);
+        // The rules that wait for the tutorial read it as over: recipes are drawn, truck orders ask for more boxes.
+        Assert.True(BloomShop.Garden.PlantInfo.TutorialFinished(GameDatas.current!));
+        var truck = tutorial.m_truckMoneyUnlocker!.objectToUnlock!.GetComponentInChildren<BloomShop.Selling.TruckManager>(includeInactive: true)!;
+        truck.SetNewPackageCountNecessary();
+        Assert.True(truck.m_numberOfPackageNecessary >= truck.m_numberOfPackageNecessaryRandom.x && truck.m_numberOfPackageNecessaryRandom.x > 1);
     }
 
     [Fact]
