@@ -77,6 +77,26 @@ public sealed class IdleHintsAndDebugTests : IDisposable
     }
 
     [Fact]
+    public void The_tutorial_hand_on_screen_keeps_the_idle_hint_away_and_hides_a_shown_one()
+    {
+        var manager = new SceneObject("TaskManager");
+        manager.AddComponent<LoadingElement>();
+        var tasks = manager.AddComponent<Tovel.Tasking.TaskManager>();
+        tasks.m_taskTutorialUI = BloomShop.Content.GuidanceTemplates.BuildOverlay(manager.transform);
+        var hint = Hint<TapLoopTuto>();
+        Seconds(5.5);
+        Assert.True(hint.IsHintVisible);
+        tasks.m_taskTutorialUI.ShowHotSpotFocus(new Vector2(300f, 300f));
+        Seconds(1);
+        Assert.False(hint.IsHintVisible);
+        Seconds(10);
+        Assert.False(hint.IsHintVisible);
+        tasks.m_taskTutorialUI.Clear();
+        Seconds(6);
+        Assert.True(hint.IsHintVisible);
+    }
+
+    [Fact]
     public void An_open_popup_pauses_the_count_without_resetting_it()
     {
         var hint = Hint<TapLoopTuto>();
