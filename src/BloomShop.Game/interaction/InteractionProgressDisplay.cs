@@ -47,7 +47,13 @@ public class InteractionProgressDisplay : Behaviour
     }
 
     public void Show() => m_visibilityRTV?.SetVisible(true);
-    public void Hide() => m_visibilityRTV?.SetVisible(false);
+    /// <summary>Hides the fill and its highlight: a station that is done calls nobody over any more.</summary>
+    public void Hide()
+    {
+        m_visibilityRTV?.SetVisible(false);
+        if (m_highlightRTV is { IsVisible: true }) m_highlightRTV.SetVisible(false);
+    }
+
     public void Highlight(bool on) => m_highlightRTV?.SetVisible(on);
 
     protected override void OnDestroy() => m_resetTween.Kill();

@@ -34,8 +34,9 @@ public class ProgressDisplayTests
         host.StepSeconds(0.5f);
         Assert.True(shown.IsVisible && display.m_highlightRTV!.IsVisible);
         Assert.Equal(Vector3.One, shown.transform.localScale);
-        display.Hide();
+        display.Hide(); // the station is done: the highlight goes with the fill
         host.StepSeconds(0.5f);
         Assert.Equal(Vector3.Zero, shown.transform.localScale);
+        Assert.Equal(Vector3.Zero, display.m_highlightRTV!.transform.localScale);
     }
 }

@@ -122,13 +122,13 @@ static class WorldCanvasPass
         var player = Tovel.GameManager.Instance?.player;
         if (player == null || !player.IsAlive) return false;
         var feet = player.transform.position;
-        var d = feet + new Vector3(0f, 0.9f, 0f) - view.eye;
+        var d = feet + new Vector3(0f, 0.85f, 0f) - view.eye;
         depth = Vector3.Dot(d, view.forward);
         if (depth <= view.near) return false;
         float k = focal / depth;
         float cx = view.width * 0.5f + Vector3.Dot(d, view.right) * k;
         float cy = view.height * 0.5f - Vector3.Dot(d, view.up) * k;
-        float halfWidth = 0.4f * k, halfHeight = 1f * k;
+        float halfWidth = 0.3f * k, halfHeight = 0.85f * k;
         rect = new Rectangle(cx - halfWidth, cy - halfHeight, halfWidth * 2f, halfHeight * 2f);
         return true;
     }
