@@ -113,8 +113,8 @@ public class LocalAdCard : Behaviour
     void Animate(float t)
     {
         float time = m_elapsed;
-        if (m_sun != null) m_sun.anchoredPosition = new Vector2(-260f + 80f * t, -40f + 170f * Ease(t));
-        float stem = 20f + 190f * Ease(MathF.Min(1f, t * 1.6f));
+        if (m_sun != null) m_sun.anchoredPosition = new Vector2(-260f + 80f * t, -60f + 120f * Ease(t));
+        float stem = 20f + 150f * Ease(MathF.Min(1f, t * 1.6f));
         if (m_stem != null) m_stem.sizeDelta = new Vector2(18f, stem);
         if (m_bloom != null)
         {

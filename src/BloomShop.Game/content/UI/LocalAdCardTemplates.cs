@@ -22,6 +22,23 @@ public static class LocalAdCardTemplates
     public static void Register() =>
         ObjectTemplate.Register(LocalAdsModule.LocalAdCardTemplate, Build, static () => new RectTransform());
 
+    /// <summary>A line across the top of the scene, below the tag and the countdown, shrinking to fit a narrow window.</summary>
+    static TextLabel TopLine(RectTransform scene, string name, float y, float height, string text, float size, bool shadowed)
+    {
+        TextLabel Line(string suffix, float drop, Color colour)
+        {
+            var rt = Rect(scene, name + suffix, new Vector2(0.5f, 1f), new Vector2(0, y - drop), new Vector2(0, height));
+            rt.anchorMin = new Vector2(0f, 1f);
+            rt.anchorMax = new Vector2(1f, 1f);
+            rt.offsetMin = new Vector2(40, y - drop - height * 0.5f);
+            rt.offsetMax = new Vector2(-40, y - drop + height * 0.5f);
+            return FittedLabel(rt, text, size, colour);
+        }
+        if (!shadowed) return Line("", 0, Ink);
+        Line("Shadow", 4, Ink);
+        return Line("", 0, Color.White);
+    }
+
     static void Build(SceneObject root)
     {
         var rt = (RectTransform)root.transform;
@@ -77,9 +94,9 @@ public static class LocalAdCardTemplates
         beeBody.outlineColor = Color.Hex("#3a2a1a");
         beeBody.outlineWidth = 4;
 
-        ShadowedLabel(scene, "Sponsor", new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(900, 90), "Sunny Seeds & Co.", 70, Color.White, Ink);
-        var headline = ShadowedLabel(scene, "Headline", new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(900, 60),
-            "Watch to the end for your reward", 40, Color.White, Ink);
+        TopLine(scene, "Sponsor", -110, 90, "Sunny Seeds & Co.", 70, shadowed: true);
+        // The headline changes as the ad goes on: one label in ink, which reads on the sky without a shadow.
+        var headline = TopLine(scene, "Headline", -190, 60, "Watch to the end for your reward", 40, shadowed: false);
         var tag = Rect(card, "LocalTag", new Vector2(0f, 1f), new Vector2(150, -50), new Vector2(230, 56));
         Shape(tag, ImageShape.RoundedRectangle, Ink, Ink, 28);
         FittedLabel(Stretched(tag, "Text"), "Local ad", 32, Color.White);
