@@ -5,7 +5,7 @@ using Tovel;
 namespace BloomShop.Desktop.Tests;
 
 /// <summary>
-/// A player with 55 money clicks Upgrade in the running game, buys the walking speed, sees the badge go, and leaves
+/// A player with 15 money clicks Upgrade in the running game, buys the walking speed, sees the badge go, and leaves
 /// through the pause menu's Save and quit.
 /// </summary>
 [Collection(InProcessGameState.Name)]
@@ -27,7 +27,7 @@ public class UpgradePopupWindowTests
         Directory.CreateDirectory(data);
         {
             var start = new GameDatas();
-            start.currencies[CurrencyType.SoftCurrency] = 55; // buys the walking speed (50) and nothing else
+            start.currencies[CurrencyType.SoftCurrency] = 15; // buys the walking speed (10) and nothing else
             start.OnTaskCompletedPermanent(BloomShop.Progression.TutorialManager.UpgradeKey); // past the tutorial that shows the button
             SaveFile.Write(Path.Combine(data, GameDatas.defaultFileName), GameDatas.DatasToJson(start));
 
