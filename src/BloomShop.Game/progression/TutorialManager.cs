@@ -322,7 +322,9 @@ public class TutorialManager : Behaviour
         var reached = TxTask.CreateTask(() => spot.State == UnlockableState.Unlocked && SoftCurrency > 10 && (firstAsset == null || firstAsset.CanUpgrade()))
             .OnComplete(() => SetUpgradeButtonShown(true));
         reached.SetMilestone(sequence);
-        var open = PointAt(TxTask.CreateTask(upgradeButton), (RectTransform)upgradeButton.transform, 256f, 0.5f);
+        // Done once the popup is open: the pointed click opens it, and a popup already open when this step begins
+        // counts too, or the veil would point at a button behind it and wait for a click that cannot come.
+        var open = PointAt(TxTask.CreateTask(() => UIManager.Instance?.activePopup == popup), (RectTransform)upgradeButton.transform, 256f, 0.5f);
         open.SetMilestone(sequence);
         var buy = PointAt(TxTask.CreateTask(firstUpgrade), (RectTransform)firstUpgrade.transform, 300f, 1f);
         buy.SetMilestone(sequence).SetCancel(() => UIManager.Instance?.activePopup != popup);

@@ -137,6 +137,26 @@ public sealed class TutorialScenario : IDisposable
     }
 
     [Fact]
+    public void An_upgrade_popup_already_open_when_the_tutorial_comes_to_it_counts_as_opened()
+    {
+        using var host = new GameHost(seed: 7);
+        var (tutorial, _) = Boot(host);
+        host.StepSeconds(3.2);
+        var upgrade = tutorial.upgradeSequence!;
+        tutorial.m_unlockPlayerUpgradesMoneyUnlocker!.Buy();
+        var popup = UIManager.Instance!.OpenPopup<UpgradePlayerPopup>(instant: true)!;   // the player got there first
+        host.Step(5);
+
+        GameDatas.current!.currencies[CurrencyType.SoftCurrency] = 10_000;   // enough for the first upgrade
+        host.Step(10);
+
+        // The hand goes to the first upgrade inside the popup, not to the button behind it.
+        Assert.Equal(2, upgrade.currentStepCount);
+        var hand = TaskManager.Instance!.m_taskTutorialUI!.m_handHotspot!.target!;
+        Assert.True(hand.IsChildOf(popup.transform));
+    }
+
+    [Fact]
     public void An_upgrade_tutorial_saved_inside_the_popup_resumes_at_the_click_that_opens_it_with_the_button_shown()
     {
         var start = new GameDatas { tutorialStarted = true };
