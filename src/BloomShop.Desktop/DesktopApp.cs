@@ -129,6 +129,7 @@ sealed class DesktopApp
         IFrameClock clock = _options.FixedStep ? new FixedClock() : new RealClock();
         using var host = new GameHost(clock, _options.Seed);
         using var audio = DesktopAudio.Open(host);
+        using var audioLog = AudioLog.Open(_options.AudioLog);
         var context = new DesktopContext(_options) { Width = Raylib.GetScreenWidth(), Height = Raylib.GetScreenHeight() };
         var backdrop = new LawnBackdrop();
         var uiPainter = new UIPainter();

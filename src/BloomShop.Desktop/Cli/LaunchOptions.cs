@@ -12,6 +12,7 @@ public sealed class LaunchOptions
     public bool FixedStep;
     public int Frames = -1;
     public string? Screenshot;
+    public string? AudioLog;
     public bool Autoplay;
     /// <summary>The bot follows only the tutorial's guidance (<c>--autoplay guided</c>).</summary>
     public bool AutoplayGuided;
@@ -41,6 +42,7 @@ public sealed class LaunchOptions
         "  bloomshop [--data-dir DIR] [--seed N] [--size WxH] [--fixed-step] [--frames N] [--screenshot FILE]\n" +
         "            [--autoplay [guided]] [--remote-config FILE] [--map FILE]                     play in a window\n" +
         "            [--frame-stats FILE] [--alloc-report] [--open WINDOW] [--cheats] [--ads MODE] [--accept-consent]\n" +
+        "            [--audio-log FILE]\n" +
         "  bloomshop simulate --minutes M [--autoplay [guided]] [--data-dir DIR] [--seed N] [--report FILE] [--map FILE] [--ads MODE]\n" +
         "                     [--alloc-report]   (prints who allocates in steady frames)\n" +
         "  bloomshop balance MAPFILE list | apply | cleanup | insert KEY | preview KEY --screenshot FILE\n" +
@@ -56,6 +58,7 @@ public sealed class LaunchOptions
         "  --fixed-step         advance exactly 1/60 s per frame instead of the wall clock\n" +
         "  --frames N           quit after N frames (a normal quit: the game saves)\n" +
         "  --screenshot FILE    write a PNG of the last frame to FILE\n" +
+        "  --audio-log FILE     write a line per clip started (time, clip, track, volume) to FILE\n" +
         "  --autoplay [guided]  let the bot play; guided: it follows only the tutorial's arrows and hand\n" +
         "  --remote-config FILE read remote configuration values from a JSON file\n" +
         "  --cheats             keep the cheat menu on screen (+500$, the debug tools)\n" +
@@ -98,6 +101,7 @@ public sealed class LaunchOptions
                 case "--fixed-step": o.FixedStep = true; break;
                 case "--frames": o.Frames = Int(Value(args, ref i, a), a, 1); break;
                 case "--screenshot": o.Screenshot = Value(args, ref i, a); break;
+                case "--audio-log": o.AudioLog = Value(args, ref i, a); break;
                 case "--autoplay":
                     o.Autoplay = true;
                     if (i + 1 < args.Count && args[i + 1] == "guided")
@@ -167,6 +171,7 @@ public sealed class LaunchOptions
         }
         CheckWritableFile("--report", Report);
         CheckWritableFile("--screenshot", Screenshot);
+        CheckWritableFile("--audio-log", AudioLog);
     }
 
     static void CheckWritableFile(string option, string? path)

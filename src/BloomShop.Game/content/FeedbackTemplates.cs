@@ -59,6 +59,8 @@ public static class FeedbackTemplates
             var store = AssetStore.Default;
             manager.soundLibrary = store.Get<SoundLibrairyInfo>("Library");
             manager.settingsInfo = store.Get<SoundManagerSettingsInfo>("SoundSettings");
+            root.AddComponent<BackgroundMusic>().m_duckWhen = static () =>
+                BloomShop.Services.AdsManager.isWatchingAd || (Tovel.UI.UIManager.Instance?.HaveAnActivePopup() ?? false);
         });
 
         ObjectTemplate.Register(GameCameraRig, root =>

@@ -55,6 +55,7 @@ public class FlowerGiverInteractable : FlowerPotInteractable
             foreach (var sprout in pot.seedsVisual.Keys)
                 sprout.transform.DOPunchScale(new Vector3(0.15f), 0.2f, 10, 1f).SetTarget(sprout.transform);
         m_cuttingParticles?.Play();
+        if (byPlayer) Tovel.SoundManager.Cue("Snip");
         if (byPlayer) VibrationManager.Haptic(HapticPattern.LightImpact, ignoreMinimumTimeInterval: true);
     }
 
@@ -64,6 +65,7 @@ public class FlowerGiverInteractable : FlowerPotInteractable
         onFlowerHarvested.Invoke();
         actor.Animator?.SetTrigger("StopAnimation");
         m_harvestParticles?.Play();
+        Tovel.SoundManager.Cue("Harvest", actor is Player ? 1f : 0.5f);
         VibrationManager.Haptic(HapticPattern.MediumImpact, ignoreMinimumTimeInterval: true);
     }
 }

@@ -86,6 +86,7 @@ public class PlantChest : Behaviour
     void OnFlowerArrived(SceneObject flower, PlantInfo plant, int slot)
     {
         m_inFlight[plant] = Math.Max(0, InFlight(plant) - 1);
+        SoundManager.Cue("ShelfPlace");
         var list = m_plants[plant];
         list.Add(flower);
         flower.transform.SetParent(transform, true);

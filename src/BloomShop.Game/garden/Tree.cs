@@ -296,7 +296,11 @@ public class Tree : AInteractable
         }
     }
 
-    void OnShakeCycle() => m_fallingLeavesPS?.Play();
+    void OnShakeCycle()
+    {
+        m_fallingLeavesPS?.Play();
+        if (m_shakingActor is Player) SoundManager.Cue("TreeShake");
+    }
 
     void OnShakeUpdate()
     {
@@ -354,6 +358,7 @@ public class Tree : AInteractable
         m_allSeeds.RemoveAt(index);
         SeedCount--;
         seed.transform.SetParent(null, true);
+        if (actor is Player) SoundManager.Cue("SeedPop");
         Fall(seed, actor);
         if (actor is Player)
             RandomCurrencyDrop.RollForCurrencyDrop(m_softDropProbability, (int)m_softDropQuantity, transform.position, m_softDropValue);

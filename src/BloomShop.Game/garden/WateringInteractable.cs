@@ -6,6 +6,9 @@ namespace BloomShop.Garden;
 /// <summary>The watering station: stand still with the can until the fill completes, and the sprouts grow on.</summary>
 public class WateringInteractable : FlowerPotInteractable
 {
+    // The can's pour is heard while the player waters, and stops with the fill.
+    Platform.Audio.AudioSource? m_pourLoop;
+
     public override void InitUI() => InitProgressDisplay();
 
     public override void InitZone()
@@ -19,13 +22,30 @@ public class WateringInteractable : FlowerPotInteractable
     {
         if (m_isInteracting) return;
         data.actor.PlayAnimationWithTool("Watering", null);
-        if (data.actor is Player) FillPot(data, 0f);
+        if (data.actor is Player)
+        {
+            FillPot(data, 0f);
+            m_pourLoop = Tovel.SoundManager.Instance?.StartLoop("Watering", m_pourLoop);
+        }
         else if (data.actor is IGardenerHelper { waters: true } gardener) FillPot(data, gardener.taskEfficiencySpeedBonus);
     }
 
     public override void OnPotFill(Actor actor)
     {
+        StopPouring();
         pot?.ReceiveWater();
         actor.Animator?.SetTrigger("StopAnimation");
+    }
+
+    void StopPouring()
+    {
+        Tovel.SoundManager.Instance?.StopLoop(m_pourLoop);
+        m_pourLoop = null;
+    }
+
+    protected override void OnDestroy()
+    {
+        StopPouring();
+        base.OnDestroy();
     }
 }

@@ -158,6 +158,7 @@ public class MoneyUnlockerInteractable : AInteractable
 
     void OnCurrencySpent(CurrencyInteractData data)
     {
+        if (data.actor is Player) SoundManager.Cue("UnlockStep", rising: true);
         var stack = data.actor.m_stack;
         if (stack != null && stack.HasSoftFakeInside()) stack.RemoveAndDestroyElementFromStack(stack.GetAmountOfPlantInStack() - 1);
         m_onMoneyArrived ??= static model => SceneObject.Destroy(model.sceneObject);
@@ -193,6 +194,7 @@ public class MoneyUnlockerInteractable : AInteractable
             m_linkedSavedInfos.State = UnlockableState.Unlocked;
         }
         ApplicationManager.RequestSave();   // a paid spot is never lost to a crash
+        SoundManager.Cue("UnlockComplete");
         VibrationManager.Haptic(HapticPattern.LightImpact);
         CreateStructureEvent("buy");
     }

@@ -131,6 +131,7 @@ public class TutorialManager : Behaviour
         TutorialProgression.Send(TutorialProgression.Completed, isTruckTutorial ? TruckEnvironment : TutorialEnvironment, formatted);
         if (isTruckTutorial) CommonEvents.TruckTutorial(id, formatted);
         else CommonEvents.Tutorial(id, formatted);
+        SoundManager.Cue("TutorialStep");
         onStepDone?.Invoke(formatted);
         if (nextStepName != null) OnStepBegin(nextStepName, 0, isTruckTutorial);
     }
@@ -331,6 +332,7 @@ public class TutorialManager : Behaviour
         var shut = PointAt(TxTask.CreateTask(close), (RectTransform)close.transform, 256f, 1f).SetDelay(2.5f)
             .OnComplete(() =>
             {
+                SoundManager.Cue("TutorialStep");
                 CommonEvents.Tutorial(11, "upgrade_player");
                 onStepDone?.Invoke("upgrade_player");
             });

@@ -193,6 +193,7 @@ public class ZoneUnlockable : Behaviour
         yield return m_waitHighlight;
 
         unlockPS?.Play();
+        SoundManager.Cue("UnlockFanfare");
         m_fences.Clear();
         if (fences != null)
             for (int i = 0; i < fences.transform.childCount; i++) m_fences.Add(fences.transform.GetChild(i));

@@ -328,6 +328,7 @@ public class StoreCheckoutManager : Behaviour
     void OnBoxHandedOver(CustomerAI customer, SceneObject? box)
     {
         customer.EmojiHandler?.SpawnEmojis();
+        SoundManager.Cue("CashRegister");
         if (m_queueRoutine != null) StopRoutine(m_queueRoutine);
         CustomerLeaves(customer);
         StartRoutine(PayBills(m_orderValue + 1));

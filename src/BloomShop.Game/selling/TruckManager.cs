@@ -148,6 +148,7 @@ public class TruckManager : Behaviour
     void OnFlowerPacked(SceneObject flower, PlantInfo plant)
     {
         m_numberOfPlantReady++;
+        SoundManager.Cue("ShelfPlace", 0.8f);
         m_plantReadyToPack.Add(flower);
         m_numberOfFlowerReady++;
         if (m_isTruckWaiting) UpdateUITruck();
@@ -217,6 +218,7 @@ public class TruckManager : Behaviour
     void OnBoxLoaded(BoxPackage box)
     {
         m_numberOfPackageReady--;
+        SoundManager.Cue("TruckLoad");
         m_numberOfFlowerReady -= m_flowerCountToCompleteAPack;
         onBoxLoaded?.Invoke(m_flowerCountToCompleteAPack);
         if (m_truckTfm != null) box.transform.SetParent(m_truckTfm, true);
@@ -238,8 +240,10 @@ public class TruckManager : Behaviour
         onTruckDeparture.Invoke();
         m_truckCanvas?.SetCounterVisible(false);
         var truck = m_truckTfm;
+        SoundManager.Cue("TruckHorn");
         if (truck != null)
         {
+            SoundManager.Cue("TruckDepart");
             // The truck drives straight ahead (along +x when it is laid out facing +x) and backs in again.
             var home = truck.position;
             truck.DOMove(home + truck.forward * DriveDistance, DriveSeconds).SetEase(Ease.InCubic);

@@ -333,6 +333,7 @@ public class UIManager : ALoadableManager<UIManager>
         }
         popup.SetCanvasEnable(true);
         popup.ShowWindow(delay, instant);
+        if (!instant) SoundManager.Cue("PopupOpen");
         SetActivePopup(popup);
         return popup;
     }
@@ -369,6 +370,7 @@ public class UIManager : ALoadableManager<UIManager>
     public void OnPopupClosed(AUIPopup popup)
     {
         if (m_activePopup == popup) m_activePopup = null;
+        SoundManager.Cue("PopupClose");
         popup.SetCanvasEnable(false);
         if (m_currentPanel != null && !m_currentPanel.CanvasEnabled) m_currentPanel.SetCanvasEnable(true);
         if (m_succesivePopups.Count > 0) OpenPopup(m_succesivePopups.Dequeue().GetType());

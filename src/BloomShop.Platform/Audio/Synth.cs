@@ -13,7 +13,7 @@ public static class Synth
     const float G4 = 392f, C6 = 1046.5f, D6 = 1174.66f, E6 = 1318.51f;
 
     public static string[] Names { get; } =
-        { "Pop", "Coin", "Whoosh", "Pluck", "Click", "CashRegister", "Horn", "Splash", "Snip", "LevelUp", "Unlock", "BillPickup", "Harvest" };
+        { "Pop", "Coin", "Whoosh", "Pluck", "Click", "CashRegister", "Horn", "Splash", "Snip", "LevelUp", "Unlock", "BillPickup", "Harvest", "Rustle", "Thud", "Chime", "Music" };
 
     static readonly Dictionary<string, AudioClip> s_named = new(StringComparer.Ordinal);
 
@@ -45,6 +45,10 @@ public static class Synth
         "Unlock" => Unlock(),
         "BillPickup" => BillPickup(),
         "Harvest" => Harvest(),
+        "Rustle" => Rustle(),
+        "Thud" => Thud(),
+        "Chime" => Chime(),
+        "Music" => Music(),
         _ => null,
     };
 
@@ -182,5 +186,81 @@ public static class Synth
         b.Pluck(0.11f, 0.44f, D6, 0.8f, 0.3f);
         b.Tone(0.11f, 0.4f, D6, D6, SynthWave.Sine, 0.15f, 0.004f, 0.12f);
         return b.LowPass(6500f).ToClip("Harvest");
+    }
+
+    /// <summary>Leaves shaken: a few soft bursts of filtered noise.</summary>
+    public static AudioClip Rustle()
+    {
+        var b = new SynthBuffer(0.35f, seed: 37);
+        float[] bursts = { 0f, 0.07f, 0.15f, 0.22f };
+        for (int i = 0; i < bursts.Length; i++)
+            b.Noise(bursts[i], 0.12f, 0.8f - i * 0.12f, 4200f, 1600f, 0.01f, 0.04f, highPass: 700f);
+        return b.LowPass(6000f).ToClip("Rustle", 0.6f);
+    }
+
+    /// <summary>Something set down: a short, round low knock.</summary>
+    public static AudioClip Thud() => new SynthBuffer(0.16f, seed: 41)
+        .Tone(0f, 0.15f, 240f, 120f, SynthWave.Sine, 1f, 0.002f, 0.04f)
+        .Tone(0f, 0.05f, 720f, 400f, SynthWave.Triangle, 0.3f, 0.001f, 0.015f)
+        .Noise(0f, 0.02f, 0.3f, 2500f, 900f, 0.0005f, 0.006f, highPass: 300f)
+        .LowPass(4000f).ToClip("Thud", 0.75f);
+
+    /// <summary>A bright two-note bell: a step done.</summary>
+    public static AudioClip Chime()
+    {
+        var b = new SynthBuffer(0.7f);
+        b.Tone(0f, 0.4f, G5, G5, SynthWave.Sine, 0.6f, 0.003f, 0.15f);
+        b.Tone(0f, 0.4f, G5 * 2.76f, G5 * 2.76f, SynthWave.Sine, 0.1f, 0.003f, 0.05f);
+        b.Tone(0.12f, 0.58f, D6, D6, SynthWave.Sine, 0.6f, 0.003f, 0.22f);
+        b.Tone(0.12f, 0.58f, D6 * 2.76f, D6 * 2.76f, SynthWave.Sine, 0.1f, 0.003f, 0.06f);
+        return b.LowPass(8000f).ToClip("Chime", 0.75f);
+    }
+
+    /// <summary>Seconds of one turn of the background tune: four bars of four beats at 100 beats a minute.</summary>
+    public const float MusicLoopSeconds = 4 * 4 * 0.6f;
+
+    /// <summary>
+    /// The background tune: four bars (C, A minor, F, G) of a soft bass, a held chord and a plucked melody, made as
+    /// a seamless loop (the last notes ring on into the first).
+    /// </summary>
+    public static AudioClip Music()
+    {
+        const float beat = 0.6f;
+        var b = new SynthBuffer(MusicLoopSeconds + 2f, seed: 53);
+        float[][] chords =
+        {
+            new[] { 261.63f, 329.63f, 392f },
+            new[] { 220f, 261.63f, 329.63f },
+            new[] { 174.61f, 220f, 261.63f },
+            new[] { 196f, 246.94f, 293.66f },
+        };
+        float[] roots = { 130.81f, 110f, 87.31f, 98f };
+        // Melody in eighths (0 rests), one row per bar, from the major pentatonic over each chord.
+        float[][] melody =
+        {
+            new[] { E5, 0f, G5, 0f, 880f, G5, E5, 0f },
+            new[] { C5, 0f, E5, 0f, G5, 0f, E5, 587.33f },
+            new[] { C5, 0f, 880f, 0f, G5, 0f, E5, 0f },
+            new[] { 587.33f, 0f, G5, 0f, B5, 0f, 587.33f, 0f },
+        };
+        for (int bar = 0; bar < 4; bar++)
+        {
+            float t0 = bar * 4 * beat;
+            for (int n = 0; n < chords[bar].Length; n++)
+                b.Tone(t0, 4 * beat + 0.3f, chords[bar][n], chords[bar][n], SynthWave.Triangle, 0.09f, 0.25f, 0f, vibrato: 0.04f);
+            for (int k = 0; k < 4; k++)
+            {
+                float f = k % 2 == 0 ? roots[bar] : roots[bar] * 1.5f;
+                b.Tone(t0 + k * beat, beat * 0.9f, f, f, SynthWave.Sine, 0.32f, 0.01f, 0.25f);
+            }
+            for (int e = 0; e < 8; e++)
+            {
+                float f = melody[bar][e];
+                if (f <= 0f) continue;
+                b.Pluck(t0 + e * beat * 0.5f, beat * 1.4f, f, 0.3f, 0.35f);
+                b.Tone(t0 + e * beat * 0.5f, beat * 0.9f, f, f, SynthWave.Sine, 0.08f, 0.005f, 0.2f);
+            }
+        }
+        return b.LowPass(4500f).ToLoopClip("Music", MusicLoopSeconds, 0.45f);
     }
 }

@@ -137,6 +137,30 @@ public sealed class SynthBuffer
         return new AudioClip(name, _data, sampleRate, 1);
     }
 
+    /// <summary>
+    /// Makes a seamless loop of the first <paramref name="loopSeconds"/>: whatever rings on past the end is folded
+    /// back onto the start, so the last sample leads into the first as if the tune had gone round. No edge fades
+    /// (they would dip at every turn); the loudest sample is scaled to <paramref name="peak"/>.
+    /// </summary>
+    public AudioClip ToLoopClip(string name, float loopSeconds, float peak = 0.5f)
+    {
+        int length = Math.Clamp((int)(loopSeconds * sampleRate), 1, _data.Length);
+        var loop = new float[length];
+        for (int i = 0; i < _data.Length; i++) loop[i % length] += _data[i];
+        float mean = 0f;
+        for (int i = 0; i < length; i++) mean += loop[i];
+        mean /= length;
+        float max = 0f;
+        for (int i = 0; i < length; i++)
+        {
+            loop[i] -= mean;
+            max = MathF.Max(max, MathF.Abs(loop[i]));
+        }
+        float scale = max > 1e-6f ? peak / max : 0f;
+        for (int i = 0; i < length; i++) loop[i] = Math.Clamp(loop[i] * scale, -1f, 1f);
+        return new AudioClip(name, loop, sampleRate, 1);
+    }
+
     static float Envelope(float t, float duration, float attack, float decay)
     {
         float a = attack > 0f ? MathF.Min(1f, t / attack) : 1f;

@@ -190,8 +190,14 @@ public class SoundManagerTests : IDisposable
     {
         AudioAssets.Register();
         var library = AssetStore.Default.Get<SoundLibrairyInfo>("Library");
-        var names = new[] { "ButtonClick", "Whoosh", "Coin", "BillPickup", "SeedPop", "Watering", "Snip", "Harvest", "CashRegister", "TruckHorn", "UnlockFanfare", "LevelUp" };
-        Assert.Equal(names.Order(), library.allSounds.Select(s => s.name).Order());
+        // Every cue the game's code asks for by name is in the library.
+        var called = new HashSet<string>();
+        var root = FindRepositoryRoot();
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(root, "src", "BloomShop.Game"), "*.cs", SearchOption.AllDirectories))
+            foreach (System.Text.RegularExpressions.Match m in System.Text.RegularExpressions.Regex.Matches(File.ReadAllText(file), "(?:Cue|StartLoop)\\(\"(\\w+)\""))
+                called.Add(m.Groups[1].Value);
+        Assert.True(called.Count >= 15, "the cue search found " + called.Count);
+        Assert.All(called, name => Assert.Contains(library.allSounds, s => s.name == name));
         Assert.All(library.allSounds, s => Assert.True(s.clip != null && s.clip.length > 0.03f, s.name));
         Assert.Equal(4, library.allSounds.Select(s => s.track).Distinct().Count());
 
@@ -199,5 +205,54 @@ public class SoundManagerTests : IDisposable
         Assert.Same(AudioAssets.GameMixer, settings.TargetAudioMixer);
         Assert.Same(AudioAssets.GameMixer.FindGroup("UI"), settings.UIAudioMixerGroup);
         Assert.Same(AudioAssets.GameMixer.master, settings.MasterAudioMixerGroup);
+    }
+
+    [Fact]
+    public void The_shipped_effects_are_balanced_below_full_scale_and_the_music_sits_under_them()
+    {
+        AudioAssets.Register();
+        var library = AssetStore.Default.Get<SoundLibrairyInfo>("Library");
+        var loudness = new List<(string name, double db)>();
+        double musicDb = 0;
+        foreach (var sound in library.allSounds)
+        {
+            var clip = sound.clip!;
+            float volume = sound.Has(SoundInfo.SoundType.RandomVolume) ? sound.volumeRange.Y : sound.volume;
+            // Loudness over the part that sounds (50 ms windows above -40 dB of the peak), as a listener hears it.
+            double db = 20 * Math.Log10(Math.Max(1e-9, ActiveRms(clip.samples) * volume));
+            float peak = clip.samples.Max(v => MathF.Abs(v)) * MathF.Max(volume, 1f);
+            Assert.True(peak < 1f, sound.name + " clips at full volume");
+            if (sound.track == SoundManager.SoundManagerTracks.Music) musicDb = db;
+            else loudness.Add((sound.name, db));
+        }
+        var sorted = loudness.Select(l => l.db).Order().ToArray();
+        double median = sorted[sorted.Length / 2];
+        Assert.All(loudness, l => Assert.True(Math.Abs(l.db - median) <= 6, $"{l.name} is {l.db - median:F1} dB from the others"));
+        Assert.True(musicDb < median - 3, $"the music ({musicDb:F1} dB) is not below the effects ({median:F1} dB)");
+    }
+
+    static double ActiveRms(float[] samples)
+    {
+        const int window = 2205;
+        float peak = samples.Max(v => MathF.Abs(v));
+        double energy = 0;
+        int counted = 0;
+        for (int start = 0; start < samples.Length; start += window)
+        {
+            int end = Math.Min(samples.Length, start + window);
+            double e = 0;
+            for (int i = start; i < end; i++) e += samples[i] * samples[i];
+            if (Math.Sqrt(e / (end - start)) < peak * 0.01) continue;
+            energy += e;
+            counted += end - start;
+        }
+        return counted == 0 ? 0 : Math.Sqrt(energy / counted);
+    }
+
+    static string FindRepositoryRoot()
+    {
+        var dir = AppContext.BaseDirectory;
+        while (dir != null && !File.Exists(Path.Combine(dir, "BloomShop.sln"))) dir = Path.GetDirectoryName(dir);
+        return dir ?? throw new InvalidOperationException("The repository root is not above " + AppContext.BaseDirectory);
     }
 }

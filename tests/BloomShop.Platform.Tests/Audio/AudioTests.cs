@@ -124,7 +124,23 @@ public class AudioTests
         Assert.Equal(1f, s.pan, 3);
     }
 
-    public static IEnumerable<object[]> Effects => Synth.Names.Select(n => new object[] { n });
+    public static IEnumerable<object[]> Effects => Synth.Names.Where(n => n != "Music").Select(n => new object[] { n });
+
+    [Fact]
+    public void The_music_is_a_seamless_loop_below_full_scale()
+    {
+        var music = Synth.Named("Music")!;
+        Assert.Equal(Synth.MusicLoopSeconds, music.length, 2);
+        float peak = 0f, largestStep = 0f;
+        for (int i = 0; i < music.samples.Length; i++)
+        {
+            peak = MathF.Max(peak, MathF.Abs(music.samples[i]));
+            if (i > 0) largestStep = MathF.Max(largestStep, MathF.Abs(music.samples[i] - music.samples[i - 1]));
+        }
+        Assert.InRange(peak, 0.3f, 0.5f);
+        // Going round, the last sample leads into the first no more abruptly than any two neighbours inside.
+        Assert.True(MathF.Abs(music.samples[0] - music.samples[^1]) <= largestStep, "a click at the loop point");
+    }
 
     [Theory]
     [MemberData(nameof(Effects))]

@@ -9,10 +9,12 @@ public sealed class Feedback
     public HapticPattern haptic = HapticPattern.None;
     public SoundInfo? sound;
     public ShakePreset shake;
+    /// <summary>Plays close together form a run whose pitch climbs (bills collected one after another).</summary>
+    public bool risingRun;
 
     public void Play(FeedbackFlags flags = FeedbackFlags.Everything) =>
-        FeedbackManager.PlayFeedback(haptic, sound, shake, flags, null);
+        FeedbackManager.PlayFeedback(haptic, sound, shake, flags, null, risingRun);
 
     public void Play(PlaySoundOptions options, FeedbackFlags flags = FeedbackFlags.Everything) =>
-        FeedbackManager.PlayFeedback(haptic, sound, shake, flags, options);
+        FeedbackManager.PlayFeedback(haptic, sound, shake, flags, options, risingRun);
 }

@@ -51,6 +51,25 @@ public class SoundManager : ALoadableManager<SoundManager>
     readonly List<int> m_finishedQueues = new();
     readonly Stack<SoundQueue> m_spareQueues = new();
     readonly List<Sound> m_scratch = new();
+    readonly Dictionary<string, CueState> m_cues = new(StringComparer.Ordinal);
+
+    /// <summary>Shortest gap between two plays of one cue: a burst of fifty bills stays a patter, not a buzz.</summary>
+    public float cueMinInterval = 0.045f;
+    /// <summary>A run of one cue ends when it pauses this long; the run's pitch then starts again from the bottom.</summary>
+    public float cueRunGap = 0.6f;
+    /// <summary>Semitones a run rises per play, and the most it rises.</summary>
+    public float cueRunStep = 0.5f, cueRunMaxSemitones = 12f;
+
+    /// <summary>Called with every clip the manager starts: the audio log listens here.</summary>
+    public static event Action<AudioClip, SoundManagerTracks, float>? clipStarted;
+
+    sealed class CueState
+    {
+        public SoundInfo? sound;
+        public bool resolved;
+        public float lastPlayed = float.NegativeInfinity;
+        public int run;
+    }
 
     public AudioSourcePool? pool => m_pool;
 
@@ -202,6 +221,7 @@ public class SoundManager : ALoadableManager<SoundManager>
         }
 
         sounds.Add(new Sound(id, track, source, persistent));
+        clipStarted?.Invoke(clip, track, volume);
         return source;
     }
 
@@ -243,6 +263,73 @@ public class SoundManager : ALoadableManager<SoundManager>
         source.Play();
         allPreviewSource.Add(source);
         SceneObject.Destroy(obj, clip.length);
+    }
+
+    // ---- cues ----
+
+    /// <summary>
+    /// Plays a library entry by name, no more often than <see cref="cueMinInterval"/> (a play that comes sooner is
+    /// dropped). With <paramref name="rising"/>, plays close together form a run whose pitch climbs a step each time.
+    /// Unknown names are warned about once and stay silent.
+    /// </summary>
+    public AudioSource? PlayCue(string name, float volumeMultiplier = 1f, float pitchMultiplier = 1f, bool rising = false)
+    {
+        if (!m_cues.TryGetValue(name, out var cue))
+        {
+            cue = new CueState();
+            m_cues.Add(name, cue);
+        }
+        if (!cue.resolved)
+        {
+            cue.sound = FindKey(name);
+            cue.resolved = true;
+        }
+        return cue.sound == null ? null : PlayPaced(cue, cue.sound, PlaySoundOptions.Default, volumeMultiplier, pitchMultiplier, rising);
+    }
+
+    /// <summary>Plays <paramref name="sound"/> paced like a cue of its name (feedbacks carry their own entries).</summary>
+    public AudioSource? PlayPaced(SoundInfo sound, PlaySoundOptions options, float volumeMultiplier = 1f, float pitchMultiplier = 1f, bool rising = false)
+    {
+        if (!m_cues.TryGetValue(sound.name, out var cue))
+        {
+            cue = new CueState { sound = sound, resolved = true };
+            m_cues.Add(sound.name, cue);
+        }
+        return PlayPaced(cue, sound, options, volumeMultiplier, pitchMultiplier, rising);
+    }
+
+    AudioSource? PlayPaced(CueState cue, SoundInfo sound, PlaySoundOptions options, float volumeMultiplier, float pitchMultiplier, bool rising)
+    {
+        float now = Time.unscaledTime;
+        float since = now - cue.lastPlayed;
+        if (since < cueMinInterval) return null;
+        cue.run = since > cueRunGap ? 0 : cue.run + 1;
+        cue.lastPlayed = now;
+        if (rising) pitchMultiplier *= MathF.Pow(2f, MathF.Min(cue.run * cueRunStep, cueRunMaxSemitones) / 12f);
+        return PlaySound(sound, options, volumeMultiplier, pitchMultiplier);
+    }
+
+    /// <summary>The game's stations call this: <see cref="PlayCue"/> on the running manager, silent without one.</summary>
+    public static void Cue(string name, float volumeMultiplier = 1f, float pitchMultiplier = 1f, bool rising = false) =>
+        Instance?.PlayCue(name, volumeMultiplier, pitchMultiplier, rising);
+
+    /// <summary>Plays a looping library entry on a source kept until <see cref="StopLoop"/>; a loop already playing is left alone.</summary>
+    public AudioSource? StartLoop(string name, AudioSource? playing, bool persistent = false)
+    {
+        if (playing != null && playing.IsAlive && playing.isPlaying) return playing;
+        var sound = FindKey(name);
+        if (sound == null) return null;
+        // The entry's Loop flag makes the voice loop; the source is kept so that it can be stopped.
+        var options = PlaySoundOptions.Keep;
+        options.Persistent = persistent;
+        return PlaySound(sound, options);
+    }
+
+    /// <summary>Ends a loop started by <see cref="StartLoop"/> and gives its source back to the pool.</summary>
+    public void StopLoop(AudioSource? source)
+    {
+        if (source == null || !source.IsAlive) return;
+        FreeSound(source);
     }
 
     // ---- single sources ----
