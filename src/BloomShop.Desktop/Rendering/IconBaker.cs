@@ -49,6 +49,8 @@ static class IconBaker
         Paint(IconNames.Close, PaintClose);
         Paint(IconNames.UpgradeSpeed, PaintBoot);
         Paint(IconNames.UpgradeHarvest, PaintShears);
+        BakeModel(renderer, IconNames.Watering, "WateringCan", 0.2f, 0.55f);
+        Paint(IconNames.Cutting, PaintShears);
         Paint(IconNames.UpgradeCapacity, PaintCrates);
         CurrencyIconAliases.Register();
     }

@@ -25,6 +25,9 @@ public static class IconNames
     /// <summary>A play sign on a screen: the mark of a button that plays a rewarded video.</summary>
     public const string AdPlay = "IconAdPlay";
     public const string Close = "IconClose";
+    /// <summary>The marks of a pot's timed jobs, in the middle of their progress rings.</summary>
+    public const string Watering = "IconWatering";
+    public const string Cutting = "IconCutting";
     /// <summary>The player upgrades' icons, named as their assets name them.</summary>
     public const string UpgradeSpeed = "icon_upgrade_speed";
     public const string UpgradeHarvest = "icon_upgrade_harvest";

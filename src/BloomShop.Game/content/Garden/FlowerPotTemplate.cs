@@ -71,11 +71,11 @@ public static class FlowerPotTemplate
 
         var watering = Station<WateringInteractable, SerializedTimeInteractionZone>(r, "WateringStation", InteractionLayer.WATER);
         ((SerializedTimeInteractionZone)watering.m_interactionZone!).baseInteractionDuration = WateringSeconds;
-        watering.m_interactionUiDisplay = ProgressDisplay(watering.transform, new Color(0.35f, 0.7f, 1f));
+        watering.m_interactionUiDisplay = ProgressDisplay(watering.transform, new Color(0.35f, 0.7f, 1f), IconNames.Watering);
 
         var cutting = Station<FlowerGiverInteractable, SerializedTimeInteractionZone>(r, "CuttingStation", InteractionLayer.FLOWER_TAKE);
         ((SerializedTimeInteractionZone)cutting.m_interactionZone!).baseInteractionDuration = CuttingSeconds;
-        cutting.m_interactionUiDisplay = ProgressDisplay(cutting.transform, new Color(1f, 0.62f, 0.3f));
+        cutting.m_interactionUiDisplay = ProgressDisplay(cutting.transform, new Color(1f, 0.62f, 0.3f), IconNames.Cutting);
         // Clippings fly at each snip; a burst greets the flowers as they come away.
         cutting.m_cuttingParticles = ParticleEmitter.AddLeafPuff(GardenParts.Child(r, "Clippings", new Vector3(0f, 0.9f, 0f)).sceneObject, play: false);
         cutting.m_harvestParticles = ParticleEmitter.AddConfettiBurst(GardenParts.Child(r, "HarvestBurst", new Vector3(0f, 1.1f, 0f)).sceneObject, play: false);
@@ -119,7 +119,7 @@ public static class FlowerPotTemplate
     }
 
     /// <summary>A ring that fills as the job progresses, floating over the pot.</summary>
-    public static InteractionProgressDisplay ProgressDisplay(Transform parent, Color fill)
+    public static InteractionProgressDisplay ProgressDisplay(Transform parent, Color fill, string? icon = null)
     {
         var canvas = GardenParts.WorldCanvas(parent, "Progress", 1.7f, new Vector2(110f, 110f));
         var display = canvas.sceneObject.AddComponent<InteractionProgressDisplay>();
@@ -136,6 +136,14 @@ public static class FlowerPotTemplate
         fillImg.fillAmount = 0f;
         fillImg.color = fill;
         fillImg.raycastTarget = false;
+        if (icon != null)
+        {
+            // the job's mark sits on the fill, so the ring says what it waits for before it starts to fill
+            var mark = GardenParts.Rect(shown, "Icon", new Vector2(60f, 60f), Vector2.Zero).sceneObject.AddComponent<Image>();
+            mark.sprite = Sprite.Named(icon);
+            mark.preserveAspect = true;
+            mark.raycastTarget = false;
+        }
         var highlight = GardenParts.Rect(canvas, "Highlight", new Vector2(110f, 110f), Vector2.Zero);
         var ring = highlight.sceneObject.AddComponent<Image>();
         ring.shape = ImageShape.Circle;
