@@ -139,7 +139,7 @@ public static class FlowerPotTemplate
         if (icon != null)
         {
             // the job's mark sits on the fill, so the ring says what it waits for before it starts to fill
-            var mark = GardenParts.Rect(shown, "Icon", new Vector2(60f, 60f), Vector2.Zero).sceneObject.AddComponent<Image>();
+            var mark = GardenParts.Rect(shown, "Icon", new Vector2(88f, 88f), Vector2.Zero).sceneObject.AddComponent<Image>();
             mark.sprite = Sprite.Named(icon);
             mark.preserveAspect = true;
             mark.raycastTarget = false;
