@@ -11,6 +11,9 @@ namespace BloomShop.Desktop.Audio;
 /// </summary>
 sealed class DesktopAudio : IDisposable
 {
+    /// <summary>The device's gain over everything the game plays (about -3.5 dB).</summary>
+    public const float DeviceHeadroom = 0.67f;
+
     readonly RaylibAudioBackend? _device;
 
     public IAudioBackend Backend { get; }
@@ -33,6 +36,9 @@ sealed class DesktopAudio : IDisposable
         DesktopAudio audio;
         if (Raylib.IsAudioDeviceReady())
         {
+            // Headroom under the player's track volumes: a burst of effects over the music, all at 100 %, still
+            // stays below full scale (the device sums voices and would clip them).
+            Raylib.SetMasterVolume(DeviceHeadroom);
             var device = new RaylibAudioBackend();
             audio = new DesktopAudio(device, device);
         }
