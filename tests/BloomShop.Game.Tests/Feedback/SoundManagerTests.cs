@@ -62,6 +62,30 @@ public class SoundManagerTests : IDisposable
     }
 
     [Fact]
+    public void Paced_plays_drop_what_comes_too_soon_and_a_rising_run_climbs_until_it_pauses()
+    {
+        using var host = new GameHost();
+        var manager = Manager(poolSize: 20);
+        var coin = Effect("Coin", Clip("Coin", 0.3f));
+        var pitches = new List<float>();
+        int started = 0;
+        for (int frame = 0; frame < 12; frame++) // 12 asks, one a frame: only every third is far enough apart
+        {
+            var source = manager.PlayPaced(coin, PlaySoundOptions.Default, rising: true);
+            if (source != null) { started++; pitches.Add(source.pitch); }
+            host.Step();
+        }
+        Assert.Equal(4, started);
+        for (int i = 1; i < pitches.Count; i++) Assert.True(pitches[i] > pitches[i - 1], "the run climbs");
+        Assert.Equal(MathF.Pow(2f, 1.5f / 12f), pitches[^1], 3);
+
+        host.StepSeconds(1.0); // a pause ends the run: the next bill starts low again
+        Assert.Equal(1f, manager.PlayPaced(coin, PlaySoundOptions.Default, rising: true)!.pitch, 3);
+        // A cue of an unknown name stays silent.
+        Assert.Null(manager.PlayCue("NoSuchCue"));
+    }
+
+    [Fact]
     public void Muting_a_track_silences_it_and_unmuting_restores_the_mixer_value()
     {
         using var host = new GameHost();
