@@ -91,6 +91,13 @@ static class WorldCanvasPass
             while (j >= 0 && s_placed[j].depth < item.depth) { s_placed[j + 1] = s_placed[j]; j--; }
             s_placed[j + 1] = item;
         }
+        StackApart(n);
+        // a bubble that rose may now reach under the HUD: the HUD wins
+        for (int i = 0; i < n; i++)
+        {
+            ref var p = ref s_placed[i];
+            p.origin = KeepClearOfShields(shields, view.height, p.origin, p.content, p.scale);
+        }
         lastDrawn = n;
         if (n == 0) return;
         var atlas = useAtlas ? s_atlas ??= new WorldCanvasAtlas() : null;
@@ -131,6 +138,39 @@ static class WorldCanvasPass
         float halfWidth = 0.3f * k, halfHeight = 0.85f * k;
         rect = new Rectangle(cx - halfWidth, cy - halfHeight, halfWidth * 2f, halfHeight * 2f);
         return true;
+    }
+
+    const float StackMargin = 4f;
+
+    /// <summary>
+    /// Bubbles that would overlap stack instead: the nearer keeps its place and the farther one rises above it (a
+    /// farther station stands higher on screen), checked against every nearer bubble a few times over.
+    /// </summary>
+    static void StackApart(int n)
+    {
+        for (int i = n - 2; i >= 0; i--)
+        {
+            ref var far = ref s_placed[i];
+            for (int pass = 0; pass < 4; pass++)
+            {
+                bool moved = false;
+                float fx0 = far.origin.X + far.content.x * far.scale, fx1 = fx0 + far.content.width * far.scale;
+                float fy0 = far.origin.Y + far.content.y * far.scale, fy1 = fy0 + far.content.height * far.scale;
+                for (int k = i + 1; k < n; k++)
+                {
+                    ref readonly var near = ref s_placed[k];
+                    float nx0 = near.origin.X + near.content.x * near.scale, nx1 = nx0 + near.content.width * near.scale;
+                    float ny0 = near.origin.Y + near.content.y * near.scale, ny1 = ny0 + near.content.height * near.scale;
+                    if (fx1 <= nx0 || fx0 >= nx1 || fy1 <= ny0 || fy0 >= ny1) continue;
+                    float rise = fy1 - ny0 + StackMargin;
+                    far.origin.Y -= rise;
+                    fy0 -= rise;
+                    fy1 -= rise;
+                    moved = true;
+                }
+                if (!moved) break;
+            }
+        }
     }
 
     const float ShieldMargin = 6f;
