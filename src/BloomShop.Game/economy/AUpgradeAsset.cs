@@ -45,6 +45,7 @@ public abstract class AUpgradeAsset : DataAsset
         var levels = Datas.upgradeLevels;
         levels.TryGetValue(m_saveKey, out var level);
         levels[m_saveKey] = level + 1;
+        SoundManager.Cue("Upgrade");
         AnalyticsManager.SendEvent("Upgrade", new Dictionary<string, object> { ["name"] = m_displayName, ["level"] = level + 1 });
         onUpgradeDone?.Invoke();
         ApplicationManager.RequestSave();
