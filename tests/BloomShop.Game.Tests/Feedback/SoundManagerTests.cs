@@ -86,6 +86,36 @@ public class SoundManagerTests : IDisposable
     }
 
     [Fact]
+    public void The_music_loops_on_its_track_dips_while_something_covers_the_game_and_outlives_a_scene_change()
+    {
+        using var host = new GameHost();
+        var manager = Manager();
+        var tune = Effect("Music", Clip("Music", 2f), SoundManager.SoundManagerTracks.Music);
+        tune.soundType = SoundInfo.SoundType.Loop;
+        tune.volume = 0.4f;
+        manager.soundLibrary!.allSounds.Add(tune);
+        bool covered = false;
+        var music = manager.sceneObject.AddComponent<BackgroundMusic>();
+        music.m_duckWhen = () => covered;
+
+        host.StepSeconds(1.0);
+        var source = music.source!;
+        Assert.True(source.isPlaying && source.loop);
+        Assert.Contains(manager.sounds, s => s.Source == source && s.Track == SoundManager.SoundManagerTracks.Music && s.Persistent);
+        Assert.Equal(0.4f, source.volume, 3);
+
+        covered = true;
+        host.StepSeconds(1.0);
+        Assert.Equal(0.4f * music.m_duckedLevel, source.volume, 3);
+        covered = false;
+        host.StepSeconds(1.0);
+        Assert.Equal(0.4f, source.volume, 3);
+
+        manager.FreeAllSoundsButPersistent(); // what a scene load does
+        Assert.True(source.isPlaying);
+    }
+
+    [Fact]
     public void Muting_a_track_silences_it_and_unmuting_restores_the_mixer_value()
     {
         using var host = new GameHost();
