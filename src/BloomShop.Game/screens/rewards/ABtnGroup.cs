@@ -2,6 +2,7 @@ using System.Collections;
 using BloomShop.Economy;
 using BloomShop.Platform.Scenes.Assets;
 using BloomShop.Platform.Timing;
+using BloomShop.Services;
 using Tovel;
 using Tovel.UI;
 
@@ -25,6 +26,7 @@ public abstract class ABtnGroup : UIElementComponent
     Action? m_onShowStarted;
     Action? m_onFlightEnded;
     protected Routine? m_noThanksRoutine;
+    Action<RewardedVideoEvent>? m_onRewardedVideo;
 
     public AUIWindow? WindowParent => m_windowParent ??= CanvasParent as AUIWindow;
     public bool RVValidated => m_rvValidated;
@@ -106,4 +108,30 @@ public abstract class ABtnGroup : UIElementComponent
 
     /// <summary>Whether a free-once button still has its free use.</summary>
     protected static bool FreeUseLeft(TovelButton button) => button.useFakeRV && !button.FakeRVAlreadyUsed;
+
+    /// <summary>
+    /// The rewarded button's press: clicks are blocked, a free use left validates at once, otherwise the ad decides
+    /// (a reward validates, anything else gives the clicks back).
+    /// </summary>
+    protected void RequestRewardedUse(TovelButton? button, string placement)
+    {
+        if (button == null) return;
+        onSetCanClickAction?.Invoke(false);
+        if (FreeUseLeft(button))
+        {
+            button.FakeRVAlreadyUsed = true;
+            OnRVValidated();
+            return;
+        }
+        AdsManager.ShowRewardedVideo(m_onRewardedVideo ??= OnRewardedVideo, placement);
+    }
+
+    public void OnRewardedVideo(RewardedVideoEvent result)
+    {
+        if (result == RewardedVideoEvent.Rewarded) OnRVValidated();
+        else onSetCanClickAction?.Invoke(true);
+    }
+
+    /// <summary>What a validated rewarded use gives; groups without a rewarded button give nothing.</summary>
+    public virtual void OnRVValidated() { }
 }

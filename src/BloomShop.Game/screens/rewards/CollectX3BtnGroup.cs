@@ -1,5 +1,4 @@
 using BloomShop.Platform.Scenes.Assets;
-using BloomShop.Services;
 using Tovel;
 using Tovel.UI;
 
@@ -17,7 +16,6 @@ public class CollectX3BtnGroup : ABtnGroup
     [SerializeField] public bool m_skipDelayOnEditor;
     [SerializeField] public string m_OnRewardedVideoString = "CollectX3";
 
-    Action<RewardedVideoEvent>? m_onRewardedVideo;
 
     static bool AdsEnabled => GameConfig.current?.app.enableAds ?? true;
 
@@ -61,26 +59,9 @@ public class CollectX3BtnGroup : ABtnGroup
 
     public void OnClickNoThanks() => CollectNormalGain(m_noThanksBtn);
 
-    public void OnClickCollectX3RV()
-    {
-        if (m_collectRVBtn == null) return;
-        onSetCanClickAction?.Invoke(false);
-        if (FreeUseLeft(m_collectRVBtn))
-        {
-            m_collectRVBtn.FakeRVAlreadyUsed = true;
-            OnRVValidated();
-            return;
-        }
-        AdsManager.ShowRewardedVideo(m_onRewardedVideo ??= OnRewardedVideo, m_OnRewardedVideoString);
-    }
+    public void OnClickCollectX3RV() => RequestRewardedUse(m_collectRVBtn, m_OnRewardedVideoString);
 
-    public void OnRewardedVideo(RewardedVideoEvent result)
-    {
-        if (result == RewardedVideoEvent.Rewarded) OnRVValidated();
-        else onSetCanClickAction?.Invoke(true);
-    }
-
-    public void OnRVValidated()
+    public override void OnRVValidated()
     {
         m_rvValidated = true;
         FlyMoney(m_collectRVBtn, 3 * m_normalGain);

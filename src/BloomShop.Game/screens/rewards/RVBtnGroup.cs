@@ -1,5 +1,4 @@
 using BloomShop.Platform.Scenes.Assets;
-using BloomShop.Services;
 using Tovel.UI;
 
 namespace BloomShop.Screens;
@@ -12,7 +11,6 @@ public class RVBtnGroup : ABtnGroup
     [SerializeField] public bool m_skipDelayOnEditor;
     [SerializeField] public string m_OnRewardedVideoString = "Revive";
 
-    Action<RewardedVideoEvent>? m_onRewardedVideo;
 
     protected override void Awake()
     {
@@ -42,26 +40,9 @@ public class RVBtnGroup : ABtnGroup
         RaiseAnimationEnded();
     }
 
-    public void OnClickRV()
-    {
-        if (m_RVBtn == null) return;
-        onSetCanClickAction?.Invoke(false);
-        if (FreeUseLeft(m_RVBtn))
-        {
-            m_RVBtn.FakeRVAlreadyUsed = true;
-            OnRVValidated();
-            return;
-        }
-        AdsManager.ShowRewardedVideo(m_onRewardedVideo ??= OnRewardedVideo, m_OnRewardedVideoString);
-    }
+    public void OnClickRV() => RequestRewardedUse(m_RVBtn, m_OnRewardedVideoString);
 
-    public void OnRewardedVideo(RewardedVideoEvent result)
-    {
-        if (result == RewardedVideoEvent.Rewarded) OnRVValidated();
-        else onSetCanClickAction?.Invoke(true);
-    }
-
-    public void OnRVValidated()
+    public override void OnRVValidated()
     {
         m_rvValidated = true;
         m_RVBtn?.PlayClickPS();
