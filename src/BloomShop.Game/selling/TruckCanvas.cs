@@ -1,25 +1,24 @@
-using System.Numerics;
 using BloomShop.Platform.Rendering;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Scenes.Assets;
-using BloomShop.Platform.Tweening;
-using Tovel.Helpers;
+using BloomShop.Platform.UI;
+using BloomShop.Screens;
+using Tovel.UI;
 
 namespace BloomShop.Selling;
 
 /// <summary>
 /// The board above the truck: flowers packed against the order ("5/8") and the money those flowers will pay
-/// when the truck leaves. The texts change only when their numbers do.
+/// when the truck leaves. Both numbers go through counter displays, so a packed flower punches the count and a
+/// bigger reward counts up; the two panels come and go through their visibility transitions.
 /// </summary>
 public class TruckCanvas : Behaviour
 {
-    const float ShowSeconds = 0.3f;
-
-    [SerializeField] public Transform? m_showHideRTV;
-    [SerializeField] public Transform? m_showHideRewardRTV;
-    [SerializeField] public WorldText? m_counterDisplay;
-    [SerializeField] public WorldText? m_rewardCounter;
-    [SerializeField] public SpriteRenderer? m_rewardIcon;
+    [SerializeField] public ARectTransformVisibility? m_showHideRTV;
+    [SerializeField] public ARectTransformVisibility? m_showHideRewardRTV;
+    [SerializeField] public CounterDisplay? m_counterDisplay;
+    [SerializeField] public CounterDisplay? m_rewardCounter;
+    [SerializeField] public Image? m_rewardIcon;
     public ulong m_currentRewardAccumulated;
 
     string m_counterSuffix = "";
@@ -34,6 +33,7 @@ public class TruckCanvas : Behaviour
     public bool counterVisible => m_counterVisible;
     public bool rewardVisible => m_rewardVisible;
 
+    /// <summary>A new order: the count starts again at once (no count-down from the last truck's total).</summary>
     public void SetCounterSuffix(string suffix)
     {
         m_counterSuffix = suffix;
@@ -50,42 +50,41 @@ public class TruckCanvas : Behaviour
     public void UpdateCounter(int value)
     {
         if (value == m_shownCounter) return;
+        bool fresh = m_shownCounter < 0;
         m_shownCounter = value;
-        if (m_counterDisplay != null) m_counterDisplay.text = value.ToString(System.Globalization.CultureInfo.InvariantCulture) + m_counterSuffix;
+        if (m_counterDisplay == null) return;
+        if (fresh) m_counterDisplay.SetValueInstant(value, suffix: m_counterSuffix);
+        else m_counterDisplay.UpdateValue(value, suffix: m_counterSuffix);
     }
 
-    /// <summary>Adds a packed flower's price; with <paramref name="updateDisplay"/> the reward shows the new total.</summary>
+    /// <summary>Adds a packed flower's price; with <paramref name="updateDisplay"/> the reward counts to the new total.</summary>
     public void UpdateReward(Sprite? icon, ulong price, bool updateDisplay)
     {
         m_currentRewardAccumulated += price;
         if (!updateDisplay) return;
         if (m_rewardIcon != null && icon != null) m_rewardIcon.sprite = icon;
-        UpdateRewardCounterInstant();
+        ShowReward(animate: true);
         SetVisible(m_showHideRewardRTV, ref m_rewardVisible, m_counterVisible && m_currentRewardAccumulated > 0);
     }
 
-    public void UpdateRewardCounterInstant()
+    /// <summary>Writes the reward as it stands, without counting (a truck that just arrived).</summary>
+    public void UpdateRewardCounterInstant() => ShowReward(animate: false);
+
+    void ShowReward(bool animate)
     {
         if (m_currentRewardAccumulated == m_shownReward) return;
+        bool fresh = m_shownReward == ulong.MaxValue || m_currentRewardAccumulated < m_shownReward;
         m_shownReward = m_currentRewardAccumulated;
-        if (m_rewardCounter != null) m_rewardCounter.text = "+" + MathHelper.ConvertToEngineeringNotation((long)Math.Min(m_shownReward, long.MaxValue), 3, 1);
+        if (m_rewardCounter == null) return;
+        float value = m_shownReward;
+        if (animate && !fresh) m_rewardCounter.UpdateValue(value);
+        else m_rewardCounter.SetValueInstant(value);
     }
 
-    static void SetVisible(Transform? panel, ref bool state, bool visible)
+    static void SetVisible(ARectTransformVisibility? panel, ref bool state, bool visible)
     {
         if (state == visible) return;
         state = visible;
-        if (panel == null) return;
-        panel.DOKill();
-        if (visible)
-        {
-            panel.sceneObject.SetActive(true);
-            panel.DOScale(Vector3.One, ShowSeconds).SetEase(Ease.OutBack);
-        }
-        else
-        {
-            var obj = panel.sceneObject;
-            panel.DOScale(Vector3.Zero, ShowSeconds).SetEase(Ease.InBack).OnComplete(() => obj.SetActive(false));
-        }
+        panel?.SetVisible(visible);
     }
 }

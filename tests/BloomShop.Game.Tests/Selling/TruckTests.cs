@@ -2,6 +2,8 @@ using System.Numerics;
 using BloomShop.Economy;
 using BloomShop.Garden;
 using BloomShop.Platform.Scenes;
+using BloomShop.Platform.UI;
+using BloomShop.Screens;
 using BloomShop.Selling;
 using BloomShop.Services;
 using Tovel;
@@ -175,5 +177,46 @@ public sealed class TruckTests : SellingFixture
         host.StepSeconds(8f);                                   // packing takes flowers off the stock
         Assert.Equal(0, player.m_stack.GetAmountOfPlantInStack());
         Assert.True(bay.stock.plantInStockCount <= 10);
+    }
+
+    [Fact]
+    public void The_board_punches_a_packed_flower_counts_the_reward_up_and_starts_a_new_order_without_counting_down()
+    {
+        CounterDisplay Display(string name)
+        {
+            var label = new SceneObject(name, new RectTransform()).AddComponent<TextLabel>();
+            var display = label.sceneObject.AddComponent<CounterDisplay>();
+            display.m_counterTextArray = new[] { label };
+            return display;
+        }
+        var canvas = new SceneObject("Board").AddComponent<TruckCanvas>();
+        canvas.m_counterDisplay = Display("Count");
+        canvas.m_rewardCounter = Display("Reward");
+        canvas.m_rewardCounter.defaultPrefix = "+";
+        host.Step();
+
+        canvas.SetCounterSuffix("/4");
+        canvas.UpdateCounter(0);
+        Assert.Equal("0/4", canvas.m_counterDisplay.CounterText);
+        for (int i = 0; i < 10; i++) host.Step();
+        canvas.UpdateCounter(1);
+        Assert.Equal("1/4", canvas.m_counterDisplay.CounterText); // a single flower bursts straight to its number
+
+        canvas.UpdateReward(null, 200, updateDisplay: true); // the first reward is written as it is
+        Assert.Equal("+200", canvas.m_rewardCounter.CounterText);
+        canvas.UpdateReward(null, 300, updateDisplay: true);
+        Assert.True(canvas.m_rewardCounter.TextTweenIsPlaying); // a bigger step counts up
+        for (int i = 0; i < 200; i++) host.Step();
+        Assert.Equal("+500", canvas.m_rewardCounter.CounterText);
+
+        canvas.UpdateCounter(4);
+        canvas.SetCounterSuffix("/8");
+        canvas.UpdateCounter(0);
+        Assert.False(canvas.m_counterDisplay.TextTweenIsPlaying);
+        Assert.Equal("0/8", canvas.m_counterDisplay.CounterText);
+        canvas.m_currentRewardAccumulated = 0;
+        canvas.UpdateRewardCounterInstant();
+        Assert.False(canvas.m_rewardCounter.TextTweenIsPlaying);
+        Assert.Equal("+0", canvas.m_rewardCounter.CounterText);
     }
 }

@@ -7,7 +7,11 @@ using BloomShop.Interaction;
 using BloomShop.Platform.Mathematics;
 using BloomShop.Platform.Rendering;
 using BloomShop.Platform.Scenes;
+using BloomShop.Platform.Tweening;
+using BloomShop.Platform.UI;
+using BloomShop.Screens;
 using BloomShop.Selling;
+using Tovel.UI;
 
 namespace BloomShop.Content.Selling;
 
@@ -91,20 +95,66 @@ public static class TruckBayTemplate
     /// <summary>The board over the truck: flowers packed against the order, and the reward in money.</summary>
     static TruckCanvas Board(Transform root)
     {
-        var board = GardenParts.Child(root, "Board", new Vector3(0f, 3.3f, -3.2f));
-        var canvas = board.sceneObject.AddComponent<TruckCanvas>();
-        var counter = GardenParts.Child(board, "Counter", Vector3.Zero);
-        var counterText = counter.sceneObject.AddComponent<WorldText>();
-        counterText.size = 0.6f;
-        counterText.color = Color.Hex("#fff6c8");
-        var reward = GardenParts.Child(board, "Reward", new Vector3(0f, -0.7f, 0f));
-        var rewardText = reward.sceneObject.AddComponent<WorldText>();
-        rewardText.size = 0.5f;
-        rewardText.color = Color.Hex("#9dff8a");
-        canvas.m_showHideRTV = counter;
-        canvas.m_showHideRewardRTV = reward;
-        canvas.m_counterDisplay = counterText;
-        canvas.m_rewardCounter = rewardText;
-        return canvas;
+        var board = GardenParts.Child(root, "Board", new Vector3(0f, 0f, -3.2f));
+        var canvas = GardenParts.WorldCanvas(board, "Canvas", 3.05f, new Vector2(320f, 150f));
+        var truckCanvas = canvas.sceneObject.AddComponent<TruckCanvas>();
+
+        var counter = GardenParts.Rect(canvas, "Counter", new Vector2(240f, 80f), new Vector2(0f, 36f));
+        truckCanvas.m_counterDisplay = Counter(counter, BoardLabel(counter, "Count", new Vector2(240f, 80f), Vector2.Zero, 64f, Color.Hex("#fff6c8")));
+        truckCanvas.m_showHideRTV = Visibility(counter);
+
+        var reward = GardenParts.Rect(canvas, "Reward", new Vector2(240f, 64f), new Vector2(0f, -38f));
+        var icon = GardenParts.Rect(reward, "Icon", new Vector2(52f, 52f), new Vector2(-80f, 0f));
+        var iconImage = icon.sceneObject.AddComponent<Image>();
+        iconImage.preserveAspect = true;
+        iconImage.raycastTarget = false;
+        iconImage.sprite = Sprite.Named(IconNames.Money);
+        var rewardLabel = BoardLabel(reward, "Amount", new Vector2(170f, 64f), new Vector2(30f, 0f), 50f, Color.Hex("#9dff8a"));
+        rewardLabel.alignment = UIAlignment.MiddleLeft;
+        var rewardCounter = Counter(reward, rewardLabel);
+        rewardCounter.defaultPrefix = "+";
+        rewardCounter.useEngineerNotationPerDefault = true;
+        truckCanvas.m_rewardCounter = rewardCounter;
+        truckCanvas.m_rewardIcon = iconImage;
+        truckCanvas.m_showHideRewardRTV = Visibility(reward);
+        return truckCanvas;
+    }
+
+    static TextLabel BoardLabel(RectTransform parent, string name, Vector2 size, Vector2 position, float fontSize, Color colour)
+    {
+        var rt = GardenParts.Rect(parent, name, size, position);
+        var label = rt.sceneObject.AddComponent<TextLabel>();
+        label.fontSize = fontSize;
+        label.bold = true;
+        label.alignment = UIAlignment.MiddleCenter;
+        label.color = colour;
+        label.raycastTarget = false;
+        label.enableWordWrapping = false;
+        return label;
+    }
+
+    /// <summary>A counter display over <paramref name="label"/> that punches its panel on a change.</summary>
+    static CounterDisplay Counter(RectTransform panel, TextLabel label)
+    {
+        var anim = panel.sceneObject.AddComponent<RectTransformAnimation>();
+        anim.m_punchScaleOSConfig.offSetValue = new Vector3(0.25f);
+        anim.m_punchScaleOSConfig.duration = 0.35f;
+        var counter = panel.sceneObject.AddComponent<CounterDisplay>();
+        counter.m_counterTextArray = new[] { label };
+        counter.rectTfmAnimationList.Add(anim);
+        return counter;
+    }
+
+    static ScaleRTV Visibility(RectTransform panel)
+    {
+        var rtv = panel.sceneObject.AddComponent<ScaleRTV>();
+        rtv.m_rectTfm = panel;
+        rtv.m_canvasGroup = panel.sceneObject.AddComponent<CanvasGroup>();
+        rtv.m_canvasGroup.blocksRaycasts = false;
+        rtv.m_setCanvasInteractibilityOnVisible = false;
+        rtv.ShowEase = Ease.OutBack;
+        rtv.HideEase = Ease.InBack;
+        rtv.IsVisible = true;
+        return rtv;
     }
 }
