@@ -1,4 +1,5 @@
 using BloomShop.Garden;
+using BloomShop.Platform.Rendering;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Scenes.Assets;
 
@@ -6,16 +7,22 @@ namespace BloomShop.Actors;
 
 /// <summary>
 /// The pile of flowers a character carries above its back: plant definitions bottom first, one model each, stacked
-/// at a fixed height step with no rotation relative to the world. The stack itself has no capacity limit.
+/// at a fixed height step with no rotation relative to the world. The stack itself has no capacity limit. A carried
+/// model casts no blob shadow of its own (the carrier's shadow stands for the whole pile); it gets its shadow back
+/// when it leaves the stack.
 /// </summary>
 public class Stack : Behaviour
 {
     [SerializeField] public float m_stackOffset = 0.35f;
+    /// <summary>Carried models are shown this much larger, so the pile on the back reads from the game's camera.</summary>
+    [SerializeField] public float m_carriedScale = 1.5f;
     public readonly List<PlantInfo> plantsInStack = new();
     public readonly List<SceneObject> m_visualInStack = new();
     public Transform? stackOrigin;
     /// <summary>The plant definition that stands for a money bill.</summary>
     public PlantInfo? m_fakeSoft;
+
+    readonly List<Renderer> m_renderersScratch = new();
 
     Transform Origin => stackOrigin ?? transform;
 
@@ -27,6 +34,8 @@ public class Stack : Behaviour
             : new SceneObject(plant.name);
         if (plant.model == null) visual.transform.SetParent(Origin, false);
         m_visualInStack.Add(visual);
+        SetShadows(visual, false);
+        visual.transform.localScale *= m_carriedScale;
         Place(visual, m_visualInStack.Count - 1);
     }
 
@@ -38,6 +47,8 @@ public class Stack : Behaviour
         var visual = m_visualInStack[index];
         plantsInStack.RemoveAt(index);
         m_visualInStack.RemoveAt(index);
+        SetShadows(visual, true);
+        if (visual.IsAlive && m_carriedScale > 0f) visual.transform.localScale /= m_carriedScale;
         RecalculateVisualStacksPosition();
         return visual;
     }
@@ -55,6 +66,14 @@ public class Stack : Behaviour
     public PlantInfo GetPlantInfoAtIndex(int index) => plantsInStack[index];
     public int GetAmountOfPlantInStack() => plantsInStack.Count;
     public bool HasSoftFakeInside() => m_fakeSoft != null && plantsInStack.Contains(m_fakeSoft);
+
+    void SetShadows(SceneObject visual, bool on)
+    {
+        if (!visual.IsAlive) return;
+        visual.GetComponentsInChildren(m_renderersScratch, includeInactive: true);
+        for (int i = 0; i < m_renderersScratch.Count; i++) m_renderersScratch[i].castShadows = on;
+        m_renderersScratch.Clear();
+    }
 
     void Place(SceneObject visual, int index)
     {

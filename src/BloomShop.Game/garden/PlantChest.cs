@@ -12,12 +12,19 @@ using Tovel.ExchangeTool;
 namespace BloomShop.Garden;
 
 /// <summary>
-/// The checkout's shelf: flowers stand in one column per accepted kind, up to a limit per kind. Flowers still
-/// flying to the shelf count towards the limit, so a burst of arrivals never overfills a column.
+/// The checkout's shelf: each accepted kind has its own patch of the table, where its flowers stand upright in
+/// rows, two across and five deep, up to a limit per kind; a full patch is the limit the player sees. A limit above
+/// one patch starts a second layer on top rather than a tower. Flowers still flying to the shelf count towards the
+/// limit, so a burst of arrivals never overfills a patch.
 /// </summary>
 public class PlantChest : Behaviour
 {
-    const float FlowerStep = 0.3f;
+    public const int FlowersAcross = 2;
+    public const int FlowersDeep = 5;
+    const float AcrossStep = 0.11f;
+    const float DeepStep = 0.16f;
+    const float FirstRow = -0.28f;
+    const float LayerStep = 0.3f;
 
     [SerializeField] public Transform[] m_plantPosition = Array.Empty<Transform>();
     [SerializeField] public SpriteRenderer[] m_plantVisualOnDesk = Array.Empty<SpriteRenderer>();
@@ -75,7 +82,7 @@ public class PlantChest : Behaviour
         t.SetParent(null, true);
         t.DORotate(Vector3.Zero, 0.25f).SetTarget(t);
         VibrationManager.Haptic(HapticPattern.LightImpact);
-        var target = m_plantPosition[slot].position + MathX.Up * ((n - 1) * FlowerStep);
+        var target = CellPosition(slot, n);
         TxExchange.Exchange(flower)
             .Step(TxExchange.Trajectory(target, m_durationToSendFlowerFromStackToChest).SetEase(Ease.OutQuad)
                 .SetDisplacementRightUp(new Vector2(0f, 1f), Ease.Linear, 1f))
@@ -90,7 +97,20 @@ public class PlantChest : Behaviour
         var list = m_plants[plant];
         list.Add(flower);
         flower.transform.SetParent(transform, true);
-        flower.transform.position = m_plantPosition[slot].position + MathX.Up * ((list.Count - 1) * FlowerStep);
+        flower.transform.position = CellPosition(slot, list.Count - 1);
+    }
+
+    /// <summary>Where the <paramref name="index"/>th flower of a kind stands: across its patch, then deeper, then a layer up.</summary>
+    public Vector3 CellPosition(int slot, int index)
+    {
+        var spot = m_plantPosition[slot];
+        int perLayer = FlowersAcross * FlowersDeep;
+        int layer = index / perLayer, inLayer = index % perLayer;
+        int across = inLayer % FlowersAcross, deep = inLayer / FlowersAcross;
+        return spot.position
+            + spot.right * ((across - (FlowersAcross - 1) * 0.5f) * AcrossStep)
+            + spot.forward * (FirstRow + deep * DeepStep)
+            + MathX.Up * (layer * LayerStep);
     }
 
     /// <summary>True when a flower of that kind stands on the shelf; the caller then takes it with GetPlant and RemovePlant.</summary>
