@@ -1,6 +1,7 @@
 using System.Numerics;
 using BloomShop.Actors;
 using BloomShop.Garden;
+using BloomShop.Platform.Rendering;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Timing;
 
@@ -50,5 +51,30 @@ public class StackAndMovementTests
         Assert.NotNull(last);
         Assert.Equal(0, stack.GetAmountOfPlantInStack());
         Assert.Null(stack.TakeLastObjectFromStack());
+    }
+
+    [Fact]
+    public void A_carried_flower_shows_larger_without_a_shadow_of_its_own_and_gets_both_back_when_taken_off()
+    {
+        using var host = new GameHost();
+        var stack = new SceneObject("carrier").AddComponent<Stack>();
+        var tulip = new PlantInfo
+        {
+            model = new ObjectTemplate("TestTulip", root =>
+            {
+                var petals = new SceneObject("Petals");
+                petals.transform.SetParent(root.transform, false);
+                petals.AddComponent<MeshRenderer>().blobShadowSize = 0.3f;
+            }),
+        };
+        stack.AddElementToStack(tulip);
+        var carried = stack.m_visualInStack[0];
+        var petals = carried.GetComponentInChildren<MeshRenderer>()!;
+        Assert.False(petals.castShadows);
+        Assert.Equal(stack.m_carriedScale, carried.transform.localScale.X, 4);
+
+        var taken = stack.TakeLastObjectFromStack()!;
+        Assert.True(petals.castShadows);
+        Assert.Equal(1f, taken.transform.localScale.X, 4);
     }
 }

@@ -104,8 +104,15 @@ public sealed class ChestTests : IDisposable
         _g.Seconds(0.5f);
         Assert.Equal(10, shelf.OnShelf(tulip));
         Assert.Equal(0, shelf.OnShelf(daisy));
-        var top = shelf.GetPlant(tulip)!;
-        Assert.Equal(shelf.m_plantPosition[0].position.Y + 9 * 0.3f, top.transform.position.Y, 3);
+        // The ten stand in rows on the table top, each in its own spot, none rising above it or past its edges.
+        var standing = shelf.m_plants[tulip];
+        for (int i = 0; i < standing.Count; i++)
+        {
+            var p = standing[i].transform.position;
+            Assert.Equal(shelf.m_plantPosition[0].position.Y, p.Y, 3);
+            Assert.InRange(p.Z, -0.5f, 0.5f);
+            for (int j = 0; j < i; j++) Assert.True(Vector3.Distance(p, standing[j].transform.position) > 0.05f);
+        }
 
         Assert.True(shelf.RemoveOnePlantFromChest(tulip, shelf.transform));
         shelf.RemovePlant(tulip);
