@@ -222,7 +222,7 @@ public sealed class AutoplayBot : IHostSystem
             m_bakedMap = map;
             m_bakedOpenZones = OpenZones();
             m_bakedUnlockedSpots = UnlockedSpots();
-            m_grid = Bake();
+            Bake();
             m_navigator.Clear();
             m_brain.Reset();
         }
@@ -233,7 +233,7 @@ public sealed class AutoplayBot : IHostSystem
             // through the garden are new.
             m_bakedOpenZones = OpenZones();
             m_bakedUnlockedSpots = UnlockedSpots();
-            m_grid = Bake();
+            Bake();
             m_navigator.Clear();
         }
 
@@ -319,7 +319,17 @@ public sealed class AutoplayBot : IHostSystem
         return true;
     }
 
-    static NavGrid Bake() => NavGrid.Bake(new NavBakeSettings { cellSize = 0.5f, agentRadius = 0.35f });
+    /// <summary>Bakes the walker's grid again in the buffers it already has, and makes it the one agents walk on.</summary>
+    void Bake()
+    {
+        if (m_grid == null)
+        {
+            m_grid = NavGrid.Bake(new NavBakeSettings { cellSize = 0.5f, agentRadius = 0.35f });
+            return;
+        }
+        m_grid.Rebake();
+        NavGrid.active = m_grid;
+    }
 
     static int OpenZones()
     {

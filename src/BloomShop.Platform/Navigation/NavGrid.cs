@@ -79,7 +79,9 @@ public sealed class NavGrid
         depth = Math.Max(1, (int)MathF.Ceiling(area.size.Z / cellSize));
         origin = new Vector3(area.min.X, area.min.Y, area.min.Z);
         int n = width * depth;
-        if (_walkable.Length != n)
+        // A bake keeps its buffers when the new grid fits in them (the map only grows as zones open), so baking again
+        // allocates nothing; cells past the grid's end are never read.
+        if (_walkable.Length < n)
         {
             _walkable = new bool[n];
             _height = new float[n];

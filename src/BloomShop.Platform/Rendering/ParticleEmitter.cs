@@ -57,7 +57,8 @@ public enum ParticleStopAction
 /// A particle effect simulated on the CPU: emission by rate and bursts over a duration (looping or not), lifetime,
 /// speed, a cone of directions around the emitter's up axis, gravity, drag, colour and size over life, in local
 /// or world space, on scaled or unscaled time. Live particles sit packed at the front of <see cref="buffer"/>
-/// (<see cref="particleCount"/> of them). The buffer is made when playing starts; frames allocate nothing.
+/// (<see cref="particleCount"/> of them). The buffer grows (doubling, up to <see cref="maxParticles"/>) only when an
+/// emission needs more room than it has, so a puff of a dozen holds a dozen's room, not the cap's; frames allocate nothing.
 /// </summary>
 public sealed class ParticleEmitter : Behaviour, IRenderListItem
 {
@@ -146,7 +147,7 @@ public sealed class ParticleEmitter : Behaviour, IRenderListItem
     public void Play()
     {
         _autoPlayPending = false;
-        EnsureBuffer();
+        Reserve(0);
         _playing = true;
         _emitting = true;
         _paused = false;
@@ -176,8 +177,7 @@ public sealed class ParticleEmitter : Behaviour, IRenderListItem
     /// <summary>Emits <paramref name="count"/> particles now (as many as fit), playing or not.</summary>
     public void Emit(int count)
     {
-        EnsureBuffer();
-        int n = Math.Min(count, _particles.Length - _count);
+        int n = Math.Min(count, Reserve(_count + Math.Max(0, count)) - _count);
         if (n <= 0) return;
         var t = transform;
         Matrix4x4 world = t.localToWorldMatrix;
@@ -313,14 +313,22 @@ public sealed class ParticleEmitter : Behaviour, IRenderListItem
         }
     }
 
-    void EnsureBuffer()
+    const int FirstBufferSize = 16;
+
+    /// <summary>Makes room for <paramref name="needed"/> live particles (at most the cap) and returns the room there is.</summary>
+    int Reserve(int needed)
     {
-        int size = Math.Max(1, maxParticles);
-        if (_particles.Length == size) return;
+        int max = Math.Max(1, maxParticles);
+        if (_count > max) _count = max;
+        needed = Math.Min(needed, max);
+        int size = _particles.Length;
+        if (size > max) size = max;
+        else if (size < needed) size = Math.Min(max, Math.Max(needed, Math.Max(FirstBufferSize, size * 2)));
+        if (size == _particles.Length) return size;
         var next = new Particle[size];
-        _count = Math.Min(_count, size);
         Array.Copy(_particles, next, _count);
         _particles = next;
+        return size;
     }
 
     static float Range(Vector2 range) => range.X == range.Y ? range.X : GameRandom.Range(range.X, range.Y);

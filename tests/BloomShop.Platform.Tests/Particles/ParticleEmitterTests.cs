@@ -76,6 +76,26 @@ public class ParticleEmitterTests
     }
 
     [Fact]
+    public void The_buffer_grows_with_what_is_emitted_keeps_live_particles_and_stops_at_the_cap()
+    {
+        using var host = new GameHost();
+        var e = Make(e => { e.rateOverTime = 0f; e.maxParticles = 1000; });
+        e.Emit(14);
+        Assert.InRange(e.buffer.Length, 14, 16); // a puff of 14 holds no room for 1000
+        e.Emit(30);
+        Assert.Equal(44, e.particleCount);
+        Assert.InRange(e.buffer.Length, 44, 88);
+        for (int i = 0; i < e.particleCount; i++) Assert.Equal(100f, e.buffer[i].lifetime); // moved, not lost
+        e.Emit(5000);
+        Assert.Equal(1000, e.particleCount);
+        Assert.Equal(1000, e.buffer.Length);
+        e.maxParticles = 10;
+        e.Play();
+        Assert.Equal(10, e.particleCount);
+        Assert.Equal(10, e.buffer.Length);
+    }
+
+    [Fact]
     public void Gravity_colour_and_size_change_over_life()
     {
         using var host = new GameHost();
