@@ -43,6 +43,8 @@ sealed class SimulateCommand
         using var host = new GameHost(new FixedClock(60), _options.Seed);
         // nothing draws here: the bubbles and pop-ups in the world need no draw lists
         host.GetSystem<BloomShop.Platform.UI.UISystem>().buildWorldDrawLists = false;
+        // nor are characters' bones, unless something hangs on them: root motion and clip events still run
+        host.GetSystem<BloomShop.Platform.Animation.AnimationSystem>().poseUnwatchedRigs = false;
         var unlocks = UnlockTimeline.Of(host);
         _startGame(host, _options);
         long ticksPerMs = Stopwatch.Frequency / 1000;

@@ -42,6 +42,10 @@ public sealed class AnimationPose
         rootVelocity = Vector3.Lerp(rootVelocity, other.rootVelocity, weight);
     }
 
+    /// <summary>The root velocity <see cref="BlendToward"/> leaves, for an animator that blends no joints.</summary>
+    internal static Vector3 BlendRootToward(Vector3 from, Vector3 to, float weight) =>
+        weight <= 0f ? from : weight >= 1f ? to : Vector3.Lerp(from, to, weight);
+
     static Quaternion Nlerp(Quaternion a, Quaternion b, float t)
     {
         if (Quaternion.Dot(a, b) < 0f) b = Quaternion.Negate(b);

@@ -12,6 +12,12 @@ public sealed class AnimationSystem : IHostSystem
 
     public int Count => _animators.Count;
 
+    /// <summary>
+    /// When false, an animator whose rig nothing watches (no joint carries anything, no joint was handed out) runs
+    /// its state machine, events and root motion but writes no bones: a run that draws nothing sets it.
+    /// </summary>
+    public bool poseUnwatchedRigs = true;
+
     public void Attach(GameHost host) => host.Hook(HostPhase.AfterUpdate, HookOrder, Run);
 
     internal void Register(Animator animator)

@@ -43,6 +43,7 @@ public sealed class Animator : Behaviour
     readonly List<Parameter> _parameters = new();
     readonly Dictionary<string, Parameter> _parameterByName = new(StringComparer.Ordinal);
     HashSet<string>? _reportedMissing;
+    AnimationSystem? _system;
 
     Playback _current, _next;
     bool _fading, _fromFrozen;
@@ -86,7 +87,11 @@ public sealed class Animator : Behaviour
 
     void FindRig() => rig ??= GetComponent<HumanoidRig>() ?? GetComponentInChildren<HumanoidRig>(true);
 
-    protected internal override void OnEnable() => GameHost.RequireCurrent.GetSystem<AnimationSystem>().Register(this);
+    protected internal override void OnEnable()
+    {
+        _system = GameHost.RequireCurrent.GetSystem<AnimationSystem>();
+        _system.Register(this);
+    }
     protected internal override void OnDisable() => GameHost.Current?.GetSystem<AnimationSystem>().Unregister(this);
 
     // ---- building -------------------------------------------------------------------------------------------
@@ -332,24 +337,34 @@ public sealed class Animator : Behaviour
         }
         if (!_fading) CheckTransitions();
 
-        // Pose: the current state, blended toward the next one during a fade.
-        if (_fading && _fromFrozen) _output.CopyFrom(_frozen);
-        else Sample(_current, _output);
-        if (_fading)
+        // Pose: the current state, blended toward the next one during a fade. Bones nobody reads are not sampled:
+        // then only the root's travel is blended, the same way the whole pose would be.
+        bool hasRig = rig != null && rig.IsAlive;
+        bool posed = hasRig && ((_system?.poseUnwatchedRigs ?? true) || rig!.IsWatched);
+        if (posed)
         {
-            Sample(_next, _nextPose);
-            _output.BlendToward(_nextPose, transitionProgress);
+            if (_fading && _fromFrozen) _output.CopyFrom(_frozen);
+            else Sample(_current, _output);
+            if (_fading)
+            {
+                Sample(_next, _nextPose);
+                _output.BlendToward(_nextPose, transitionProgress);
+            }
+            rig!.Apply(_output);
         }
-
-        if (rig != null && rig.IsAlive) rig.Apply(_output);
+        else
+        {
+            _output.rootVelocity = _fading && _fromFrozen ? _frozen.rootVelocity : RootVelocityOf(_current);
+            if (_fading) _output.rootVelocity = AnimationPose.BlendRootToward(_output.rootVelocity, RootVelocityOf(_next), transitionProgress);
+        }
 
         deltaPosition = Vector3.Transform(_output.rootVelocity * (dt * speed), transform.rotation);
         if (applyRootMotion && deltaPosition != Vector3.Zero) transform.position += deltaPosition;
 
-        if (rig != null && rig.IsAlive)
+        if (hasRig)
         {
             onAnimatorIK?.Invoke(this);
-            SolveGoals(rig);
+            if (posed) SolveGoals(rig!);
         }
     }
 
@@ -463,6 +478,17 @@ public sealed class Animator : Behaviour
         }
     }
 
+    /// <summary>The root velocity <see cref="Sample"/> would leave in a pose, without sampling any joint.</summary>
+    Vector3 RootVelocityOf(in Playback p)
+    {
+        var s = p.state!;
+        if (!s.isBlend) return ClipOf(s)?.rootVelocity ?? Vector3.Zero;
+        if (s.blend.Count == 0) return Vector3.Zero;
+        BlendPair(s, out int i, out int j, out float w);
+        var v = s.blend[i].clip.rootVelocity;
+        return j != i && w > 0f ? AnimationPose.BlendRootToward(v, s.blend[j].clip.rootVelocity, w) : v;
+    }
+
     void SolveGoals(HumanoidRig r)
     {
         var root = transform;
@@ -475,8 +501,8 @@ public sealed class Animator : Behaviour
 
         if (_lookAtWeight > 0f)
         {
-            var neck = r[HumanoidJoint.Neck];
-            var head = r[HumanoidJoint.Head];
+            var neck = r.Joint(HumanoidJoint.Neck);
+            var head = r.Joint(HumanoidJoint.Head);
             TurnToward(neck, head, _lookAtWeight * 0.35f, lookAtLimitDegrees * 0.35f);
             TurnToward(head, head, _lookAtWeight, lookAtLimitDegrees);
         }
@@ -486,10 +512,10 @@ public sealed class Animator : Behaviour
     {
         int g = (int)goal;
         if (_ikPositionWeight[g] > 0f)
-            TwoBoneIK.Solve(r[upper], r[lower], r[end], _ikPosition[g], hint, _ikPositionWeight[g]);
+            TwoBoneIK.Solve(r.Joint(upper), r.Joint(lower), r.Joint(end), _ikPosition[g], hint, _ikPositionWeight[g]);
         if (_ikRotationWeight[g] > 0f)
         {
-            var t = r[end];
+            var t = r.Joint(end);
             t.rotation = Quaternion.Slerp(t.rotation, _ikRotation[g], _ikRotationWeight[g]);
         }
     }

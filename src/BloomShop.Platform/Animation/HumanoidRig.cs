@@ -52,15 +52,36 @@ public sealed class HumanoidRig : Component
     readonly Transform[] _joints = new Transform[JointCount];
     readonly Vector3[] _bindPositions = new Vector3[JointCount];
     readonly Quaternion[] _bindRotations = new Quaternion[JointCount];
-    bool _built;
+    readonly int[] _ownChildren = new int[JointCount];
+    bool _built, _handedOut;
 
     public static string JointName(HumanoidJoint joint) => s_names[(int)joint];
     public static int ParentOf(HumanoidJoint joint) => s_parents[(int)joint];
 
-    public Transform this[HumanoidJoint joint] { get { EnsureBuilt(); return _joints[(int)joint]; } }
+    /// <summary>A joint; whoever asks may read it, so from then on the rig is always posed.</summary>
+    public Transform this[HumanoidJoint joint] { get { _handedOut = true; return Joint(joint); } }
     public Transform GetJoint(HumanoidJoint joint) => this[joint];
     public Vector3 BindPosition(HumanoidJoint joint) { EnsureBuilt(); return _bindPositions[(int)joint]; }
     public Quaternion BindRotation(HumanoidJoint joint) { EnsureBuilt(); return _bindRotations[(int)joint]; }
+
+    /// <summary>A joint for the animator's own use (the goals it solves), which does not count as a reader.</summary>
+    internal Transform Joint(HumanoidJoint joint) { EnsureBuilt(); return _joints[(int)joint]; }
+
+    /// <summary>
+    /// Whether anything may read the joints' pose: a joint carries something besides the rig's own joints (a kit
+    /// part, a held item), or a joint was handed out through the indexer.
+    /// </summary>
+    public bool IsWatched
+    {
+        get
+        {
+            if (_handedOut) return true;
+            EnsureBuilt();
+            for (int i = 0; i < JointCount; i++)
+                if (_joints[i].childCount > _ownChildren[i]) return true;
+            return false;
+        }
+    }
 
     protected internal override void Awake() => EnsureBuilt();
 
@@ -84,6 +105,9 @@ public sealed class HumanoidRig : Component
             _bindPositions[i] = joint.localPosition;
             _bindRotations[i] = joint.localRotation;
         }
+        for (int i = 0; i < JointCount; i++)
+            for (int k = 0; k < JointCount; k++)
+                if (_joints[k].parent == _joints[i]) _ownChildren[i]++;
     }
 
     /// <summary>Puts every joint back to its rest pose.</summary>
