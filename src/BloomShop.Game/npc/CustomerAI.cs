@@ -10,7 +10,7 @@ namespace BloomShop.Npc;
 /// A customer of the store checkout: walks where the checkout sends it, drives its walking animation from its
 /// speed, holds the order box it is given and shows a happy emoji when served.
 /// </summary>
-public class CustomerAI : AI
+public class CustomerAI : AI, IPooledComponent
 {
     const float MovingSpeed = 0.3f;
 
@@ -46,6 +46,14 @@ public class CustomerAI : AI
         if (m_AIMovement == null) return;
         m_AIMovement.onVelocityChange -= m_onVelocity;
         m_AIMovement.onAIReachTarget -= m_onArrival;
+    }
+
+    void IPooledComponent.OnReturnedToPool() { }
+
+    /// <summary>A reused customer holds nothing: every currency back to 0, as <see cref="AI"/> starts it.</summary>
+    void IPooledComponent.OnTakenFromPool()
+    {
+        for (int i = 0; i < m_currencyInventory.Count; i++) m_currencyInventory.SetAt(i, 0UL);
     }
 
     public override void MoveTo(Vector3 point) => m_AIMovement?.MoveTo(point);

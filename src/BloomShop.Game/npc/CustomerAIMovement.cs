@@ -1,4 +1,5 @@
 using System.Numerics;
+using BloomShop.Platform.Scenes;
 
 namespace BloomShop.Npc;
 
@@ -6,7 +7,7 @@ namespace BloomShop.Npc;
 /// Walks a customer in a straight line to its target, or along waypoints, turning to face where it goes. Reaching
 /// a single target reports arrival once; a walk along waypoints keeps its last point and never reports.
 /// </summary>
-public class CustomerAIMovement : AIMovement
+public class CustomerAIMovement : AIMovement, IPooledComponent
 {
     const float ReachDistance = 0.1f;
 
@@ -30,6 +31,18 @@ public class CustomerAIMovement : AIMovement
         m_targetPositions.AddRange(points);
         if (m_targetPositions.Count > 0) m_targetPosition = m_targetPositions[0];
         m_shouldMove = true;
+    }
+
+    void IPooledComponent.OnReturnedToPool() { }
+
+    /// <summary>A reused customer stands still with nowhere to go, as a new one.</summary>
+    void IPooledComponent.OnTakenFromPool()
+    {
+        m_targetPosition = Vector3.Zero;
+        m_targetPositions.Clear();
+        m_shouldMove = false;
+        m_velocity = Vector3.Zero;
+        m_input = Vector3.Zero;
     }
 
     protected override void FixedUpdate()

@@ -14,6 +14,6 @@ public class EmojiHandler : Behaviour
     {
         if (m_emojisSpawn == null || m_happyEmojis.Length == 0) return;
         var template = m_happyEmojis[GameRandom.Range(0, m_happyEmojis.Length)];
-        SceneObject.Instantiate(template, m_emojisSpawn.position, System.Numerics.Quaternion.Identity, m_emojisSpawn);
+        ObjectPool.Take(template, m_emojisSpawn.position, System.Numerics.Quaternion.Identity, m_emojisSpawn);
     }
 }

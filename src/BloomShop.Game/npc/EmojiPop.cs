@@ -5,7 +5,7 @@ using BloomShop.Platform.Tweening;
 
 namespace BloomShop.Npc;
 
-/// <summary>An emoji that pops up, floats a little higher and is gone about a second and a half later.</summary>
+/// <summary>An emoji that pops up, floats a little higher and is gone (back to its pool) about a second and a half later.</summary>
 public class EmojiPop : Behaviour
 {
     [SerializeField] public float m_rise = 0.8f;
@@ -18,7 +18,7 @@ public class EmojiPop : Behaviour
         t.localScale = Vector3.Zero;
         t.DOScale(size, 0.3f).SetEase(Ease.OutBack);
         t.DOMove(t.position + Vector3.UnitY * m_rise, m_lifetime).SetEase(Ease.OutQuad);
-        SceneObject.Destroy(sceneObject, m_lifetime);
+        ObjectPool.Return(sceneObject, m_lifetime);
     }
 
     protected override void OnDestroy() => transform.DOKill();

@@ -130,7 +130,8 @@ public class StoreCheckoutManager : Behaviour
     {
         if (m_customerTemplate == null) return;
         var spawn = m_customerSpawnPosition?.position ?? transform.position;
-        var obj = SceneObject.Instantiate(m_customerTemplate, spawn, Quaternion.Identity, transform);
+        // Customers come and go all day: one who left is dressed anew and sent back in.
+        var obj = ObjectPool.Take(m_customerTemplate, spawn, Quaternion.Identity, transform);
         var customer = obj.GetComponent<CustomerAI>();
         if (customer == null)
         {
@@ -361,7 +362,7 @@ public class StoreCheckoutManager : Behaviour
             m_leavePath.Add(t.position + t.right);
             m_leavePath.Add(3f * spawn + t.right);
             customer.MoveTo(m_leavePath);
-            SceneObject.Destroy(customer.sceneObject, LeaveSeconds);
+            ObjectPool.Return(customer.sceneObject, LeaveSeconds);
             // It shrinks away just before it is gone rather than vanishing mid-stride.
             t.DOScale(Vector3.Zero, ShrinkSeconds).SetDelay(LeaveSeconds - ShrinkSeconds).SetEase(Ease.InBack);
         }

@@ -12,12 +12,13 @@ namespace BloomShop.Platform.Animation;
 /// clip events, root motion, then hand and foot goals and a head look-at. It runs after the frame's updates and
 /// tweens, so goals moved this frame are honoured; a frame allocates nothing.
 /// </summary>
-public sealed class Animator : Behaviour
+public sealed class Animator : Behaviour, IPooledComponent
 {
     sealed class Parameter
     {
         public readonly string name;
         public readonly AnimatorParameterType type;
+        public readonly float defaultValue;
         public float value;
 
         public Parameter(string name, AnimatorParameterType type, float value)
@@ -25,6 +26,7 @@ public sealed class Animator : Behaviour
             this.name = name;
             this.type = type;
             this.value = value;
+            defaultValue = value;
         }
     }
 
@@ -93,6 +95,23 @@ public sealed class Animator : Behaviour
         _system.Register(this);
     }
     protected internal override void OnDisable() => GameHost.Current?.GetSystem<AnimationSystem>().Unregister(this);
+
+    void IPooledComponent.OnReturnedToPool() { }
+
+    /// <summary>A reused character starts as a new one: no state entered yet, parameters and goals at their defaults.</summary>
+    void IPooledComponent.OnTakenFromPool()
+    {
+        for (int i = 0; i < _parameters.Count; i++) _parameters[i].value = _parameters[i].defaultValue;
+        _current = default;
+        _next = default;
+        _fading = _fromFrozen = false;
+        _fadeElapsed = _fadeDuration = 0f;
+        Array.Clear(_ikPositionWeight);
+        Array.Clear(_ikRotationWeight);
+        _lookAtWeight = 0f;
+        deltaPosition = Vector3.Zero;
+        FindRig();
+    }
 
     // ---- building -------------------------------------------------------------------------------------------
 

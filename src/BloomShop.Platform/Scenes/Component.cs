@@ -19,6 +19,8 @@ public abstract class Component
     internal bool destroyed;
     internal bool destroyPending;
     internal bool enableCalled;
+    /// <summary>Taken again from an <see cref="ObjectPool"/>: its next creation step is the taken call, not Awake.</summary>
+    internal bool reused;
 
     /// <summary>False once the component or its object has been destroyed.</summary>
     public bool IsAlive => !destroyed && _owner != null && !_owner.IsDestroyed;

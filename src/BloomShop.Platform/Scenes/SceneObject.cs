@@ -13,6 +13,10 @@ public sealed class SceneObject
     internal bool destroyed;
     internal bool destroyPending;
     internal int creationSuspended;
+    /// <summary>On an object an <see cref="ObjectPool"/> made: how it was built.</summary>
+    internal ObjectPool.Record? pooled;
+    /// <summary>On every part a pooled object was built with: that object (what else hangs on it was added since).</summary>
+    internal SceneObject? pooledRoot;
 
     public string name;
     public int layer;

@@ -70,7 +70,8 @@ public sealed class SceneRuntime
         foreach (var root in made) ReleaseCreation(root);
     }
 
-    internal SceneObject Instantiate(ObjectTemplate template, Transform? parent, Vector3? position, Quaternion? rotation, bool worldSpace)
+    /// <param name="built">Called with the root once the hierarchy is built and placed, before its creation steps.</param>
+    internal SceneObject Instantiate(ObjectTemplate template, Transform? parent, Vector3? position, Quaternion? rotation, bool worldSpace, Action<SceneObject>? built = null)
     {
         _suspend++;
         SceneObject root;
@@ -82,6 +83,7 @@ public sealed class SceneRuntime
             template.Build(root);
             if (position.HasValue) root.transform.position = position.Value;
             if (rotation.HasValue) root.transform.rotation = rotation.Value;
+            built?.Invoke(root);
         }
         finally
         {
@@ -146,6 +148,13 @@ public sealed class SceneRuntime
     {
         if (c.awakened) return;
         c.awakened = true;
+        if (c.reused)
+        {
+            // A pooled object taken again: it is still among the live ones, and is told so where it would wake.
+            c.reused = false;
+            if (c is IPooledComponent) Call(c, static x => ((IPooledComponent)x).OnTakenFromPool());
+            return;
+        }
         if (c is Behaviour b) _live.Add(b);
         Call(c, static x => x.Awake());
     }
@@ -195,6 +204,13 @@ public sealed class SceneRuntime
         if (c.destroyed || c.destroyPending) return;
         c.destroyPending = true;
         _toDestroyComponents.Add(c);
+    }
+
+    /// <summary>Forgets a delayed destruction of <paramref name="obj"/> (it goes back to a pool instead).</summary>
+    internal void CancelDelayedDestroy(SceneObject obj)
+    {
+        for (int i = _delayedDestroy.Count - 1; i >= 0; i--)
+            if (_delayedDestroy[i].obj == obj) _delayedDestroy.RemoveAt(i);
     }
 
     /// <summary>Tears the object and its children down at once: OnDisable, then OnDestroy, children with their parent.</summary>

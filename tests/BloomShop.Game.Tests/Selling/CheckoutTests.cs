@@ -164,12 +164,62 @@ public sealed class CheckoutTests : SellingFixture
         Assert.Equal(1, head.BoxPos.childCount); // the box stays with the customer
         Assert.Equal(1, head.EmojiHandler!.m_emojisSpawn!.childCount);
         host.StepSeconds(3f);
-        Assert.False(head.IsAlive);
+        Assert.True(ObjectPool.IsWaiting(head.sceneObject)); // gone from the shop, kept for the next customer
+        Assert.Equal(0, head.BoxPos.childCount);
 
         seller.transform.position = bills.transform.position; // the seller steps onto the money stack
         host.StepSeconds(1.5f);
         Assert.Equal(worth + 1, seller.GetCurrencyAmountOfType(CurrencyType.SoftCurrency));
         Assert.Equal(0, bills.billCount);
+    }
+
+    [Fact]
+    public void A_customer_who_left_comes_back_as_a_new_one_shrunk_box_walk_and_outfit_forgotten()
+    {
+        var daisy = AssetStore.Default.Get<PlantInfo>("Daisy");
+        var checkout = Checkout(new[] { daisy });
+        checkout.m_maxNumberOfCustomers = 1;
+        checkout.m_firstOrders.Clear();
+        for (int i = 0; i < 4; i++) checkout.m_firstOrders.Add(new SerializableDictionary<PlantInfo, int> { [daisy] = 1 });
+        var chest = checkout.m_plantChest!;
+        host.Step();
+        for (int i = 0; i < 4; i++) chest.AddOnePlantToChest(new SceneObject("daisy"), daisy);
+        Carrier(checkout.m_storeCheckoutInteractable!.transform.position); // ticks the register
+        host.StepSeconds(2f);
+        var first = checkout.m_customers[0];
+        first.m_currencyInventory[CurrencyType.SoftCurrency] = 7;
+
+        CustomerAI? reused = null;
+        for (int frame = 0; frame < 60 * 30 && reused == null; frame++)
+        {
+            host.Step();
+            if (checkout.m_customers.Count > 0 && checkout.m_customers[0] == first && !ObjectPool.IsWaiting(first.sceneObject) && frame > 60 * 4) reused = first;
+        }
+        Assert.NotNull(reused);
+        // Taken this frame: what the last visit left is gone.
+        Assert.Equal(Vector3.One, reused.transform.localScale);
+        Assert.Equal(0, reused.BoxPos.childCount);
+        Assert.Equal(0, reused.EmojiHandler!.m_emojisSpawn!.childCount);
+        Assert.Equal(0f, reused.movement!.currentSpeed);
+        Assert.Equal(0UL, reused.GetCurrencyAmountOfType(CurrencyType.SoftCurrency));
+        var outfit = reused.GetComponentInChildren<CharacterModelPresetSetup>(true)!;
+        Assert.Equal(1, outfit.m_bodiesList.Count(b => b.activeSelf));
+        Assert.False(checkout.hasOrder);
+
+        // It walks to the counter and orders anew, then is served like any other.
+        for (int frame = 0; frame < 60 * 4 && !checkout.hasOrder; frame++) host.Step();
+        Assert.True(checkout.hasOrder);
+        Assert.Equal(new Vector3(0f, 0f, 1.1f), reused.transform.position, new Vector3Near(0.15f));
+        for (int frame = 0; frame < 60 * 4 && reused.BoxPos.childCount == 0; frame++) host.Step();
+        Assert.Equal(1, reused.BoxPos.childCount);
+    }
+
+    sealed class Vector3Near : IEqualityComparer<Vector3>
+    {
+        readonly float _tolerance;
+        public Vector3Near(float tolerance) => _tolerance = tolerance;
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= _tolerance;
+        public int GetHashCode(Vector3 v) => 0;
     }
 
     [Theory]

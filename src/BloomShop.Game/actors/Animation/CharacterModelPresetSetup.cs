@@ -4,8 +4,11 @@ using BloomShop.Platform.Timing;
 
 namespace Tovel;
 
-/// <summary>Dresses a character on creation: a gender by weight, then one random item from each accessory list.</summary>
-public class CharacterModelPresetSetup : Behaviour
+/// <summary>
+/// Dresses a character on creation: one body of the list, a gender by weight, then one random item from each
+/// accessory list. A customer taken again from the pool is dressed anew, with the same draws a new one makes.
+/// </summary>
+public class CharacterModelPresetSetup : Behaviour, IPooledComponent
 {
     public enum ModelGender
     {
@@ -15,6 +18,8 @@ public class CharacterModelPresetSetup : Behaviour
 
     [SerializeField] public int m_maleProbability = 1;
     [SerializeField] public int m_femaleProbability = 1;
+    /// <summary>The bodies to choose from (one shows); a character built with one body leaves this empty.</summary>
+    public List<SceneObject> m_bodiesList = new();
     public List<SceneObject> m_beltAccessoriesList = new();
     public List<SceneObject> m_shoesAccessoriesList = new();
     public List<SceneObject> m_maleHeadAccessoriesList = new();
@@ -29,8 +34,19 @@ public class CharacterModelPresetSetup : Behaviour
 
     public ModelGender gender { get; private set; }
 
-    protected override void Awake()
+    protected override void Awake() => Dress();
+
+    void IPooledComponent.OnReturnedToPool() { }
+
+    void IPooledComponent.OnTakenFromPool() => Dress();
+
+    void Dress()
     {
+        if (m_bodiesList.Count > 0)
+        {
+            Hide(m_bodiesList);
+            ShowOne(m_bodiesList);
+        }
         float r = GameRandom.Range(0f, (float)(m_femaleProbability + m_maleProbability));
         gender = r <= m_femaleProbability ? ModelGender.Female : ModelGender.Male;
         HideAll();

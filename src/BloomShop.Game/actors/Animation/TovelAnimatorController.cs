@@ -10,7 +10,7 @@ namespace Tovel;
 /// (alternating, so a new clip cross-fades from the previous one), the controller waits for its end, then fades
 /// back to the default state a fade-out's length before the clip finishes.
 /// </summary>
-public class TovelAnimatorController : TovelAnimatorOverriderController
+public class TovelAnimatorController : TovelAnimatorOverriderController, BloomShop.Platform.Scenes.IPooledComponent
 {
     public const string CustomClip1 = CharacterAnimatorPreset.CustomClip1;
     public const string CustomClip2 = CharacterAnimatorPreset.CustomClip2;
@@ -40,6 +40,18 @@ public class TovelAnimatorController : TovelAnimatorOverriderController
     protected override void OnDestroy()
     {
         if (m_animator != null) m_animator.onEvent -= OnEvent;
+    }
+
+    void BloomShop.Platform.Scenes.IPooledComponent.OnReturnedToPool() => onCancelCallback = null;
+
+    /// <summary>A reused character plays nothing on demand (its wait stopped with it); its animator is back at its default state.</summary>
+    void BloomShop.Platform.Scenes.IPooledComponent.OnTakenFromPool()
+    {
+        m_currentAnimationState = null;
+        m_currentAnimationClip = null;
+        m_timer = 0f;
+        m_waitRoutine = null;
+        onCancelCallback = null;
     }
 
     public void PlayAnimation(TovelAnimationClip described, Action? onEnd = null, Action? onCancelled = null)
