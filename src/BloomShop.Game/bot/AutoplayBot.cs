@@ -319,16 +319,18 @@ public sealed class AutoplayBot : IHostSystem
         return true;
     }
 
-    /// <summary>Bakes the walker's grid again in the buffers it already has, and makes it the one agents walk on.</summary>
+    /// <summary>
+    /// Bakes the walker's own grid again in the buffers it already has. It stays the bot's: the bot carves the
+    /// customers into it before each plan, which the helpers' walks must not see.
+    /// </summary>
     void Bake()
     {
         if (m_grid == null)
         {
-            m_grid = NavGrid.Bake(new NavBakeSettings { cellSize = 0.5f, agentRadius = 0.35f });
+            m_grid = NavGrid.Bake(new NavBakeSettings { cellSize = 0.5f, agentRadius = 0.35f }, makeActive: false);
             return;
         }
         m_grid.Rebake();
-        NavGrid.active = m_grid;
     }
 
     static int OpenZones()

@@ -73,6 +73,8 @@ public sealed class BotNavigator
     {
         m_corners.Clear();
         m_next = 0;
+        // Customers stand where the grid was baked open: the way goes round them as they stand now.
+        grid?.CarveMovingObstacles();
         if (grid == null || grid.CalculatePath(from, m_destination, m_corners) == NavPathStatus.Invalid)
         {
             m_corners.Clear();

@@ -9,6 +9,8 @@ namespace BloomShop.Platform.Navigation;
 /// A walkable grid over the ground: a cell is walkable when a walkable collider lies under its centre and no solid
 /// obstacle comes within an agent's radius of an agent standing there. Paths are found with A* over the cells
 /// (eight directions, no cutting of blocked corners) and then pulled straight where the line of sight allows.
+/// Moving obstacles are not baked; a walker that must go round them carves where they stand now
+/// (<see cref="CarveMovingObstacles"/>) before it plans.
 /// </summary>
 public sealed class NavGrid
 {
@@ -37,6 +39,8 @@ public sealed class NavGrid
     int _generation;
     readonly BinaryHeap _open = new();
     readonly List<int> _cellPath = new();
+    // Cells closed by the last carve, opened again by the next one.
+    readonly List<int> _carved = new();
 
     public int width { get; private set; }
     public int depth { get; private set; }
@@ -58,12 +62,15 @@ public sealed class NavGrid
         set => GameHost.RequireCurrent.GetSystem<NavigationWorld>().grid = value;
     }
 
-    /// <summary>Bakes a grid from the current scene's colliders and makes it the active one.</summary>
-    public static NavGrid Bake(NavBakeSettings? settings = null)
+    /// <summary>
+    /// Bakes a grid from the current scene's colliders and, unless <paramref name="makeActive"/> is false (a walker
+    /// that keeps a grid of its own), makes it the active one.
+    /// </summary>
+    public static NavGrid Bake(NavBakeSettings? settings = null, bool makeActive = true)
     {
         var grid = new NavGrid(settings ?? new NavBakeSettings());
         grid.Rebake();
-        active = grid;
+        if (makeActive) active = grid;
         return grid;
     }
 
@@ -81,6 +88,7 @@ public sealed class NavGrid
         int n = width * depth;
         // A bake keeps its buffers when the new grid fits in them (the map only grows as zones open), so baking again
         // allocates nothing; cells past the grid's end are never read.
+        _carved.Clear();
         if (_walkable.Length < n)
         {
             _walkable = new bool[n];
@@ -113,6 +121,39 @@ public sealed class NavGrid
             }
         WalkableCellCount = walkableCount;
         version++;
+    }
+
+    /// <summary>
+    /// Closes the cells an agent could not stand on beside the moving obstacles where they are now (the solid
+    /// colliders of kinematic bodies that block bodies), and opens again those the last carve closed. Meant for
+    /// before a plan, not for every frame: it walks every collider.
+    /// </summary>
+    public void CarveMovingObstacles()
+    {
+        for (int i = 0; i < _carved.Count; i++) _walkable[_carved[i]] = true;
+        _carved.Clear();
+        if (_walkable.Length == 0) return;
+        float agent = MathF.Max(0.01f, _settings.agentRadius);
+        var colliders = GameHost.RequireCurrent.GetSystem<PhysicsWorld>().Colliders;
+        for (int k = 0; k < colliders.Count; k++)
+        {
+            var c = colliders[k];
+            if (c.isTrigger || c.attachedRigidbody is not { isKinematic: true, blocksBodies: true }) continue;
+            var b = c.bounds;
+            float r = MathF.Max(b.extents.X, b.extents.Z) + agent;
+            CellOf(b.center - new Vector3(r, 0f, r), out int x0, out int z0);
+            CellOf(b.center + new Vector3(r, 0f, r), out int x1, out int z1);
+            x0 = Math.Max(x0, 0); z0 = Math.Max(z0, 0);
+            x1 = Math.Min(x1, width - 1); z1 = Math.Min(z1, depth - 1);
+            for (int z = z0; z <= z1; z++)
+                for (int x = x0; x <= x1; x++)
+                {
+                    int i = z * width + x;
+                    if (!_walkable[i] || FlatDistance(CellCenter(x, z), b.center) > r) continue;
+                    _walkable[i] = false;
+                    _carved.Add(i);
+                }
+        }
     }
 
     /// <summary>The bounds of every enabled solid collider on the walkable layers.</summary>

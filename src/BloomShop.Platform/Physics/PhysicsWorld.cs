@@ -7,8 +7,8 @@ namespace BloomShop.Platform.Physics;
 
 /// <summary>
 /// The physics of one host: the enabled colliders and bodies (registered as they are enabled), and, in each fixed
-/// step, body integration, push-out from static colliders and trigger contacts. Queries go through
-/// <see cref="Physics"/>.
+/// step, body integration, push-out from static colliders and from kinematic bodies that block, and trigger
+/// contacts. Queries go through <see cref="Physics"/>.
 /// </summary>
 public sealed class PhysicsWorld : IHostSystem
 {
@@ -116,7 +116,7 @@ public sealed class PhysicsWorld : IHostSystem
 
     // ---- the fixed step ----
 
-    /// <summary>One fixed step: integrate, refresh moved shapes, push bodies out of static colliders, triggers.</summary>
+    /// <summary>One fixed step: integrate, refresh moved shapes, push bodies out of solids, triggers.</summary>
     public void Step()
     {
         float dt = Time.fixedDeltaTime;
@@ -125,7 +125,7 @@ public sealed class PhysicsWorld : IHostSystem
         Integrate(dt);
         RefreshShapes();
         if (_bodyListsDirty) RebuildBodyLists();
-        ResolveStatic();
+        ResolveSolids();
         FindTriggerPairs();
         _contacts.Commit();
     }
@@ -191,45 +191,66 @@ public sealed class PhysicsWorld : IHostSystem
         }
     }
 
-    /// <summary>Pushes dynamic bodies out of static solid colliders, taking away the velocity into them so they slide.</summary>
-    void ResolveStatic()
+    /// <summary>
+    /// Pushes dynamic bodies out of the solid colliders that hold them back, taking away the velocity into them so
+    /// they slide: first out of kinematic bodies that block, then out of static colliders, so a body squeezed
+    /// between a moving obstacle and a wall ends against the wall, never inside it.
+    /// </summary>
+    void ResolveSolids()
     {
         for (int b = 0; b < _bodies.Count; b++)
         {
             var rb = _bodies[b];
             if (rb.isKinematic) continue;
+            bool moved = PushOut(rb, movingObstacles: true);
+            moved |= PushOut(rb, movingObstacles: false);
+            if (!moved) continue;
             var cols = rb.colliders;
-            bool movedAny = false;
-            for (int pass = 0; pass < ResolvePasses; pass++)
-            {
-                bool moved = false;
-                for (int ci = 0; ci < cols.Count; ci++)
-                {
-                    var c = cols[ci];
-                    if (c.isTrigger) continue;
-                    c.Refresh();
-                    _candidates.Clear();
-                    _grid.Query(c.shape.min, c.shape.max, _candidates);
-                    for (int k = 0; k < _candidates.Count; k++)
-                    {
-                        var other = _candidates[k];
-                        if (other.body != null || other.isTrigger || other == c) continue;
-                        if (!Geometry.Penetration(c.shape, other.shape, out var n, out float depth) || depth <= 1e-5f) continue;
-                        var push = rb.ConstrainVelocity(n * depth);
-                        if (push == Vector3.Zero) continue;
-                        rb.transform.position += push;
-                        float into = Vector3.Dot(rb.velocity, n);
-                        if (into < 0f) rb.velocity = rb.ConstrainVelocity(rb.velocity - n * into);
-                        c.Refresh();
-                        moved = true;
-                    }
-                }
-                if (!moved) break;
-                movedAny = true;
-            }
-            if (!movedAny) continue;
             for (int ci = 0; ci < cols.Count; ci++) cols[ci].Refresh();
         }
+    }
+
+    /// <summary>
+    /// Push-out passes of one body against one kind of obstacle: static colliders, or the solid colliders of
+    /// kinematic bodies that block. True when the body moved.
+    /// </summary>
+    bool PushOut(Rigidbody rb, bool movingObstacles)
+    {
+        var cols = rb.colliders;
+        bool movedAny = false;
+        for (int pass = 0; pass < ResolvePasses; pass++)
+        {
+            bool moved = false;
+            for (int ci = 0; ci < cols.Count; ci++)
+            {
+                var c = cols[ci];
+                if (c.isTrigger) continue;
+                c.Refresh();
+                _candidates.Clear();
+                _grid.Query(c.shape.min, c.shape.max, _candidates);
+                for (int k = 0; k < _candidates.Count; k++)
+                {
+                    var other = _candidates[k];
+                    if (other.isTrigger || other == c) continue;
+                    var otherBody = other.body;
+                    bool blocks = movingObstacles
+                        ? otherBody != null && otherBody != rb && otherBody.isKinematic && otherBody.blocksBodies
+                        : otherBody == null;
+                    if (!blocks) continue;
+                    if (!Geometry.Penetration(c.shape, other.shape, out var n, out float depth) || depth <= 1e-5f) continue;
+                    var push = rb.ConstrainVelocity(n * depth);
+                    if (push == Vector3.Zero) continue;
+                    rb.transform.position += push;
+                    float into = Vector3.Dot(rb.velocity, n);
+                    if (into < 0f) rb.velocity = rb.ConstrainVelocity(rb.velocity - n * into);
+                    c.Refresh();
+                    moved = true;
+                }
+            }
+            if (!moved) break;
+            movedAny = true;
+        }
+        return movedAny;
     }
 
     void FindTriggerPairs()

@@ -7,7 +7,7 @@ namespace BloomShop.Platform.Physics;
 /// <summary>
 /// Makes its object (and the colliders on it and its children) move by velocity each fixed step, pushed out of
 /// static colliders. A kinematic body moves only where it is put (<see cref="MovePosition"/>) but still meets
-/// triggers.
+/// triggers; with <see cref="blocksBodies"/> it is also an obstacle that moves.
 /// </summary>
 public sealed class Rigidbody : Component
 {
@@ -15,6 +15,11 @@ public sealed class Rigidbody : Component
     /// <summary>Turning speed in radians per second about the world axes.</summary>
     public Vector3 angularVelocity;
     public bool isKinematic;
+    /// <summary>
+    /// For a kinematic body: its solid colliders hold dynamic bodies back as static ones do (they are pushed out and
+    /// slide along it), while nothing pushes it. Off, dynamic bodies pass through it.
+    /// </summary>
+    public bool blocksBodies;
     public bool useGravity = true;
     public float mass = 1f;
     /// <summary>Linear damping per second (0 keeps the velocity).</summary>

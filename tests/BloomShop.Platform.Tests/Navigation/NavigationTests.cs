@@ -129,6 +129,42 @@ public class NavigationTests
     }
 
     [Fact]
+    public void A_carve_closes_the_cells_beside_blocking_bodies_as_they_stand_and_the_next_carve_opens_them_again()
+    {
+        using var host = new GameHost();
+        Box("Ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), Layers.Ground);
+        var grid = NavGrid.Bake(new NavBakeSettings { cellSize = 0.25f, agentRadius = 0.35f }, makeActive: false);
+        Assert.Null(NavGrid.active);
+        // A queue of three across the way, a metre apart, and a body that does not block.
+        var queue = new List<Rigidbody>();
+        for (int i = -1; i <= 1; i++)
+        {
+            var body = Body("Customer" + i, new Vector3(i, 0.9f, 0), kinematic: true, radius: 0.3f);
+            body.blocksBodies = true;
+            queue.Add(body);
+        }
+        Body("Helper", new Vector3(4, 0.9f, 0), kinematic: true, radius: 0.3f);
+        var corners = new List<Vector3>();
+        var from = new Vector3(0, 0, -3);
+        var to = new Vector3(0, 0, 3);
+
+        Assert.Equal(2, grid.CalculatePath(from, to, corners) == NavPathStatus.Complete ? corners.Count : -1); // baked open
+        grid.CarveMovingObstacles();
+        Assert.False(grid.IsWalkable(new Vector3(0.5f, 0, 0)), "no way between two of the queue");
+        Assert.True(grid.IsWalkable(new Vector3(4, 0, 0)), "a body that does not block carves nothing");
+        Assert.Equal(NavPathStatus.Complete, grid.CalculatePath(from, to, corners));
+        foreach (var corner in corners)
+            if (MathF.Abs(corner.Z) < 0.6f) Assert.True(MathF.Abs(corner.X) > 1.6f, "the way goes round the queue's end: " + corner);
+
+        foreach (var body in queue) body.position += new Vector3(0, 0, 6);
+        host.Step();
+        grid.CarveMovingObstacles();
+        Assert.True(grid.IsWalkable(new Vector3(0.5f, 0, 0)), "opened again once they moved on");
+        Assert.False(grid.IsWalkable(new Vector3(0.5f, 0, 6)));
+        Assert.Equal(2, grid.CalculatePath(from, to, corners) == NavPathStatus.Complete ? corners.Count : -1);
+    }
+
+    [Fact]
     public void A_stopped_agent_brakes_and_keeps_its_path_and_warp_drops_it()
     {
         using var host = new GameHost();

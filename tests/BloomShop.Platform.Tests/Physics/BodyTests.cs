@@ -66,6 +66,63 @@ public class BodyTests
     }
 
     [Fact]
+    public void A_body_slides_round_a_kinematic_body_that_blocks_and_walks_through_one_that_does_not()
+    {
+        using var host = new GameHost();
+        var blocker = Body("Customer", new Vector3(2, 0.9f, 0), kinematic: true, radius: 0.3f);
+        blocker.blocksBodies = true;
+        var ghost = Body("Helper", new Vector3(2, 0.9f, 6), kinematic: true, radius: 0.3f);
+        var walker = Body("Walker", new Vector3(0, 0.9f, 0.1f)); // a little off the blocker's centre line
+        var passer = Body("Passer", new Vector3(0, 0.9f, 6));
+        var walkerShape = walker.GetComponent<CapsuleCollider>()!;
+        var blockerShape = blocker.GetComponent<CapsuleCollider>()!;
+
+        float deepest = 0f;
+        for (int i = 0; i < 120; i++)
+        {
+            walker.velocity = new Vector3(2, 0, 0); // held against it, like a joystick
+            passer.velocity = new Vector3(2, 0, 0);
+            host.Step();
+            if (Geometry.Penetration(walkerShape.shape, blockerShape.shape, out _, out float depth)) deepest = MathF.Max(deepest, depth);
+        }
+
+        Assert.True(deepest < 0.02f, "sank into the blocker by " + deepest);
+        Assert.Equal(new Vector3(2, 0.9f, 0), blocker.position); // nothing pushes it
+        Assert.True(walker.position.X > 2f, "slid round it to the far side: " + walker.position);
+        Assert.True(walker.position.Z > 0.6f, "went round, not through: " + walker.position);
+        Assert.Equal(0.9f, walker.position.Y, 3);
+        Assert.Equal(4f, passer.position.X, 1); // the helper-like body is walked through
+        Assert.Equal(new Vector3(2, 0.9f, 6), ghost.position);
+    }
+
+    [Fact]
+    public void A_blocking_body_moving_into_a_resting_one_pushes_it_aside_but_never_into_a_wall()
+    {
+        using var host = new GameHost();
+        Box("Wall", new Vector3(2, 1, 0), new Vector3(1, 2, 40), Layers.Obstacle);
+        var mover = Body("Customer", new Vector3(-2, 0.9f, 0), kinematic: true, radius: 0.3f);
+        mover.blocksBodies = true;
+        var resting = Body("Player", new Vector3(0, 0.9f, 0.05f));
+        var restingShape = resting.GetComponent<CapsuleCollider>()!;
+        var wall = SceneObject.FindObjectOfType<BoxCollider>()!;
+
+        float deepestInWall = 0f;
+        for (int i = 0; i < 120; i++)
+        {
+            // walks towards the wall at 1.5 m/s and stops short of it, squeezing the resting body against it
+            var p = mover.position;
+            if (p.X < 0.9f) mover.MovePosition(p + new Vector3(1.5f / 60f, 0, 0));
+            host.Step();
+            if (Geometry.Penetration(restingShape.shape, wall.shape, out _, out float depth)) deepestInWall = MathF.Max(deepestInWall, depth);
+        }
+
+        Assert.True(deepestInWall < 1e-3f, "pushed into the wall by " + deepestInWall);
+        Assert.True(resting.position.X <= 1.1f + 1e-3f, "held by the wall: " + resting.position);
+        Assert.True(MathF.Abs(resting.position.Z) > 0.6f, "squeezed out to the side: " + resting.position);
+        Assert.Equal(0.9f, mover.position.X, 1); // it went where it was put
+    }
+
+    [Fact]
     public void Frozen_axes_neither_move_nor_turn()
     {
         using var host = new GameHost();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using BloomShop.Npc;
 using BloomShop.Platform.Animation;
+using BloomShop.Platform.Physics;
 using BloomShop.Platform.Rendering;
 using BloomShop.Platform.Scenes;
 using Tovel;
@@ -9,13 +10,16 @@ namespace BloomShop.Content.Npc;
 
 /// <summary>
 /// A shop customer, template "Customer": a kit character in a random outfit that walks with its own mover, holds its
-/// order box in front of its chest and pops a happy emoji when served. The checkout spawns it (its manager's
-/// customer template); nothing else needs to place it.
+/// order box in front of its chest and pops a happy emoji when served. Its body is a moving obstacle: the player
+/// slides round a customer (and round the queue) instead of walking through it, and never pushes it off its way.
+/// The checkout spawns it (its manager's customer template); nothing else needs to place it.
 /// </summary>
 public static class CustomerTemplate
 {
     public const string Name = "Customer";
     public const float WalkSpeed = 3f;
+    /// <summary>The body's radius: a little slimmer than the player's, so queue places a metre apart leave no way between them.</summary>
+    public const float BodyRadius = 0.3f;
     static readonly string[] s_emojis = { IconNames.EmojiHappy, IconNames.EmojiHeart, IconNames.EmojiStar };
 
     static bool s_registered;
@@ -44,7 +48,16 @@ public static class CustomerTemplate
 
     static void Build(SceneObject root, ObjectTemplate[] emojis)
     {
-        root.layer = BloomShop.Platform.Physics.Layers.NPC;
+        root.layer = Layers.NPC;
+        var body = root.AddComponent<Rigidbody>();
+        body.useGravity = false;
+        body.isKinematic = true;
+        body.blocksBodies = true;
+        body.freezeRotation = true;
+        var capsule = root.AddComponent<CapsuleCollider>();
+        capsule.radius = BodyRadius;
+        capsule.height = 1.7f;
+        capsule.center = new Vector3(0f, 0.85f, 0f);
         var model = Child(root.transform, "Model", Vector3.Zero);
         model.sceneObject.AddComponent<HumanoidRig>().EnsureBuilt();
         var animator = CharacterAnimatorPreset.Apply(model.sceneObject.AddComponent<Animator>());
