@@ -66,6 +66,9 @@ public abstract class FlowerPotInteractable : AInteractable
 
     void EndFill(Actor actor)
     {
+        // The work the zone counted belonged to this fill: an actor that walked off half-way leaves none of it to
+        // the pot's next turn (which would start part-done and never light the prompt on entering).
+        if (TimedZone != null) TimedZone.currentDuration = 0f;
         OnPotFill(actor);
         if (actor.IsAlive)
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using BloomShop.Content.Garden;
 using BloomShop.Economy;
 using BloomShop.Garden;
+using BloomShop.Interaction;
 using BloomShop.Platform.Services;
 
 namespace BloomShop.Game.Tests.Garden;
@@ -60,6 +61,37 @@ public sealed class StationTests : IDisposable
         float took = _g.Until(() => pot.CurrentState == FlowerPot.State.Growing) + 3f / 60f;
         Assert.InRange(took, seconds - 0.05f, seconds + 0.1f);
         Assert.False(watering.m_isInteracting);
+    }
+
+    [Fact]
+    public void Stepping_out_half_way_through_watering_keeps_the_fill_the_zone_holds_until_the_pot_is_watered_and_leaves_no_work_over()
+    {
+        var pot = FlowerPotTemplate.Place(Plant(1), new Vector3(6, 0, 0));
+        var player = BloomShop.Content.PlayerContent.Build(BloomShop.Platform.Scenes.SceneManager.GetActiveScene(), new Vector3(-6, 0, 0));
+        PlayerWallet.Add(CurrencyType.RedSeed, 1);
+        _g.Until(() => pot.CurrentState == FlowerPot.State.WaitingForSeeds);
+        GardenFixture.MoveTo(player, new Vector3(6, 0, 0));
+        _g.Until(() => pot.CurrentState == FlowerPot.State.NeedWater);
+        var watering = pot.GetFlowerPotInteractable<WateringInteractable>()!;
+        var zone = (SerializedTimeInteractionZone)watering.interactionZone!;
+        var prompt = watering.m_interactionUiDisplay!;
+
+        _g.Until(() => zone.currentDuration >= zone.baseInteractionDuration / 2f);
+        GardenFixture.MoveTo(player, new Vector3(-6, 0, 0));
+        _g.host.Step();
+        float held = zone.currentDuration / zone.baseInteractionDuration;
+        Assert.InRange(prompt.InteractionProgress, held - 0.03f, held + 0.03f);
+
+        // The fill once started goes on without the player: the prompt never drops back, and fills up as the pot drinks.
+        float last = prompt.InteractionProgress;
+        _g.Until(() =>
+        {
+            Assert.True(prompt.InteractionProgress >= last, $"the prompt dropped from {last} to {prompt.InteractionProgress}");
+            last = prompt.InteractionProgress;
+            return pot.CurrentState == FlowerPot.State.Growing;
+        });
+        Assert.Equal(1f, last);
+        Assert.Equal(0f, zone.currentDuration);
     }
 
     [Fact]
