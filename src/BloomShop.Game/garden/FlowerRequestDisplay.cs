@@ -22,13 +22,19 @@ public class FlowerRequestDisplay : Behaviour
     /// <summary>Shows the order: flower kind → number ordered.</summary>
     public void InitFlowerRequest(IDictionary<PlantInfo, int> order)
     {
-        foreach (var counter in m_flowerDictionary.Values) counter.SetVisible(false, 0f);
+        // a closed counter left active would still take its share of the row's spacing and push the others aside
+        foreach (var counter in m_flowerDictionary.Values)
+        {
+            counter.SetVisible(false, 0f);
+            counter.sceneObject.SetActive(false);
+        }
         float lineWidth = 0f;
         foreach (var pair in order)
         {
             var counter = GetOrCreate(pair.Key);
             if (counter == null) continue;
             lineWidth = Math.Max(lineWidth, RequestBubble.WidthOf(counter.transform));
+            counter.sceneObject.SetActive(true);
             counter.SetVisible(true);
             counter.SetAmountNeeded(pair.Value);
             counter.SetValueInstant(0f);

@@ -28,5 +28,14 @@ static class RequestBubble
         if (bubble is RectTransform rt) rt.sizeDelta = new Vector2(rowWidth + 2f * Padding, rt.sizeDelta.Y);
     }
 
-    public static float WidthOf(Transform t) => t is RectTransform rt ? rt.sizeDelta.X : 0f;
+    /// <summary>
+    /// A counter's width when shown. One that opens and closes its slot in the row is measured open: the row shrinks
+    /// a hidden counter to nothing, so its rectangle says 0 until it has opened again.
+    /// </summary>
+    public static float WidthOf(Transform t)
+    {
+        var slot = t.GetComponent<LayoutPreferedSizeRTV>();
+        if (slot != null) return slot.m_visiblePreferedSize.X;
+        return t is RectTransform rt ? rt.sizeDelta.X : 0f;
+    }
 }

@@ -25,13 +25,19 @@ public class SeedRequestDisplay : Behaviour
 
     public void InitSeedState(IDictionary<CurrencyType, ulong> recipe, string? suffixSize, Color? fullColor)
     {
-        foreach (var counter in m_seedDictionary.Values) counter.SetVisible(false, 0f);
+        // a closed counter left active would still take its share of the row's spacing and push the others aside
+        foreach (var counter in m_seedDictionary.Values)
+        {
+            counter.SetVisible(false, 0f);
+            counter.sceneObject.SetActive(false);
+        }
         float lineWidth = 0f;
         foreach (var pair in recipe)
         {
             var counter = GetOrCreate(pair.Key);
             if (counter == null) continue;
             lineWidth = Math.Max(lineWidth, RequestBubble.WidthOf(counter.transform));
+            counter.sceneObject.SetActive(true);
             counter.SetVisible(true);
             counter.SetAmountNeeded(pair.Value);
             if (suffixSize != null) counter.suffixSize = suffixSize;

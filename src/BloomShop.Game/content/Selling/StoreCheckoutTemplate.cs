@@ -7,7 +7,6 @@ using BloomShop.Garden;
 using BloomShop.Interaction;
 using BloomShop.Platform.Mathematics;
 using BloomShop.Platform.Scenes;
-using BloomShop.Platform.UI;
 using BloomShop.Selling;
 using Tovel;
 
@@ -91,18 +90,16 @@ public static class StoreCheckoutTemplate
         manager.m_flowerDisplay = OrderBubble(r);
     }
 
-    /// <summary>The bubble over the counter with one counter per ordered kind.</summary>
+    /// <summary>
+    /// The bubble over the counter with one counter per ordered kind; it pops by scale like the pots' bubbles, and
+    /// its row lays the counters out by their own widths, so a kind left over from an earlier order (shrunk to
+    /// nothing) takes no room and the panel fits the kinds ordered now.
+    /// </summary>
     static FlowerRequestDisplay OrderBubble(Transform root)
     {
-        var canvas = GardenParts.WorldCanvas(root, "OrderBubble", 2.7f, new Vector2(320f, 90f));
+        var canvas = GardenParts.WorldCanvas(root, "OrderBubble", 2.7f, new Vector2(760f, 110f));
         var display = canvas.sceneObject.AddComponent<FlowerRequestDisplay>();
-        var bubble = GardenParts.Rect(canvas, "Bubble", new Vector2(320f, 90f), Vector2.Zero);
-        GardenParts.Panel(bubble, GardenParts.BubbleColour);
-        var row = GardenParts.Rect(bubble, "Flowers", new Vector2(310f, 80f), Vector2.Zero);
-        var layout = row.sceneObject.AddComponent<HorizontalLayoutGroup>();
-        layout.childAlignment = UIAlignment.MiddleCenter;
-        layout.spacing = 8f;
-        display.m_rectVisbility = bubble;
+        display.m_rectVisbility = GardenParts.Bubble(canvas, new Vector2(200f, 100f), out var row);
         display.m_flowerParent = row;
         return display;
     }
