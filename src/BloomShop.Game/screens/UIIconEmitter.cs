@@ -82,14 +82,14 @@ public class UIIconEmitter : Behaviour
 
     void Spawn(int i, Vector2 origin)
     {
-        float angle = GameRandom.Range(0f, MathF.PI * 2f);
-        float speed = GameRandom.Range(m_burstSpeed.X, m_burstSpeed.Y);
+        float angle = GameRandom.CosmeticRange(0f, MathF.PI * 2f);
+        float speed = GameRandom.CosmeticRange(m_burstSpeed.X, m_burstSpeed.Y);
         m_particles[i] = new Particle
         {
             position = origin,
             velocity = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed,
-            age = -GameRandom.Range(m_attractDelay.X, m_attractDelay.Y), // negative age: the scatter before the pull
-            spin = GameRandom.Range(-200f, 200f),
+            age = -GameRandom.CosmeticRange(m_attractDelay.X, m_attractDelay.Y), // negative age: the scatter before the pull
+            spin = GameRandom.CosmeticRange(-200f, 200f),
             alive = true,
         };
         var icon = m_icons[i];

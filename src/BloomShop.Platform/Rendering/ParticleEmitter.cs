@@ -185,11 +185,11 @@ public sealed class ParticleEmitter : Behaviour, IRenderListItem
         float cosSpread = MathF.Cos(Math.Clamp(spreadAngle, 0f, 180f) * MathX.Deg2Rad);
         for (int i = 0; i < n; i++)
         {
-            float cosTheta = GameRandom.Range(cosSpread, 1f);
+            float cosTheta = GameRandom.CosmeticRange(cosSpread, 1f);
             float sinTheta = MathF.Sqrt(MathF.Max(0f, 1f - cosTheta * cosTheta));
-            float phi = GameRandom.Range(0f, MathF.PI * 2f);
+            float phi = GameRandom.CosmeticRange(0f, MathF.PI * 2f);
             var dir = new Vector3(sinTheta * MathF.Cos(phi), cosTheta, sinTheta * MathF.Sin(phi));
-            var pos = shapeRadius > 0f ? GameRandom.insideUnitSphere * shapeRadius : Vector3.Zero;
+            var pos = shapeRadius > 0f ? GameRandom.cosmeticInsideUnitSphere * shapeRadius : Vector3.Zero;
             float speed = Range(startSpeed);
             if (simulationSpace == ParticleSimulationSpace.World)
             {
@@ -197,8 +197,8 @@ public sealed class ParticleEmitter : Behaviour, IRenderListItem
                 dir = Vector3.Transform(dir, worldRotation);
             }
             var color = startPalette is { Length: > 0 } palette
-                ? palette[GameRandom.Range(0, palette.Length)]
-                : Color.Lerp(startColor, startColorAlt, GameRandom.value);
+                ? palette[GameRandom.CosmeticRange(0, palette.Length)]
+                : Color.Lerp(startColor, startColorAlt, GameRandom.CosmeticRange(0f, 1f));
             float size = Range(startSize);
             _particles[_count++] = new Particle
             {
@@ -331,7 +331,7 @@ public sealed class ParticleEmitter : Behaviour, IRenderListItem
         return size;
     }
 
-    static float Range(Vector2 range) => range.X == range.Y ? range.X : GameRandom.Range(range.X, range.Y);
+    static float Range(Vector2 range) => range.X == range.Y ? range.X : GameRandom.CosmeticRange(range.X, range.Y);
 
     /// <summary>Where particle <paramref name="index"/> is in the world, whatever the simulation space.</summary>
     public Vector3 WorldPosition(int index) =>

@@ -23,6 +23,12 @@ public static class GameRandom
     /// </summary>
     public static float CosmeticRange(float min, float max) => min + (max - min) * (float)s_cosmetic.NextDouble();
 
+    /// <summary>An int in [min, max) from the cosmetic stream — the upper bound is excluded.</summary>
+    public static int CosmeticRange(int min, int max) => max <= min ? min : s_cosmetic.Next(min, max);
+
+    /// <summary>A point inside the unit sphere from the cosmetic stream (where a particle starts).</summary>
+    public static Vector3 cosmeticInsideUnitSphere => InsideUnitSphere(s_cosmetic);
+
     /// <summary>A float in [0, 1].</summary>
     public static float value => (float)s_random.NextDouble();
 
@@ -43,15 +49,14 @@ public static class GameRandom
         }
     }
 
-    public static Vector3 insideUnitSphere
+    public static Vector3 insideUnitSphere => InsideUnitSphere(s_random);
+
+    static Vector3 InsideUnitSphere(Random random)
     {
-        get
-        {
-            Vector3 v;
-            do v = new Vector3(Range(-1f, 1f), Range(-1f, 1f), Range(-1f, 1f));
-            while (v.LengthSquared() > 1f);
-            return v;
-        }
+        Vector3 v;
+        do v = new Vector3((float)random.NextDouble() * 2f - 1f, (float)random.NextDouble() * 2f - 1f, (float)random.NextDouble() * 2f - 1f);
+        while (v.LengthSquared() > 1f);
+        return v;
     }
 
     public static Vector3 onUnitSphere

@@ -169,4 +169,26 @@ public class ParticleEmitterTests
         if (!e.loop) Assert.Equal(0, e.particleCount);
         else Assert.True(e.particleCount > 0);
     }
+
+    [Fact]
+    public void An_effect_leaves_the_game_s_own_rolls_as_they_were_and_its_particles_still_vary()
+    {
+        using var host = new GameHost(seed: 7);
+        var expected = new[] { GameRandom.Range(0, 1000), GameRandom.Range(0, 1000), GameRandom.Range(0, 1000) };
+        GameRandom.Reseed(7);
+        var e = Make(e =>
+        {
+            e.rateOverTime = 0f;
+            e.shapeRadius = 0.5f;
+            e.startSpeed = new Vector2(1f, 3f);
+            e.startSize = new Vector2(0.1f, 0.4f);
+            e.startPalette = new[] { Mathematics.Color.White, Mathematics.Color.Black };
+        });
+        e.Emit(40);
+        Assert.Equal(expected, new[] { GameRandom.Range(0, 1000), GameRandom.Range(0, 1000), GameRandom.Range(0, 1000) });
+        var p = e.particles.ToArray();
+        Assert.True(p.Select(x => x.size).Distinct().Count() > 10);
+        Assert.True(p.Select(x => x.position).Distinct().Count() > 10);
+        Assert.Equal(2, p.Select(x => x.startColor).Distinct().Count());
+    }
 }
