@@ -295,11 +295,14 @@ public sealed class AutoplayBot : IHostSystem
             m_navigator.Clear();
         }
         // Standing where the arrow points and nothing comes of it (the truck waits for four flowers): a player who
-        // knows the loop goes and grows what the step asks for, then comes back.
+        // knows the loop goes and grows what the step asks for, then comes back with it (once the cut is over),
+        // before the loop sells it at another counter.
         if (m_playingFor > 0f)
         {
             m_playingFor -= Time.deltaTime;
-            if (m_playingFor > 0f) return false;
+            bool bringsIt = m_brain.job != AutoplayBrain.Job.Cut && m_guide.CarriesWhatArrowTakes(player);
+            if (m_playingFor > 0f && !bringsIt) return false;
+            m_playingFor = 0f;
             m_navigator.Clear();
         }
         if (m_navigator.Arrived(position)) m_waitedAtArrow += Time.deltaTime;

@@ -54,6 +54,29 @@ public sealed class GuidedPlayer
         return true;
     }
 
+    /// <summary>
+    /// Whether the player carries a flower the station under the arrow takes (the truck the arrow shows, waiting for
+    /// flowers): a player sent off to grow them brings them there, not to another counter.
+    /// </summary>
+    public bool CarriesWhatArrowTakes(Player player)
+    {
+        var target = arrow?.m_targetTransform;
+        if (target == null || !target.IsAlive) return false;
+        if (m_spotsOf != target)
+        {
+            // looked up once per arrow: a frame of the bot makes nothing
+            m_spotsOf = target;
+            m_spots.Clear();
+            BotSellSpot.Collect(target.sceneObject, m_spots);
+        }
+        for (int i = 0; i < m_spots.Count; i++)
+            if (m_spots[i].Accepts(player)) return true;
+        return false;
+    }
+
+    readonly List<BotSellSpot> m_spots = new();
+    Transform? m_spotsOf;
+
     /// <summary>The arrow of the task that started first among those that show one (the one a player would follow first).</summary>
     static ArrowInstance? CurrentArrow()
     {

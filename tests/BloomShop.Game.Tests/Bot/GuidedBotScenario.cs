@@ -33,9 +33,11 @@ public sealed class GuidedBotScenario : IDisposable
         Assert.Equal(0, bot.shopper.bought);                               // it was never shown the upgrades
         Assert.True(BloomShop.Garden.PlantInfo.TutorialFinished(GameDatas.current));   // pots draw their recipes now
 
-        // Playing on, it is shown the truck and sends it: orders then ask for more than one box.
+        // Playing on, it is shown the truck, grows the flowers it waits for, brings them there (not to the checkout)
+        // and sends it: orders then ask for more than one box. A bot that sold them at the checkout instead took
+        // over 15 minutes here.
         var datas = GameDatas.current;
-        for (int i = 0; i < 60 * 900 && !(datas.taskSavesDictionary.TryGetValue(TutorialManager.TruckKey, out int truck) && truck == -1); i++) host.Step();
+        for (int i = 0; i < 60 * 720 && !(datas.taskSavesDictionary.TryGetValue(TutorialManager.TruckKey, out int truck) && truck == -1); i++) host.Step();
         Assert.Equal(-1, datas.taskSavesDictionary[TutorialManager.TruckKey]);
         var manager = Map.current!.truck!.GetComponentInParent<BloomShop.Selling.TruckManager>(includeInactive: true)!;
         manager.SetNewPackageCountNecessary();
