@@ -11,9 +11,10 @@ namespace BloomShop.Garden;
 
 /// <summary>
 /// A "+1" with an icon that rises over whoever harvested. A counting pop-up takes further harvests and counts
-/// its number up to the total, then fades; a unique one shows its value once and fades.
+/// its number up to the total, then fades; a unique one shows its value once and fades. Faded pop-ups go back to
+/// their pool and come again as new ones.
 /// </summary>
-public class HarvestUI : Behaviour
+public class HarvestUI : Behaviour, IPooledComponent
 {
     public const float m_fadeTimeDefault = 0.6f;
     public const float m_timeBeforeStartFadingDefault = 0.5f;
@@ -47,11 +48,19 @@ public class HarvestUI : Behaviour
     public string shownText => text?.text ?? "";
 
     static readonly string[] s_plusTexts = new string[256];
+    static readonly string[] s_firstTexts = new string[256];
 
     static string Plus(int value)
     {
         if (value < 0 || value >= s_plusTexts.Length) return "+" + value;
         return s_plusTexts[value] ??= "+" + value;
+    }
+
+    /// <summary>The text a pop-up starts with, "+ 1" (cached per value like the count's).</summary>
+    static string First(int value)
+    {
+        if (value < 0 || value >= s_firstTexts.Length) return "+ " + value;
+        return s_firstTexts[value] ??= "+ " + value;
     }
 
     /// <summary>Sets icon and text and starts the pop-in.</summary>
@@ -62,7 +71,7 @@ public class HarvestUI : Behaviour
         m_delayBeforeFading = delayBeforeFading;
         m_fadeTime = fadeTime;
         if (m_visuel != null) m_visuel.sprite = icon;
-        if (text != null) text.text = "+ " + value;
+        if (text != null) text.text = First(value);
         var content = m_content ?? transform;
         var templateScale = content.localScale;
         var baseScale = templateScale * 0.5f;
@@ -143,7 +152,7 @@ public class HarvestUI : Behaviour
         yield return Wait.Seconds(m_delayBeforeFadingDefault);
         Tween.Virtual(1f, 0f, m_fadeTime, SetAlpha).SetTarget(this);
         yield return Wait.Seconds(m_fadeTime);
-        SceneObject.Destroy(sceneObject);
+        ObjectPool.Return(sceneObject);
     }
 
     void SetAlpha(float alpha)
@@ -154,6 +163,31 @@ public class HarvestUI : Behaviour
     }
 
     public float alpha => m_alpha;
+
+    void IPooledComponent.OnReturnedToPool()
+    {
+        Tween.Kill(this);
+        if (m_manager != null && m_manager.m_currentHarvestUI == this) m_manager.ResetCurrentHarvest();
+        m_manager = null;
+        actorToFollow = null;
+        m_glideTarget = null;
+    }
+
+    /// <summary>A reused pop-up counts from nothing, fully opaque, with no one to follow.</summary>
+    void IPooledComponent.OnTakenFromPool()
+    {
+        m_callCount = 0;
+        m_cashToAdd = 1f;
+        m_fadeTime = m_fadeTimeDefault;
+        m_delayBeforeFading = 0f;
+        m_delayBeforeFadingDefault = m_timeBeforeStartFadingDefault;
+        m_timeBetweenEachSend = 0f;
+        isCounting = false;
+        m_fading = false;
+        m_glideStart = Vector3.Zero;
+        m_glideDuration = m_glideTime = 0f;
+        SetAlpha(1f);
+    }
 
     protected override void OnDestroy()
     {

@@ -76,7 +76,7 @@ public class HarvestUIManager : ALoadableManager<HarvestUIManager>
         money = icon != null && moneyIcon != null && ReferenceEquals(icon, moneyIcon);
         var template = (money ? m_moneyHarvestUITemplate : null) ?? m_harvestUITemplate ?? ObjectTemplate.Find(GoodsTemplateName);
         if (template == null) return null;
-        var obj = SceneObject.Instantiate(template, position + MathX.Up * Height, Quaternion.Identity);
+        var obj = ObjectPool.Take(template, position + MathX.Up * Height, Quaternion.Identity);
         var popup = obj.GetComponent<HarvestUI>();
         if (popup == null) { SceneObject.Destroy(obj); return null; }
         popup.Init(this, value, icon, delayBeforeFading, fadeTime);

@@ -92,4 +92,31 @@ public sealed class FlowerPotTests : IDisposable
         PlayerWallet.Add(CurrencyType.SoftCurrency, 1);
         Assert.Same(player.transform, manager.m_currentHarvestUI!.actorToFollow);
     }
+
+    [Fact]
+    public void A_faded_popup_comes_back_from_its_pool_showing_its_new_amount_and_nothing_of_its_last_run()
+    {
+        var manager = HarvestUIManager.Instance!;
+        var player = _g.Player(Vector3.Zero);
+        for (int i = 0; i < 4; i++) manager.SpawnHarvestUI(Vector3.Zero, 1, null, player.transform, 3f, 0.5f, 0.6f);
+        var first = manager.m_currentHarvestUI!;
+        _g.Seconds(0.5f);
+        Assert.Equal("+4", first.shownText);
+        _g.Seconds(3f);
+        Assert.True(ObjectPool.IsWaiting(first.sceneObject));
+        Assert.Null(manager.m_currentHarvestUI);
+
+        manager.SpawnHarvestUIUnique(new Vector3(5f, 0f, 0f), 2, null, null, 3f, 0.5f, 0.6f);
+        var popups = new List<HarvestUI>();
+        SceneObject.FindObjectsOfType(popups);
+        var again = Assert.Single(popups);
+        Assert.Same(first, again);
+        Assert.Equal("+ 2", again.shownText);
+        Assert.Equal(1f, again.alpha);
+        Assert.Equal(0, again.m_callCount);
+        Assert.Null(again.actorToFollow);
+        _g.Seconds(0.3f);
+        Assert.Equal(new Vector3(5f, 3f, 0f), again.transform.position); // it stays where it was put: no old glide
+        Assert.Equal("+ 2", again.shownText); // a unique one never counts
+    }
 }
