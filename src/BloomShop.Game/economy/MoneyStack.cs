@@ -51,7 +51,7 @@ public class MoneyStack : AInteractable
     public void CreateObjects(int amount, bool animate)
     {
         m_billStack ??= new ItemGrid(width, height, depth);
-        m_billStack.DrainReverse(static b => { SceneObject.Destroy(b); return true; });
+        m_billStack.DrainReverse(static b => { ObjectPool.Return(b); return true; });
         m_billStack.Resize(amount);
         m_billCount = 0;
         float turn = GameConfig.current?.game.moneyStackRotationDuration ?? 2f;
@@ -67,7 +67,8 @@ public class MoneyStack : AInteractable
 
     SceneObject MakeBill()
     {
-        var bill = m_billTemplate != null ? SceneObject.Instantiate(m_billTemplate, Container) : new SceneObject("Bill");
+        // Bills come and go by the hundred: each is one the stack's pool had, or a new one.
+        var bill = m_billTemplate != null ? ObjectPool.Take(m_billTemplate, Container) : new SceneObject("Bill");
         if (m_billTemplate == null) bill.transform.SetParent(Container, false);
         return bill;
     }

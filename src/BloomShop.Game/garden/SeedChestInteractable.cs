@@ -113,7 +113,7 @@ public class SeedChestInteractable : AInteractable
                     if (player.IsAlive) player.AddCurrency(seed.type, 1);
                     RefreshCounters();
                     arrived.transform.DOKill();
-                    SceneObject.Destroy(arrived);
+                    ObjectPool.Return(arrived);
                 })
                 .Start();
         }
@@ -156,7 +156,7 @@ public class SeedChestInteractable : AInteractable
                 if (actor.IsAlive) actor.SpendOneCurrency(seed.type);
                 RefreshCounters();
                 arrived.transform.DOKill();
-                SceneObject.Destroy(arrived);
+                ObjectPool.Return(arrived);
             })
             .Start();
     }

@@ -110,7 +110,7 @@ public class SeedTakerInteractable : FlowerPotInteractable
                 pot?.SeedPlanted();
                 RaiseSoil();
                 arrived.transform.DOKill();
-                SceneObject.Destroy(arrived);
+                ObjectPool.Return(arrived);
             })
             .Start();
     }

@@ -387,7 +387,7 @@ public class Tree : AInteractable
                     }
                 }
                 arrived.transform.DOKill();
-                SceneObject.Destroy(arrived);
+                ObjectPool.Return(arrived);
             })
             .Start();
     }
@@ -415,7 +415,7 @@ public class Tree : AInteractable
         for (int i = 0; i < m_allSeeds.Count; i++)
         {
             m_allSeeds[i].transform.DOKill();
-            SceneObject.Destroy(m_allSeeds[i]);
+            ObjectPool.Return(m_allSeeds[i]);
             SeedCount--;
         }
         m_allSeeds.Clear();

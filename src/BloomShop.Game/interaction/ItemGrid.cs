@@ -85,7 +85,7 @@ public sealed class ItemGrid
                 VibrationManager.Haptic(HapticPattern.LightImpact, true);
                 onArrived();
                 arrived.transform.DOKill();
-                SceneObject.Destroy(arrived);
+                ObjectPool.Return(arrived);
             })
             .Start();
     }

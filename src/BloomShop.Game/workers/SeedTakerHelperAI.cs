@@ -121,7 +121,7 @@ public class SeedTakerHelperAI : HelperAI, ISeedTakerHelper
             var model = currenciesModels[i];
             currenciesTypes.RemoveAt(i);
             currenciesModels.RemoveAt(i);
-            if (model.IsAlive) SceneObject.Destroy(model);
+            if (model.IsAlive) ObjectPool.Return(model);
             Restack();
         }
     }

@@ -7,7 +7,7 @@ namespace BloomShop.Platform.Scenes;
 
 /// <summary>
 /// Keeps objects of a template that are made and let go all the time (customers, pop-ups, bills), so a new one is
-/// an old one set back instead of a new hierarchy. <see cref="Take"/> gives a waiting object or builds one;
+/// an old one set back instead of a new hierarchy. <c>Take</c> gives a waiting object or builds one;
 /// <see cref="Return"/> puts it back, now or after a delay. A reused object goes through a new object's start-up:
 /// where Awake ran, each <see cref="IPooledComponent"/> is told it was taken, OnEnable follows in the same order,
 /// and Start runs again before its first update. On the way back the pool restores what it can see: the built
@@ -66,6 +66,10 @@ public sealed class ObjectPool : IHostSystem
     public static SceneObject Take(ObjectTemplate template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
         Of(GameHost.RequireCurrent).TakeObject(template, position, rotation, parent);
 
+    /// <summary>As <see cref="Take(ObjectTemplate, Vector3, Quaternion, Transform?)"/>, placed under <paramref name="parent"/> as the template built it.</summary>
+    public static SceneObject Take(ObjectTemplate template, Transform? parent) =>
+        Of(GameHost.RequireCurrent).TakeObject(template, null, null, parent);
+
     /// <summary>Puts <paramref name="obj"/> back for reuse (after <paramref name="delaySeconds"/> of scaled time); an object the pool did not make is destroyed.</summary>
     public static void Return(SceneObject? obj, float delaySeconds = 0f)
     {
@@ -79,7 +83,7 @@ public sealed class ObjectPool : IHostSystem
     /// <summary>True while <paramref name="obj"/> waits in the pool (returned and not taken again).</summary>
     public static bool IsWaiting(SceneObject obj) => obj.pooled is { waiting: true };
 
-    SceneObject TakeObject(ObjectTemplate template, Vector3 position, Quaternion rotation, Transform? parent)
+    SceneObject TakeObject(ObjectTemplate template, Vector3? position, Quaternion? rotation, Transform? parent)
     {
         if (_waiting.TryGetValue(template, out var stack))
         {
@@ -146,14 +150,16 @@ public sealed class ObjectPool : IHostSystem
         for (int i = 0; i < children.Count; i++) Note(children[i], root);
     }
 
-    void Reuse(SceneObject obj, Record record, Vector3 position, Quaternion rotation, Transform? parent)
+    void Reuse(SceneObject obj, Record record, Vector3? position, Quaternion? rotation, Transform? parent)
     {
         record.waiting = false;
         var root = obj.transform;
         root.SetParent(parent, false);
         SetBack(record);
-        root.position = position;
-        root.rotation = rotation;
+        if (position.HasValue) root.position = position.Value;
+        else if (root is RectTransform rect) rect.anchoredPosition3D = record.parts[0].position;
+        else root.localPosition = record.parts[0].position;
+        if (rotation.HasValue) root.rotation = rotation.Value;
         // The next activation runs the creation steps again: the taken call where Awake was, then OnEnable, then Start.
         for (int i = 0; i < record.parts.Length; i++)
         {

@@ -79,6 +79,36 @@ public sealed class GroundItemsTests : IDisposable
     }
 
     [Fact]
+    public void Collected_bills_go_back_to_their_pool_and_come_again_whole_each_paying_once()
+    {
+        var template = new ObjectTemplate("PooledBill", root => new SceneObject("Paper").transform.SetParent(root.transform, false));
+        var stack = Station<MoneyStack>(Vector3.Zero);
+        stack.m_billTemplate = template;
+        _host.Step();
+        for (int i = 0; i < 10; i++) stack.AddObject();
+        var first = (stack.m_billsContainer ?? stack.transform).Children.Select(t => t.sceneObject).ToList();
+        var actor = Collector(new Vector3(0, 0, 0.5f));
+        _host.Step(90);
+        Assert.Equal(10UL, actor.GetCurrencyAmountOfType(CurrencyType.SoftCurrency));
+        var pool = ObjectPool.Of(_host);
+        Assert.Equal(10, pool.WaitingCount(template));
+        Assert.All(first, b => Assert.True(ObjectPool.IsWaiting(b)));
+
+        actor.transform.position = new Vector3(20f, 0f, 0f); // away, so the next bills stay on the stack
+        _host.Step(2);
+        for (int i = 0; i < 10; i++) stack.AddObject();
+        _host.Step(30); // popped in again
+        Assert.Equal(0, pool.WaitingCount(template));
+        var again = (stack.m_billsContainer ?? stack.transform).Children.Select(t => t.sceneObject).ToList();
+        Assert.Equal(first.ToHashSet(), again.ToHashSet());
+        Assert.All(again, b => Assert.Equal(Vector3.One, b.transform.localScale));
+        Assert.All(again, b => Assert.Equal(1, b.transform.childCount));
+        actor.transform.position = new Vector3(0, 0, 0.5f);
+        _host.Step(90);
+        Assert.Equal(20UL, actor.GetCurrencyAmountOfType(CurrencyType.SoftCurrency));
+    }
+
+    [Fact]
     public void A_fake_soft_pile_fills_the_stack_and_pays_the_player()
     {
         var pile = Station<PalntInfoStack>(new Vector3(5, 0, 0));
