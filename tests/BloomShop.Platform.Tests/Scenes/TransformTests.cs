@@ -51,4 +51,30 @@ public class TransformTests
         Assert.Equal(new[] { "c", "a", "b" }, Enumerable.Range(0, 3).Select(i => root.GetChild(i).name));
         Assert.Throws<InvalidOperationException>(() => root.SetParent(root.GetChild(0)));
     }
+
+    [Fact]
+    public void Writing_the_value_a_transform_holds_moves_nothing_but_any_other_bits_do()
+    {
+        using var host = new GameHost();
+        var parent = new SceneObject("p").transform;
+        parent.position = new Vector3(1, 0, 2);
+        parent.rotation = MathX.Euler(0, 30, 0);
+        var child = new SceneObject("c").transform;
+        child.SetParent(parent, worldPositionStays: false);
+        _ = child.position;
+        int parentVersion = parent.version, childVersion = child.version;
+
+        parent.localPosition = parent.localPosition;
+        parent.localRotation = parent.localRotation;
+        parent.localScale = Vector3.One;
+        parent.position += Vector3.Zero;
+        Assert.Equal(parentVersion, parent.version);
+        Assert.Equal(childVersion, child.version);
+
+        // a zero of the other sign is another value: it is kept as written
+        parent.localPosition = new Vector3(1, -0f, 2);
+        Assert.NotEqual(parentVersion, parent.version);
+        Assert.NotEqual(childVersion, child.version);
+        Assert.True(float.IsNegative(parent.localPosition.Y));
+    }
 }
