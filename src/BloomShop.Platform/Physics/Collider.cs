@@ -9,7 +9,7 @@ namespace BloomShop.Platform.Physics;
 /// Base of the collider kinds. A trigger collider reports enter and exit instead of blocking. The collider's layer
 /// is its scene object's layer; its rigid body is the nearest one on its object or a parent.
 /// </summary>
-public abstract class Collider : Behaviour
+public abstract class Collider : Behaviour, ITransformListener
 {
     static int s_nextId;
 
@@ -126,6 +126,8 @@ public abstract class Collider : Behaviour
     {
         world?.Remove(this);
     }
+
+    void ITransformListener.TransformMoved() => world?.ColliderMoved(this);
 
     /// <summary>The larger of two absolute scale components.</summary>
     internal static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));

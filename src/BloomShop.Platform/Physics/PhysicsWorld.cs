@@ -24,6 +24,8 @@ public sealed class PhysicsWorld : IHostSystem
     bool _bodyListsDirty = true;
     int _syncedMoveStamp = -1;
     bool _shapesChanged = true;
+    // The slots of colliders whose transform moved since their shapes were brought up to date (one bit each).
+    ulong[] _movedSlots = new ulong[16];
 
     internal int bodyEpoch;
 
@@ -47,6 +49,8 @@ public sealed class PhysicsWorld : IHostSystem
         c.world = this;
         c.worldSlot = _colliders.Count;
         _colliders.Add(c);
+        if ((c.worldSlot >> 6) >= _movedSlots.Length) Array.Resize(ref _movedSlots, _movedSlots.Length * 2);
+        c.transform.AddListener(c);
         c.Refresh();
         if (!c.inGrid) _grid.Insert(c);
         _bodyListsDirty = true;
@@ -64,6 +68,9 @@ public sealed class PhysicsWorld : IHostSystem
             moved.worldSlot = slot;
         }
         _colliders.RemoveAt(last);
+        c.transform.RemoveListener(c);
+        // the last slot's collider took this one's place: the next refresh looks at every collider once
+        _shapesChanged = true;
         _grid.Remove(c);
         c.world = null;
         c.worldSlot = -1;
@@ -103,6 +110,9 @@ public sealed class PhysicsWorld : IHostSystem
     /// <summary>A collider rebuilt its world shape: it may cover other broad-phase cells now.</summary>
     internal void ShapeMoved(Collider c) => _grid.Update(c);
 
+    /// <summary>A collider's transform (or a parent) moved: its shape is brought up to date at the next refresh.</summary>
+    internal void ColliderMoved(Collider c) => _movedSlots[c.worldSlot >> 6] |= 1UL << (c.worldSlot & 63);
+
     /// <summary>A collider's own shape fields changed (not its transform).</summary>
     internal void ShapeChanged() => _shapesChanged = true;
 
@@ -130,16 +140,31 @@ public sealed class PhysicsWorld : IHostSystem
         _contacts.Commit();
     }
 
-    /// <summary>Brings cached shapes up to date; skipped when no transform and no shape changed since the last time.</summary>
+    /// <summary>
+    /// Brings cached shapes up to date; skipped when no transform and no shape changed since the last time. Only the
+    /// colliders that moved are looked at (in slot order, as a pass over all of them would), unless shapes or bodies
+    /// changed, when every collider is.
+    /// </summary>
     void RefreshShapes()
     {
         if (Transform.moveStamp == _syncedMoveStamp && !_shapesChanged) return;
         _syncedMoveStamp = Transform.moveStamp;
-        _shapesChanged = false;
-        for (int i = 0; i < _colliders.Count; i++)
+        if (_shapesChanged)
         {
-            var c = _colliders[i];
-            c.Refresh();
+            _shapesChanged = false;
+            Array.Clear(_movedSlots);
+            for (int i = 0; i < _colliders.Count; i++) _colliders[i].Refresh();
+            return;
+        }
+        int words = (_colliders.Count + 63) >> 6;
+        for (int w = 0; w < words; w++)
+        {
+            while (_movedSlots[w] != 0)
+            {
+                int bit = BitOperations.TrailingZeroCount(_movedSlots[w]);
+                _movedSlots[w] &= _movedSlots[w] - 1;
+                _colliders[(w << 6) | bit].Refresh();
+            }
         }
     }
 

@@ -17,6 +17,7 @@ public class Transform : Component
     Quaternion _worldRotation = Quaternion.Identity;
     Vector3 _lossyScale = Vector3.One;
     bool _dirty = true;
+    List<ITransformListener>? _listeners;
 
     /// <summary>Raised when this transform or any parent moves; renderers use it to refresh cached matrices.</summary>
     public int version { get; private set; }
@@ -202,9 +203,15 @@ public class Transform : Component
 
     protected void MarkDirty() => MarkDirty(inherited: false);
 
+    internal void AddListener(ITransformListener listener) => (_listeners ??= new List<ITransformListener>(1)).Add(listener);
+    internal void RemoveListener(ITransformListener listener) => _listeners?.Remove(listener);
+
     void MarkDirty(bool inherited)
     {
         moveStamp++;
+        // every change of the version passes here, so a listener misses none
+        if (_listeners != null)
+            for (int i = 0; i < _listeners.Count; i++) _listeners[i].TransformMoved();
         if (_dirty && version != 0)
         {
             version++;

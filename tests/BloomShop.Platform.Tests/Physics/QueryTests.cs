@@ -89,6 +89,34 @@ public class QueryTests
         Assert.False(PhysicsQueries.Raycast(new Vector3(21, 5, -18), MathX.Down, out hit, 10f, groundMask));
     }
 
+    [Fact]
+    public void Queries_see_colliders_moved_by_a_parent_a_new_parent_or_after_another_left_the_list()
+    {
+        using var host = new GameHost();
+        var buffer = new Collider[8];
+        bool Finds(Collider c, Vector3 at) =>
+            Array.IndexOf(buffer, c, 0, PhysicsQueries.OverlapSphere(at, 0.1f, buffer, -1, QueryTriggerInteraction.Collide)) >= 0;
+
+        // more colliders than one word of the moved set holds
+        var row = new SphereCollider[70];
+        for (int i = 0; i < row.Length; i++) row[i] = Sphere("S" + i, new Vector3(i * 3, 0, 0), 0.5f);
+        var carrier = new BloomShop.Platform.Scenes.SceneObject("Carrier").transform;
+        row[5].transform.SetParent(carrier, worldPositionStays: true);
+        host.Step();
+        Assert.True(Finds(row[5], new Vector3(15, 0, 0)));
+
+        carrier.position = new Vector3(0, 0, 40);
+        Assert.True(Finds(row[5], new Vector3(15, 0, 40)));
+
+        row[69].transform.position = new Vector3(0, 0, -40);
+        row[3].enabled = false; // the last collider, moved, takes its place in the list before any query
+        Assert.True(Finds(row[69], new Vector3(0, 0, -40)));
+
+        row[66].transform.SetParent(carrier, worldPositionStays: false);
+        Assert.True(Finds(row[66], new Vector3(198, 0, 40)));
+        Assert.False(Finds(row[3], new Vector3(9, 0, 0)));
+    }
+
     [Theory]
     [InlineData(10, 5)]
     [InlineData(5, 5)]
