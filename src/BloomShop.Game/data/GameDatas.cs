@@ -132,12 +132,26 @@ public partial class GameDatas : DataAsset
     {
         if (!isLoaded) return;
         onBeforeSave?.Invoke();
-        var bytes = SaveFile.Encode(RecordJson.WriteUtf8(this));
-        var path = DataFolder.Chosen + "/" + defaultFileName;
-        if (GameHost.Current is { } host) SaveWriter.Of(host).Submit(path, bytes);
-        else SaveFile.WriteBytes(path, bytes);   // no game running (tools, tests): written at once
+        var json = RecordJson.WriteUtf8(this);
+        var path = SavePath();
+        if (GameHost.Current is { } host) SaveWriter.Of(host).SubmitJson(path, json);
+        else SaveFile.WriteBytes(path, SaveFile.Encode(json));   // no game running (tools, tests): written at once
         if (showDatasLog) Log.Info("Datas Saved.");
         onAfterSave?.Invoke();
+    }
+
+    string? m_savePathFolder, m_savePath;
+
+    /// <summary>The save file's path, made again only when the data folder changes.</summary>
+    string SavePath()
+    {
+        var folder = DataFolder.Chosen;
+        if (folder != m_savePathFolder || m_savePath == null)
+        {
+            m_savePathFolder = folder;
+            m_savePath = folder + "/" + defaultFileName;
+        }
+        return m_savePath;
     }
 
     public static string DatasToJson(GameDatas? datas) => datas == null ? "" : RecordJson.Write(datas);

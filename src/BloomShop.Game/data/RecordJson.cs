@@ -73,6 +73,8 @@ public static class RecordJson
         public Type type = typeof(object);
         public Shape? element;
         public StoredField[] fields = Array.Empty<StoredField>();
+        /// <summary>For a list of plain values: writes the list without boxing each element.</summary>
+        public Action<Utf8JsonWriter, object>? writeList;
     }
 
     sealed class StoredField
@@ -80,6 +82,8 @@ public static class RecordJson
         public JsonEncodedText name;
         public Shape shape = null!;
         public Func<object, object?> get = null!;
+        /// <summary>For a field of a plain value (a number, a flag, a vector): writes it without boxing it.</summary>
+        public Action<Utf8JsonWriter, object>? writeValue;
     }
 
     static readonly Dictionary<Type, Shape> s_shapes = new();
@@ -93,13 +97,26 @@ public static class RecordJson
             s_shapes[type] = shape;   // before the fields: a record may hold its own kind
             shape.kind = KindOf(type);
             var element = ElementType(type);
-            if (shape.kind == Kind.List) shape.element = ShapeOf(element!);
+            if (shape.kind == Kind.List)
+            {
+                shape.element = ShapeOf(element!);
+                shape.writeList = ListWriter(type, element!, shape.element.kind);
+            }
             if (shape.kind == Kind.Record)
             {
                 var fields = FieldsOf(type);
                 shape.fields = new StoredField[fields.Length];
                 for (int i = 0; i < fields.Length; i++)
-                    shape.fields[i] = new StoredField { name = JsonEncodedText.Encode(fields[i].Name, s_writerOptions.Encoder), shape = ShapeOf(fields[i].FieldType), get = Getter(fields[i]) };
+                {
+                    var fieldShape = ShapeOf(fields[i].FieldType);
+                    shape.fields[i] = new StoredField
+                    {
+                        name = JsonEncodedText.Encode(fields[i].Name, s_writerOptions.Encoder),
+                        shape = fieldShape,
+                        get = Getter(fields[i]),
+                        writeValue = ValueWriter(fields[i], fieldShape.kind),
+                    };
+                }
             }
             return shape;
         }
@@ -132,6 +149,80 @@ public static class RecordJson
             System.Linq.Expressions.Expression.Convert(read, typeof(object)), target).Compile();
     }
 
+    /// <summary>The method that writes a plain value of <paramref name="kind"/>, or null for strings, references, lists and records.</summary>
+    static System.Reflection.MethodInfo? PlainWriter(Kind kind)
+    {
+        string? name = kind switch
+        {
+            Kind.Bool => nameof(WriteBool),
+            Kind.Enum or Kind.Signed => nameof(WriteSigned),
+            Kind.UInt64 => nameof(WriteUInt64),
+            Kind.UInt32 => nameof(WriteUInt32),
+            Kind.Float => nameof(WriteFloat),
+            Kind.Double => nameof(WriteDouble),
+            Kind.Vector2 => nameof(WriteVector2),
+            Kind.Vector3 => nameof(WriteVector3),
+            Kind.Vector4 => nameof(WriteVector4),
+            _ => null,
+        };
+        return name == null ? null : typeof(RecordJson).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static);
+    }
+
+    /// <summary>A compiled writer of one plain field, read typed from the record (a save boxes nothing).</summary>
+    static Action<Utf8JsonWriter, object>? ValueWriter(FieldInfo field, Kind kind)
+    {
+        var method = PlainWriter(kind);
+        if (method == null) return null;
+        var writer = System.Linq.Expressions.Expression.Parameter(typeof(Utf8JsonWriter), "writer");
+        var target = System.Linq.Expressions.Expression.Parameter(typeof(object), "target");
+        System.Linq.Expressions.Expression read = System.Linq.Expressions.Expression.Field(System.Linq.Expressions.Expression.Convert(target, field.DeclaringType!), field);
+        var wanted = method.GetParameters()[1].ParameterType;
+        if (read.Type != wanted) read = System.Linq.Expressions.Expression.Convert(read, wanted);
+        return System.Linq.Expressions.Expression.Lambda<Action<Utf8JsonWriter, object>>(
+            System.Linq.Expressions.Expression.Call(method, writer, read), writer, target).Compile();
+    }
+
+    /// <summary>A writer of a whole list of plain values (a dictionary's stored keys and values), or null.</summary>
+    static Action<Utf8JsonWriter, object>? ListWriter(Type listType, Type element, Kind elementKind)
+    {
+        var method = PlainWriter(elementKind);
+        if (method == null || !typeof(IList<>).MakeGenericType(element).IsAssignableFrom(listType)) return null;
+        var writer = System.Linq.Expressions.Expression.Parameter(typeof(Utf8JsonWriter), "writer");
+        var value = System.Linq.Expressions.Expression.Parameter(element, "value");
+        System.Linq.Expressions.Expression read = value;
+        var wanted = method.GetParameters()[1].ParameterType;
+        if (read.Type != wanted) read = System.Linq.Expressions.Expression.Convert(read, wanted);
+        var writeOne = System.Linq.Expressions.Expression.Lambda(
+            typeof(Action<,>).MakeGenericType(typeof(Utf8JsonWriter), element),
+            System.Linq.Expressions.Expression.Call(method, writer, read), writer, value).Compile();
+        var writeAll = typeof(RecordJson).GetMethod(nameof(WritePlainList), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(element);
+        return (Action<Utf8JsonWriter, object>)Delegate.CreateDelegate(typeof(Action<Utf8JsonWriter, object>), writeOne, writeAll);
+    }
+
+    static void WritePlainList<T>(Action<Utf8JsonWriter, T> writeOne, Utf8JsonWriter writer, object list)
+    {
+        writer.WriteStartArray();
+        if (list is List<T> items)
+            for (int i = 0; i < items.Count; i++) writeOne(writer, items[i]);
+        else if (list is IList<T> other)
+            for (int i = 0; i < other.Count; i++) writeOne(writer, other[i]);
+        writer.WriteEndArray();
+    }
+
+    static void WriteBool(Utf8JsonWriter writer, bool value) => writer.WriteBooleanValue(value);
+    static void WriteSigned(Utf8JsonWriter writer, long value) => writer.WriteNumberValue(value);
+    static void WriteUInt64(Utf8JsonWriter writer, ulong value) => writer.WriteNumberValue(value);
+    static void WriteUInt32(Utf8JsonWriter writer, uint value) => writer.WriteNumberValue(value);
+    static void WriteVector2(Utf8JsonWriter writer, Vector2 v) { writer.WriteStartObject(); Component(writer, 0, v.X); Component(writer, 1, v.Y); writer.WriteEndObject(); }
+    static void WriteVector3(Utf8JsonWriter writer, Vector3 v) { writer.WriteStartObject(); Component(writer, 0, v.X); Component(writer, 1, v.Y); Component(writer, 2, v.Z); writer.WriteEndObject(); }
+    static void WriteVector4(Utf8JsonWriter writer, Vector4 v) { writer.WriteStartObject(); Component(writer, 0, v.X); Component(writer, 1, v.Y); Component(writer, 2, v.Z); Component(writer, 3, v.W); writer.WriteEndObject(); }
+
+    static void Component(Utf8JsonWriter writer, int index, float value)
+    {
+        writer.WritePropertyName(ComponentNames[index]);
+        WriteFloat(writer, value);
+    }
+
     static void WriteValue(Utf8JsonWriter writer, Type type, object? value) => WriteValue(writer, ShapeOf(type), value);
 
     static void WriteValue(Utf8JsonWriter writer, Shape shape, object? value)
@@ -146,15 +237,16 @@ public static class RecordJson
             case Kind.UInt32: writer.WriteNumberValue((uint)value!); return;
             case Kind.Float: WriteFloat(writer, (float)value!); return;
             case Kind.Double: WriteDouble(writer, (double)value!); return;
-            case Kind.Vector2: { var v = (Vector2)value!; WriteComponents(writer, v.X, v.Y); return; }
-            case Kind.Vector3: { var v = (Vector3)value!; WriteComponents(writer, v.X, v.Y, v.Z); return; }
-            case Kind.Vector4: { var v = (Vector4)value!; WriteComponents(writer, v.X, v.Y, v.Z, v.W); return; }
+            case Kind.Vector2: WriteVector2(writer, (Vector2)value!); return;
+            case Kind.Vector3: WriteVector3(writer, (Vector3)value!); return;
+            case Kind.Vector4: WriteVector4(writer, (Vector4)value!); return;
             case Kind.Reference:
                 writer.WriteStartObject();
                 writer.WriteNumber("instanceID", (value as IInstanceIdentified)?.instanceID ?? 0);
                 writer.WriteEndObject();
                 return;
             case Kind.List:
+                if (shape.writeList != null && value != null) { shape.writeList(writer, value); return; }
                 writer.WriteStartArray();
                 if (value is IList list)
                     for (int i = 0; i < list.Count; i++) WriteValue(writer, shape.element!, list[i]);
@@ -168,37 +260,38 @@ public static class RecordJson
                 for (int i = 0; i < fields.Length; i++)
                 {
                     writer.WritePropertyName(fields[i].name);
-                    WriteValue(writer, fields[i].shape, fields[i].get(record));
+                    if (fields[i].writeValue is { } write) write(writer, record);
+                    else WriteValue(writer, fields[i].shape, fields[i].get(record));
                 }
                 writer.WriteEndObject();
                 return;
         }
     }
 
+    // Numbers are formatted into the stack, not into strings: a save makes no garbage per number.
     static void WriteFloat(Utf8JsonWriter writer, float value)
     {
         if (!float.IsFinite(value)) { writer.WriteStringValue(value.ToString(CultureInfo.InvariantCulture)); return; }
-        writer.WriteRawValue(WithDecimalPoint(value.ToString("R", CultureInfo.InvariantCulture)), skipInputValidation: true);
+        Span<char> text = stackalloc char[40];
+        value.TryFormat(text, out int n, "R", CultureInfo.InvariantCulture);
+        writer.WriteRawValue(WithDecimalPoint(text, n), skipInputValidation: true);
     }
 
     static void WriteDouble(Utf8JsonWriter writer, double value)
     {
         if (!double.IsFinite(value)) { writer.WriteStringValue(value.ToString(CultureInfo.InvariantCulture)); return; }
-        writer.WriteRawValue(WithDecimalPoint(value.ToString("R", CultureInfo.InvariantCulture)), skipInputValidation: true);
+        Span<char> text = stackalloc char[40];
+        value.TryFormat(text, out int n, "R", CultureInfo.InvariantCulture);
+        writer.WriteRawValue(WithDecimalPoint(text, n), skipInputValidation: true);
     }
 
-    static string WithDecimalPoint(string text) =>
-        text.AsSpan().IndexOfAny('.', 'E', 'e') >= 0 ? text : text + ".0";
-
-    static void WriteComponents(Utf8JsonWriter writer, params float[] components)
+    /// <summary>The formatted number, always with a decimal point (0.0); the buffer has room for the two more.</summary>
+    static ReadOnlySpan<char> WithDecimalPoint(Span<char> text, int length)
     {
-        writer.WriteStartObject();
-        for (int i = 0; i < components.Length; i++)
-        {
-            writer.WritePropertyName(ComponentNames[i]);
-            WriteFloat(writer, components[i]);
-        }
-        writer.WriteEndObject();
+        if (text[..length].IndexOfAny('.', 'E', 'e') >= 0) return text[..length];
+        text[length] = '.';
+        text[length + 1] = '0';
+        return text[..(length + 2)];
     }
 
     static readonly string[] ComponentNames = { "x", "y", "z", "w" };

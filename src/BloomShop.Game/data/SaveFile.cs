@@ -34,8 +34,18 @@ public static class SaveFile
     /// <summary>The whole envelope of one string given as UTF-8 (the save's JSON as the writer makes it).</summary>
     public static byte[] Encode(ReadOnlySpan<byte> utf8)
     {
+        var bytes = new byte[EncodedLength(utf8.Length)];
+        EncodeInto(utf8, bytes);
+        return bytes;
+    }
+
+    /// <summary>The size of the envelope of <paramref name="utf8Length"/> bytes of text.</summary>
+    public static int EncodedLength(int utf8Length) => 17 + 1 + 4 + SevenBitLength(utf8Length) + utf8Length + 1;
+
+    /// <summary>Writes the envelope into the start of <paramref name="bytes"/> (at least <see cref="EncodedLength"/> long); returns its length.</summary>
+    public static int EncodeInto(ReadOnlySpan<byte> utf8, byte[] bytes)
+    {
         int length = utf8.Length;
-        var bytes = new byte[17 + 1 + 4 + SevenBitLength(length) + length + 1];
         int at = 0;
         bytes[at++] = SerializedStreamHeader;
         at = WriteInt32(bytes, at, RootId);
@@ -52,7 +62,7 @@ public static class SaveFile
         utf8.CopyTo(bytes.AsSpan(at));
         at += length;
         bytes[at] = MessageEnd;
-        return bytes;
+        return at + 1;
     }
 
     /// <summary>The string an envelope holds; anything but a stream whose root is one string fails.</summary>
@@ -204,11 +214,14 @@ public static class SaveFile
     /// Writes an encoded envelope beside the file, flushes it to the disk, then moves it over the file. Safe to call
     /// from a background writer: one write at a time.
     /// </summary>
-    public static void WriteBytes(string path, byte[] bytes)
+    public static void WriteBytes(string path, byte[] bytes) => WriteBytes(path, bytes, bytes.Length);
+
+    /// <summary>As <see cref="WriteBytes(string, byte[])"/>, for the first <paramref name="length"/> bytes of a kept buffer.</summary>
+    public static void WriteBytes(string path, byte[] bytes, int length)
     {
         // The next start would refuse it as damaged: keeping the previous file loses less.
-        if (bytes.Length > MaxBytes)
-            throw new IOException("The save would hold " + bytes.Length + " bytes, more than the " + MaxBytes
+        if (length > MaxBytes)
+            throw new IOException("The save would hold " + length + " bytes, more than the " + MaxBytes
                 + " a save may hold; the previous save is kept.");
         lock (s_writeGate)
         {
@@ -219,7 +232,7 @@ public static class SaveFile
             {
                 using (var stream = new FileStream(pending, FileMode.Create, FileAccess.Write, FileShare.None))
                 {
-                    stream.Write(bytes);
+                    stream.Write(bytes, 0, length);
                     stream.Flush(flushToDisk: true);
                 }
                 File.Move(pending, path, overwrite: true);

@@ -7,7 +7,8 @@ namespace Tovel;
 /// finished bytes of the file and goes on; a thread of the writer's own writes, flushes and moves them into place.
 /// Saves handed over while one is being written replace each other, so only the newest waits. Outcomes come back
 /// to the main thread through <see cref="TryTakeOutcome"/>; <see cref="Flush"/> waits until every handed-over save is
-/// on the disk, and the host's end does the same before the thread stops.
+/// on the disk, and the host's end does the same before the thread stops. The envelope is written into one of two
+/// buffers the writer keeps (the one being written and the next), so an autosave makes no new array.
 /// </summary>
 public sealed class SaveWriter : IHostSystem, IDisposable
 {
@@ -15,6 +16,9 @@ public sealed class SaveWriter : IHostSystem, IDisposable
     readonly Queue<string?> m_outcomes = new();
     string? m_nextPath;
     byte[]? m_nextBytes;
+    int m_nextLength;
+    bool m_nextOwned; // a buffer of the writer's, not an array a caller handed over
+    byte[]? m_spare;
     bool m_running;
     bool m_stopping;
     Thread? m_thread;
@@ -35,12 +39,41 @@ public sealed class SaveWriter : IHostSystem, IDisposable
     {
         lock (m_gate)
         {
+            if (m_nextOwned) Recycle(m_nextBytes);
             m_nextPath = path;
             m_nextBytes = bytes;
+            m_nextLength = bytes.Length;
+            m_nextOwned = false;
             m_running = true;
             StartLocked();
             Monitor.PulseAll(m_gate);
         }
+    }
+
+    /// <summary>Hands over the save whose JSON is <paramref name="utf8Json"/>, wrapped in its envelope in a buffer of the writer.</summary>
+    public void SubmitJson(string path, ReadOnlySpan<byte> utf8Json)
+    {
+        int length = SaveFile.EncodedLength(utf8Json.Length);
+        lock (m_gate)
+        {
+            // A save still waiting is replaced, so its buffer takes the new one; else the spare does.
+            var buffer = m_nextOwned ? m_nextBytes : m_spare;
+            if (buffer == m_spare) m_spare = null;
+            if (buffer == null || buffer.Length < length) buffer = new byte[length + length / 4];
+            m_nextLength = SaveFile.EncodeInto(utf8Json, buffer);
+            m_nextPath = path;
+            m_nextBytes = buffer;
+            m_nextOwned = true;
+            m_running = true;
+            StartLocked();
+            Monitor.PulseAll(m_gate);
+        }
+    }
+
+    /// <summary>Keeps the larger of a written buffer and the spare for the next save (call under the gate).</summary>
+    void Recycle(byte[]? bytes)
+    {
+        if (bytes != null && (m_spare == null || bytes.Length > m_spare.Length)) m_spare = bytes;
     }
 
     /// <summary>Starts the writer's thread ahead of the first save, so that save's frame does not pay for it.</summary>
@@ -105,6 +138,8 @@ public sealed class SaveWriter : IHostSystem, IDisposable
         {
             string path;
             byte[] bytes;
+            int length;
+            bool owned;
             lock (m_gate)
             {
                 if (m_nextBytes == null)
@@ -115,13 +150,16 @@ public sealed class SaveWriter : IHostSystem, IDisposable
                 }
                 path = m_nextPath!;
                 bytes = m_nextBytes;
+                length = m_nextLength;
+                owned = m_nextOwned;
                 m_nextPath = null;
                 m_nextBytes = null;
+                m_nextOwned = false;
             }
             string? error = null;
             try
             {
-                SaveFile.WriteBytes(path, bytes);
+                SaveFile.WriteBytes(path, bytes, length);
             }
             catch (Exception e)
             {
@@ -129,6 +167,7 @@ public sealed class SaveWriter : IHostSystem, IDisposable
             }
             lock (m_gate)
             {
+                if (owned) Recycle(bytes);
                 m_outcomes.Enqueue(error);
                 while (m_outcomes.Count > 16) m_outcomes.Dequeue();
             }

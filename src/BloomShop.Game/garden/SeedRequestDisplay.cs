@@ -51,11 +51,19 @@ public class SeedRequestDisplay : Behaviour
     /// <summary>Shows how many seeds of each listed colour have been given.</summary>
     public void UpdateSeedsCount(IDictionary<CurrencyType, ulong> given)
     {
-        foreach (var pair in given)
+        if (given is SerializableDictionary<CurrencyType, ulong> ordered)
         {
-            if (m_seedDictionary.TryGetValue(pair.Key, out var counter)) counter.UpdateValue(pair.Value);
-            else Log.Warning("the currency type : " + pair.Key + " hasn't been instantiated first!", this);
+            // by index: a seed paid updates this, and a boxed enumerator each time adds up
+            for (int i = 0; i < ordered.Count; i++) UpdateCount(ordered.GetAt(i));
+            return;
         }
+        foreach (var pair in given) UpdateCount(pair);
+    }
+
+    void UpdateCount(KeyValuePair<CurrencyType, ulong> pair)
+    {
+        if (m_seedDictionary.TryGetValue(pair.Key, out var counter)) counter.UpdateValue(pair.Value);
+        else Log.Warning("the currency type : " + pair.Key + " hasn't been instantiated first!", this);
     }
 
     /// <summary>Shows how many seeds of each listed colour are stored.</summary>

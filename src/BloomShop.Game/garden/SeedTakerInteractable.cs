@@ -75,10 +75,25 @@ public class SeedTakerInteractable : FlowerPotInteractable
     void OnCostChanged(Dictionary<CurrencyType, ulong> remaining)
     {
         m_given.Clear();
-        foreach (var pair in Recipe)
+        // Each seed paid calls this: the recipe is walked by index and the counts by the dictionary's own
+        // enumerator, so no enumerator is boxed.
+        var recipe = pot?.plantToGrow?.GetCurrentRecipe();
+        if (recipe != null)
         {
-            ulong left = remaining.TryGetValue(pair.Key, out var r) ? r : 0;
-            m_given[pair.Key] = pair.Value - Math.Min(left, pair.Value);
+            for (int i = 0; i < recipe.Count; i++)
+            {
+                var pair = recipe.GetAt(i);
+                ulong left = remaining.TryGetValue(pair.Key, out var r) ? r : 0;
+                m_given[pair.Key] = pair.Value - Math.Min(left, pair.Value);
+            }
+        }
+        else
+        {
+            foreach (var pair in m_zoneCost)
+            {
+                ulong left = remaining.TryGetValue(pair.Key, out var r) ? r : 0;
+                m_given[pair.Key] = pair.Value - Math.Min(left, pair.Value);
+            }
         }
         m_seedsDisplay?.UpdateSeedsCount(m_given);
         currentSeedCost.Clear();

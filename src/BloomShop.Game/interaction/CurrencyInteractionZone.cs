@@ -20,6 +20,7 @@ public class CurrencyInteractionZone : InteractionZone
     public bool useExponentialInteractionSpeed = true;
     public IDictionary<CurrencyType, ulong> m_currentCostDictionary = new Dictionary<CurrencyType, ulong>();
     public float m_spendCurencyDelay = 0.04f;
+    readonly Dictionary<CurrencyType, ulong> m_costLeft = new();
 
     public void Setup(IDictionary<CurrencyType, ulong> cost, float stepDelay)
     {
@@ -59,9 +60,15 @@ public class CurrencyInteractionZone : InteractionZone
     {
         actorProgressionDictionary[actor] = 0f;
         var currency = CurrencyType.Unknown;
-        foreach (var pair in m_currentCostDictionary)
+        if (m_currentCostDictionary is Dictionary<CurrencyType, ulong> costs)
         {
-            if (actor.GetCurrencyAmountOfType(pair.Key) > 0) { currency = pair.Key; break; }
+            foreach (var pair in costs) // the dictionary's own enumerator: no boxing in a paying frame
+                if (actor.GetCurrencyAmountOfType(pair.Key) > 0) { currency = pair.Key; break; }
+        }
+        else
+        {
+            foreach (var pair in m_currentCostDictionary)
+                if (actor.GetCurrencyAmountOfType(pair.Key) > 0) { currency = pair.Key; break; }
         }
         if (currency == CurrencyType.Unknown) return;
 
@@ -75,7 +82,16 @@ public class CurrencyInteractionZone : InteractionZone
         ulong left = m_currentCostDictionary[currency] - Math.Min(amount, m_currentCostDictionary[currency]);
         if (left == 0) m_currentCostDictionary.Remove(currency); else m_currentCostDictionary[currency] = left;
 
-        onCurrencyCostChanged?.Invoke(new Dictionary<CurrencyType, ulong>(m_currentCostDictionary));
+        if (onCurrencyCostChanged != null)
+        {
+            // Listeners read what is left during the call; the copy is kept and refilled, not made anew each step.
+            m_costLeft.Clear();
+            if (m_currentCostDictionary is Dictionary<CurrencyType, ulong> remaining)
+                foreach (var pair in remaining) m_costLeft[pair.Key] = pair.Value;
+            else
+                foreach (var pair in m_currentCostDictionary) m_costLeft[pair.Key] = pair.Value;
+            onCurrencyCostChanged(m_costLeft);
+        }
         onCurrencySpent?.Invoke(data);
         if (m_currentCostDictionary.Count == 0) CompleteInteraction(data);
     }

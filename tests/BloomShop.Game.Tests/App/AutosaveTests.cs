@@ -102,4 +102,28 @@ public class AutosaveTests : IDisposable
 
         Assert.Equal(42ul, GameDatas.Load("", true).currencies[CurrencyType.SoftCurrency]);
     }
+
+    [Fact]
+    public void Saves_after_the_first_few_make_only_what_a_save_needs_and_each_written_save_reads_back()
+    {
+        var (host, datas) = LoadedApp();
+        using var _ = host;
+        for (int i = 0; i < 3; i++)
+        {
+            datas.currencies[CurrencyType.SoftCurrency] = (ulong)i;
+            datas.SaveInBackground();
+            SaveWriter.FlushCurrent();
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            datas.currencies[CurrencyType.SoftCurrency] = 100 + (ulong)i;
+            datas.SaveInBackground();
+            if (i % 2 == 0) SaveWriter.FlushCurrent(); // written, or replaced while waiting
+        }
+        long perSave = (GC.GetAllocatedBytesForCurrentThread() - before) / 20;
+        // No value boxed, no number turned into a string, no new envelope: a record of this size boxed hundreds.
+        Assert.InRange(perSave, 0, 256);
+        Assert.Equal(119ul, SavedMoney());
+    }
 }
