@@ -111,12 +111,12 @@ public static class PlayerContent
         AddTools(model, player);
     }
 
-    /// <summary>A group per kit body and per kit accessory; the outfit picks which groups show (customers wear it too).</summary>
+    /// <summary>A random body and one accessory group per kit accessory; the outfit picks which groups show (customers wear it too).</summary>
     public static void DressWithKit(Transform model)
     {
+        ModelLibrary.AttachTo(model, s_bodies[Platform.Timing.GameRandom.Range(0, s_bodies.Length)]);
         var outfit = model.sceneObject.AddComponent<CharacterModelPresetSetup>();
-        // Every body hangs on the rig and the outfit shows one, so a character reused from a pool can wear any.
-        Fill(model, outfit.m_bodiesList, s_bodies);
+        outfit.m_bodyChoices = s_bodies.Length;
         Fill(model, outfit.m_femaleHeadAccessoriesList, "AccHairBun", "AccHairLong", "AccStrawHat");
         Fill(model, outfit.m_maleHeadAccessoriesList, "AccStrawHat", "AccCap", "AccHairShort");
         Fill(model, outfit.m_femaleTorsoAccessoriesList, "AccApronPink", "AccApronGreen", "AccVest");

@@ -203,7 +203,7 @@ public sealed class CheckoutTests : SellingFixture
         Assert.Equal(0f, reused.movement!.currentSpeed);
         Assert.Equal(0UL, reused.GetCurrencyAmountOfType(CurrencyType.SoftCurrency));
         var outfit = reused.GetComponentInChildren<CharacterModelPresetSetup>(true)!;
-        Assert.Equal(1, outfit.m_bodiesList.Count(b => b.activeSelf));
+        Assert.Equal(1, outfit.m_beltAccessoriesList.Count(b => b.activeSelf)); // dressed anew, one of each
         Assert.False(checkout.hasOrder);
 
         // It walks to the counter and orders anew, then is served like any other.

@@ -5,8 +5,9 @@ using BloomShop.Platform.Timing;
 namespace Tovel;
 
 /// <summary>
-/// Dresses a character on creation: one body of the list, a gender by weight, then one random item from each
-/// accessory list. A customer taken again from the pool is dressed anew, with the same draws a new one makes.
+/// Dresses a character on creation: a gender by weight, then one random item from each accessory list. A customer
+/// taken again from the pool is dressed anew with the draws a new one makes: its body is drawn for as a new
+/// customer's would be (so every roll after it stays the same), but it keeps the body it was built with.
 /// </summary>
 public class CharacterModelPresetSetup : Behaviour, IPooledComponent
 {
@@ -18,8 +19,8 @@ public class CharacterModelPresetSetup : Behaviour, IPooledComponent
 
     [SerializeField] public int m_maleProbability = 1;
     [SerializeField] public int m_femaleProbability = 1;
-    /// <summary>The bodies to choose from (one shows); a character built with one body leaves this empty.</summary>
-    public List<SceneObject> m_bodiesList = new();
+    /// <summary>How many bodies the builder chose this one's from (its draw is repeated when it is reused).</summary>
+    public int m_bodyChoices;
     public List<SceneObject> m_beltAccessoriesList = new();
     public List<SceneObject> m_shoesAccessoriesList = new();
     public List<SceneObject> m_maleHeadAccessoriesList = new();
@@ -38,15 +39,14 @@ public class CharacterModelPresetSetup : Behaviour, IPooledComponent
 
     void IPooledComponent.OnReturnedToPool() { }
 
-    void IPooledComponent.OnTakenFromPool() => Dress();
+    void IPooledComponent.OnTakenFromPool()
+    {
+        if (m_bodyChoices > 1) GameRandom.Range(0, m_bodyChoices);
+        Dress();
+    }
 
     void Dress()
     {
-        if (m_bodiesList.Count > 0)
-        {
-            Hide(m_bodiesList);
-            ShowOne(m_bodiesList);
-        }
         float r = GameRandom.Range(0f, (float)(m_femaleProbability + m_maleProbability));
         gender = r <= m_femaleProbability ? ModelGender.Female : ModelGender.Male;
         HideAll();
