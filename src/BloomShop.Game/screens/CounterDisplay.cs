@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using BloomShop.Platform.Mathematics;
 using BloomShop.Platform.Scenes;
@@ -88,11 +89,35 @@ public class CounterDisplay : Behaviour
             m_lastSuffix = suffix;
         }
         else m_lastWrittenWhole = long.MinValue;
-        string number = engineering
-            ? MathHelper.ConvertToEngineeringNotation((long)value, 3, 3)
-            : value.ToString(stringFormat, MathHelper.DisplayCulture);
-        string text = string.Concat(prefix, number, suffix);
+        string text = engineering || stringFormat != "0"
+            ? string.Concat(prefix, engineering ? MathHelper.ConvertToEngineeringNotation((long)value, 3, 3) : value.ToString(stringFormat, MathHelper.DisplayCulture), suffix)
+            : WholeText(value, m_lastWrittenWhole, prefix, suffix);
         foreach (var label in m_counterTextArray) label.text = text;
+    }
+
+    // The texts this counter showed, by whole number, for its current prefix and suffix: a seed counter goes
+    // through the same few values pot after pot, so each is made once.
+    readonly Dictionary<long, string> m_wholeTexts = new();
+    string? m_wholeTextsPrefix, m_wholeTextsSuffix;
+    CultureInfo? m_wholeTextsCulture;
+    const int WholeTextsKept = 64;
+
+    string WholeText(float value, long whole, string? prefix, string? suffix)
+    {
+        var culture = MathHelper.DisplayCulture;
+        if (m_wholeTexts.Count >= WholeTextsKept || prefix != m_wholeTextsPrefix || suffix != m_wholeTextsSuffix || !ReferenceEquals(culture, m_wholeTextsCulture))
+        {
+            m_wholeTexts.Clear();
+            m_wholeTextsPrefix = prefix;
+            m_wholeTextsSuffix = suffix;
+            m_wholeTextsCulture = culture;
+        }
+        if (!m_wholeTexts.TryGetValue(whole, out var text))
+        {
+            text = string.Concat(prefix, value.ToString("0", culture), suffix);
+            m_wholeTexts[whole] = text;
+        }
+        return text;
     }
 
     public void SetValueInstant(float value, bool resetAnim = true, string? prefix = null, string? suffix = null,

@@ -25,6 +25,11 @@ public struct StyledRun
 /// </summary>
 public static class RichText
 {
+    [ThreadStatic] static System.Text.StringBuilder? t_plain;
+    [ThreadStatic] static float[]? t_sizes;
+    [ThreadStatic] static bool[]? t_percents;
+    [ThreadStatic] static Color[]? t_colors;
+
     /// <summary>Splits <paramref name="source"/> into its plain text and styled runs (which replace the list's content).</summary>
     public static string Parse(string source, List<StyledRun> runs)
     {
@@ -35,11 +40,13 @@ public static class RichText
             return source;
         }
 
-        var plain = new System.Text.StringBuilder(source.Length);
+        // A counter changes its text many times a minute: the parse works in buffers kept per thread.
+        var plain = t_plain ??= new System.Text.StringBuilder(64);
+        plain.Clear();
         int sizeDepth = 0, colorDepth = 0, boldDepth = 0;
-        var sizes = new float[8];
-        var percents = new bool[8];
-        var colors = new Color[8];
+        var sizes = t_sizes ??= new float[8];
+        var percents = t_percents ??= new bool[8];
+        var colors = t_colors ??= new Color[8];
         int runStart = 0;
 
         void Flush(List<StyledRun> list)

@@ -61,4 +61,40 @@ public class EngineeringNotationTests
             ApplicationManager.currentCulture = CultureInfo.InvariantCulture;
         }
     }
+
+    static string Fresh(long value, int digits, int decimals)
+    {
+        Span<char> text = stackalloc char[64];
+        return new string(text[..MathHelper.ConvertToEngineeringNotation(value, digits, decimals, text)]);
+    }
+
+    static string Fresh(float value, int digits, int decimals)
+    {
+        Span<char> text = stackalloc char[64];
+        return new string(text[..MathHelper.ConvertToEngineeringNotation(value, digits, decimals, text)]);
+    }
+
+    [Fact]
+    public void A_number_shown_again_is_the_same_text_and_the_cut_the_kind_and_the_culture_each_get_their_own()
+    {
+        ApplicationManager.currentCulture = CultureInfo.InvariantCulture;
+        var first = MathHelper.ConvertToEngineeringNotation(1234L, 3, 3);
+        Assert.Same(first, MathHelper.ConvertToEngineeringNotation(1234L, 3, 3)); // made once
+        Assert.Equal("1.2K", MathHelper.ConvertToEngineeringNotation(1234L, 2, 1));
+        // A whole number with the bits of a float shown before must not take the float's text, nor the reverse.
+        long bits = BitConverter.SingleToInt32Bits(5.5f);
+        Assert.Equal("5.5", MathHelper.ConvertToEngineeringNotation(5.5f, 3, 1));
+        Assert.Equal(Fresh(bits, 3, 1), MathHelper.ConvertToEngineeringNotation(bits, 3, 1));
+        Assert.Equal("5.5", MathHelper.ConvertToEngineeringNotation(5.5f, 3, 1));
+        // Many values through a cache of a thousand entries: always the text formatting makes.
+        for (int round = 0; round < 2; round++)
+            for (long v = 0; v < 200_000; v += 97)
+            {
+                Assert.Equal(Fresh(v, 3, 3), MathHelper.ConvertToEngineeringNotation(v, 3, 3));
+                Assert.Equal(Fresh(v * 0.5f, 3, 1), MathHelper.ConvertToEngineeringNotation(v * 0.5f, 3, 1));
+            }
+        ApplicationManager.currentCulture = CultureInfo.GetCultureInfo("fr-FR");
+        try { Assert.Equal("1,23K", MathHelper.ConvertToEngineeringNotation(1234L, 3, 3)); }
+        finally { ApplicationManager.currentCulture = CultureInfo.InvariantCulture; }
+    }
 }

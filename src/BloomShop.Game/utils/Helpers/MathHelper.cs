@@ -18,18 +18,56 @@ public static class MathHelper
 
     static CultureInfo Culture => DisplayCulture;
 
+    /// <summary>One remembered short text: the number it shows, how it was cut, in which culture.</summary>
+    struct CachedText
+    {
+        public long key;
+        public int digits;
+        public CultureInfo? culture;
+        public string? text;
+    }
+
+    // The texts shown last, by number: signs count down and rewards come back to the same values, so a shown number
+    // is made into a string once, not each time it shows. Kept per thread (the game's is the one that fills).
+    const int CacheSize = 1024;
+    [ThreadStatic] static CachedText[]? t_cache;
+
+    static bool TryCached(long key, int digits, CultureInfo culture, out int slot, out string text)
+    {
+        var cache = t_cache ??= new CachedText[CacheSize];
+        slot = (int)(((ulong)key * 0x9E3779B97F4A7C15UL ^ (ulong)digits) % CacheSize);
+        ref var entry = ref cache[slot];
+        text = entry.text!;
+        return entry.text != null && entry.key == key && entry.digits == digits && ReferenceEquals(entry.culture, culture);
+    }
+
+    static string Remember(int slot, long key, int digits, CultureInfo culture, ReadOnlySpan<char> written)
+    {
+        var text = new string(written);
+        t_cache![slot] = new CachedText { key = key, digits = digits, culture = culture, text = text };
+        return text;
+    }
+
     public static string ConvertToEngineeringNotation(long value, int significantDigits, int decimalCount)
     {
+        int digits = significantDigits * 64 + decimalCount;
+        var culture = Culture;
+        if (TryCached(value, digits, culture, out int slot, out var known)) return known;
         Span<char> buffer = stackalloc char[BufferLength];
         int written = ConvertToEngineeringNotation(value, significantDigits, decimalCount, buffer);
-        return new string(buffer[..written]);
+        return Remember(slot, value, digits, culture, buffer[..written]);
     }
 
     public static string ConvertToEngineeringNotation(float value, int significantDigits, int decimalCount)
     {
+        // Floats and whole numbers never share an entry: the float's bits are the key, marked apart.
+        int digits = (significantDigits * 64 + decimalCount) | 1 << 20;
+        var culture = Culture;
+        long key = BitConverter.SingleToInt32Bits(value);
+        if (TryCached(key, digits, culture, out int slot, out var known)) return known;
         Span<char> buffer = stackalloc char[BufferLength];
         int written = ConvertToEngineeringNotation(value, significantDigits, decimalCount, buffer);
-        return new string(buffer[..written]);
+        return Remember(slot, key, digits, culture, buffer[..written]);
     }
 
     /// <summary>Writes the short form into <paramref name="destination"/> (64 characters are always enough) and
