@@ -91,7 +91,7 @@ sealed class SceneRenderer : IDisposable
             cam.pixelWidth = width;
             cam.pixelHeight = height;
             var t = cam.transform;
-            view = WorldView.Make(t.position, t.rotation, FitPortrait(cam.fieldOfView, width, height), cam.nearClipPlane, cam.farClipPlane, width, height, cam.orthographic, cam.orthographicSize);
+            view = WorldView.Make(t.position, t.rotation, cam.viewFieldOfView, cam.nearClipPlane, cam.farClipPlane, width, height, cam.orthographic, cam.orthographicSize);
         }
         else view = WorldView.Make(fallbackPose.position, fallbackPose.rotation, fallbackPose.fieldOfView, 0.3f, 400f, width, height);
         View = view;
@@ -409,18 +409,6 @@ sealed class SceneRenderer : IDisposable
             Raylib.DrawMeshInstanced(state.morph.hull, _outlineMaterial, &m, 1);
             Count(1, r.sharedMesh!.triangleCount);
         }
-    }
-
-    /// <summary>
-    /// The field of view is vertical; on a portrait window it is widened so the view is at least as wide as a square
-    /// one — the garden then fits the phone-shaped window instead of filling it with one pot.
-    /// </summary>
-    static float FitPortrait(float verticalFovDegrees, int width, int height)
-    {
-        if (height <= 0 || width >= height) return verticalFovDegrees;
-        float aspect = width / (float)height;
-        float half = MathF.Tan(verticalFovDegrees * MathX.Deg2Rad * 0.5f) / aspect;
-        return MathF.Min(100f, 2f * MathF.Atan(half) * MathX.Rad2Deg);
     }
 
     void DrawSky(PColor bottom)

@@ -21,6 +21,11 @@ public static class FeedbackTemplates
     // dynamic target: far enough to see the trees, the pots and the checkout's queue together.
     public static readonly Vector3 GameCameraOffset = new(-7.30f, 14.75f, -7.30f);
 
+    // The money bar and the seed counters take the top quarter of a landscape window (an eighth of a portrait one):
+    // the player stands in the middle of what they leave, a little below the window's centre.
+    public static readonly Vector2 GameCameraScreenOffset = new(0f, -0.24f);
+    public static readonly Vector2 GameCameraPortraitScreenOffset = new(0f, -0.14f);
+
     static bool s_registered;
 
     public static void Register()
@@ -81,6 +86,8 @@ public static class FeedbackTemplates
             vcamObject.transform.SetParent(root.transform, false);
             var vcam = vcamObject.AddComponent<VirtualCamera>();
             vcam.followOffset = GameCameraOffset;
+            vcam.screenOffset = GameCameraScreenOffset;
+            vcam.portraitScreenOffset = GameCameraPortraitScreenOffset;
             vcam.fieldOfView = 38f;
             var camera = vcamObject.AddComponent<TovelCamera>();
             camera.m_cameraId = GameCameraId;

@@ -28,6 +28,20 @@ public sealed class Camera : Behaviour
     public int pixelHeight { get; set; } = 720;
     public float aspect => pixelHeight > 0 ? pixelWidth / (float)pixelHeight : 1f;
 
+    /// <summary>The vertical angle the picture really spans: <see cref="fieldOfView"/>, widened on a portrait surface.</summary>
+    public float viewFieldOfView => FitPortrait(fieldOfView, aspect);
+
+    /// <summary>
+    /// The field of view is vertical; on a portrait surface it is widened so the view is at least as wide as a square
+    /// one — the garden then fits the phone-shaped window instead of filling it with one pot.
+    /// </summary>
+    public static float FitPortrait(float verticalFovDegrees, float aspect)
+    {
+        if (aspect <= 0f || aspect >= 1f) return verticalFovDegrees;
+        float half = MathF.Tan(verticalFovDegrees * MathX.Deg2Rad * 0.5f) / aspect;
+        return MathF.Min(100f, 2f * MathF.Atan(half) * MathX.Rad2Deg);
+    }
+
     /// <summary>The enabled camera tagged "MainCamera", else the first enabled camera, else none.</summary>
     public static Camera? main
     {
@@ -63,7 +77,7 @@ public sealed class Camera : Behaviour
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
         var p = Vector3.Transform(world, worldToCameraMatrix);
-        float halfH = orthographic ? orthographicSize : p.Z * MathF.Tan(fieldOfView * 0.5f * MathX.Deg2Rad);
+        float halfH = orthographic ? orthographicSize : p.Z * MathF.Tan(viewFieldOfView * 0.5f * MathX.Deg2Rad);
         if (MathF.Abs(halfH) < 1e-6f) halfH = 1e-6f;
         float nx = p.X / (halfH * aspect), ny = p.Y / halfH;
         return new Vector3((nx * 0.5f + 0.5f) * pixelWidth, (0.5f - ny * 0.5f) * pixelHeight, p.Z);
@@ -80,7 +94,7 @@ public sealed class Camera : Behaviour
             var o = transform.position + Vector3.Transform(new Vector3(nx * orthographicSize * aspect, ny * orthographicSize, 0), rot);
             return (o, Vector3.Transform(MathX.Forward, rot));
         }
-        float t = MathF.Tan(fieldOfView * 0.5f * MathX.Deg2Rad);
+        float t = MathF.Tan(viewFieldOfView * 0.5f * MathX.Deg2Rad);
         var dir = Vector3.Normalize(Vector3.Transform(new Vector3(nx * t * aspect, ny * t, 1f), rot));
         return (transform.position, dir);
     }

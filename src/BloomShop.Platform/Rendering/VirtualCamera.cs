@@ -51,6 +51,14 @@ public sealed class VirtualCamera : Behaviour
     public CameraTargetGroup? targetGroup;
     /// <summary>Room left around a framed group (1 = touching the edges).</summary>
     public float groupFramingPadding = 1.15f;
+    /// <summary>
+    /// Where the target sits in the picture, as a share of the half-view from its centre (x right, y up; (0, -0.5) is
+    /// halfway down the lower half). The camera slides across its view to put it there, keeping its heading and its
+    /// distance, so interface bars over one edge of the window leave the target in the middle of what they leave.
+    /// </summary>
+    public Vector2 screenOffset;
+    /// <summary>The same on a portrait surface (taller than wide), whose bars take another share of the view.</summary>
+    public Vector2 portraitScreenOffset;
 
     /// <summary>The pose computed in the last update (noise included).</summary>
     public CameraPose State => _state;
@@ -117,6 +125,8 @@ public sealed class VirtualCamera : Behaviour
         else if (follow != null || framed != null) rotation = MathX.LookRotation(-followOffset); // face back along the offset
         else rotation = transform.rotation;
 
+        if (follow != null || framed != null) position += FramingShift(position, rotation, aimPoint, aspect);
+
         if (_stateValid && deltaTime > 0f)
         {
             if (damping > 0f) position = Vector3.Lerp(_baseState.position, position, 1f - MathF.Exp(-deltaTime / damping));
@@ -135,6 +145,19 @@ public sealed class VirtualCamera : Behaviour
             rotation = Quaternion.Normalize(rotation * MathX.Euler(dr));
         }
         _state = new CameraPose(position, rotation, fov);
+    }
+
+    /// <summary>The slide across the view that puts the aim point at the screen offset of this window's shape.</summary>
+    Vector3 FramingShift(Vector3 position, Quaternion rotation, Vector3? aimPoint, float aspect)
+    {
+        var share = aspect < 1f ? portraitScreenOffset : screenOffset;
+        if (share == Vector2.Zero) return Vector3.Zero;
+        var forward = Vector3.Transform(MathX.Forward, rotation);
+        float depth = aimPoint is Vector3 aim ? Vector3.Dot(aim - position, forward) : followOffset.Length();
+        if (depth <= 0f) return Vector3.Zero;
+        float halfHeight = depth * MathF.Tan(Camera.FitPortrait(fieldOfView, aspect) * 0.5f * MathX.Deg2Rad);
+        // the picture moves against the eye: an eye raised by h shows the target h lower
+        return Vector3.Transform(new Vector3(-share.X * halfHeight * aspect, -share.Y * halfHeight, 0f), rotation);
     }
 
     CameraTargetGroup? FramedGroup()

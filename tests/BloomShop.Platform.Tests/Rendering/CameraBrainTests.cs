@@ -86,6 +86,47 @@ public class CameraBrainTests
         Assert.True(Vector3.Dot(cam.transform.forward, toTarget) > 0.9999f);
     }
 
+    [Theory]
+    [InlineData(1280, 720, 0.1f, -0.25f)] // landscape: its own share
+    [InlineData(720, 1280, 0f, -0.5f)] // portrait: the other share, in the widened view
+    public void ScreenOffsetPutsTheTargetAtItsShareOfTheViewWithoutTurning(int width, int height, float shareX, float shareY)
+    {
+        using var host = new GameHost();
+        var cam = Output();
+        cam.pixelWidth = width;
+        cam.pixelHeight = height;
+        var target = new SceneObject("Target");
+        target.transform.position = new Vector3(3, 0, 4);
+        var v = Vcam("Follow", Vector3.Zero, 10);
+        v.follow = v.lookAt = target.transform;
+        v.followOffset = new Vector3(-7, 14, -7);
+        bool portrait = height > width;
+        v.screenOffset = portrait ? new Vector2(0.3f, 0.3f) : new Vector2(shareX, shareY);
+        v.portraitScreenOffset = portrait ? new Vector2(shareX, shareY) : new Vector2(0.3f, 0.3f);
+        host.Step();
+
+        var seen = cam.WorldToScreenPoint(target.transform.position);
+        Assert.Equal(width * 0.5f * (1f + shareX), seen.X, 1);
+        Assert.Equal(height * 0.5f * (1f - shareY), seen.Y, 1);
+        Assert.True(Vector3.Dot(cam.transform.forward, Vector3.Normalize(-v.followOffset)) > 0.9999f, "the heading is kept");
+        Assert.Equal(v.followOffset.Length(), seen.Z, 2);
+    }
+
+    [Fact]
+    public void APortraitViewIsAtLeastAsWideAsASquareOne()
+    {
+        using var host = new GameHost();
+        var cam = Output();
+        cam.pixelWidth = 720;
+        cam.pixelHeight = 1280;
+        float half = cam.fieldOfView * 0.5f * MathF.PI / 180f;
+        // what a square window shows at its right edge, the portrait one shows at its right edge too
+        var edge = cam.WorldToScreenPoint(new Vector3(MathF.Tan(half) * 10f, 0f, 10f));
+        Assert.Equal(720f, edge.X, 1);
+        var (_, dir) = cam.ScreenPointToRay(new Vector2(720f, 640f));
+        Assert.Equal(half, MathF.Atan2(dir.X, dir.Z), 3);
+    }
+
     [Fact]
     public void TableLookupPrefersExactPairsOverWildcards()
     {

@@ -13,10 +13,13 @@ namespace BloomShop.Content.UI;
 /// <summary>The idle hints: a finger that swipes over the garden ("Drag to walk") and a hand that taps a button.</summary>
 public static class HintTemplates
 {
-    /// <summary>Over the lower middle of the game panel: the finger sweeps right and a little up, over and over.</summary>
+    /// <summary>
+    /// Over the lower middle of the game panel, under the gardener's feet (the camera frames the player below the
+    /// window's centre): the finger sweeps right and a little up, over and over.
+    /// </summary>
     public static SwerveLoopTuto BuildSwerveHint(RectTransform panel)
     {
-        var rt = Rect(panel, "SwerveHint", new Vector2(0.5f, 0f), new Vector2(0, 260), new Vector2(560, 260));
+        var rt = Rect(panel, "SwerveHint", new Vector2(0.5f, 0f), new Vector2(0, 210), new Vector2(560, 260));
         var show = rt.sceneObject.AddComponent<ScaleRTV>();
         show.m_rectTfm = rt;
         show.m_canvasGroup = rt.sceneObject.AddComponent<CanvasGroup>();
