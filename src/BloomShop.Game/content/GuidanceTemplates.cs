@@ -5,6 +5,7 @@ using BloomShop.Platform.Scenes;
 using BloomShop.Platform.UI;
 using Tovel;
 using Tovel.Tasking;
+using Tovel.UI;
 using static BloomShop.Content.UIBuilder;
 
 namespace BloomShop.Content;
@@ -103,6 +104,8 @@ public static class GuidanceTemplates
         ui.m_bottomText.fontSizeMin = 24f;
         ui.m_bottomText.fontSizeMax = 100f;
         ui.m_bottomTextRoot = plate;
+        // world bubbles keep out from under the banner while it shows
+        plate.sceneObject.AddComponent<WorldBubbleShield>();
         plate.sceneObject.SetActive(false);
 
         var handRect = Rect(screen, "Hand", Vector2.Zero, Vector2.Zero, new Vector2(150f, 150f));

@@ -51,6 +51,8 @@ public class TutorialManager : Behaviour
     [SerializeField] public float m_spotArrowScale = 0.8f;
     /// <summary>Over the first tree's crown (the arrow is drawn from its tip).</summary>
     [SerializeField] public float m_treeArrowHeight = 3.6f;
+    /// <summary>How far down from the top of the screen the top bars reach (the seed counters' row), in canvas units.</summary>
+    [SerializeField] public float m_topBarsDepth = 262f;
 
     /// <summary>A tutorial step was done (its analytics name); the run's statistics count them.</summary>
     public Action<string>? onStepDone;
@@ -248,7 +250,7 @@ public class TutorialManager : Behaviour
         blink.duration = 1f;
         blink.alphaMin = 0.3f;
         var load = TxTask.CreateTask(TruckManager.onTruckDeparture)
-            .OnStart(() => blink.height = ScreenHeightInOverlayUnits * 0.8f)
+            .OnStart(() => blink.height = HighBannerHeight())
             .OnComplete(() => OnStepDone("bring_4_flowers_of_any_type", 2, true, "send_the_truck"))
             .SetBottomText(TruckBottomText.ToUpperInvariant(), true, blink);
         if (truck != null) load.SetArrow(truck.transform, Player).SetArrowTargetOffset(new Vector3(0f, m_stationArrowHeight, 0f));
@@ -261,6 +263,22 @@ public class TutorialManager : Behaviour
     }
 
     /// <summary>The height of the overlay in its own units (the text's height is counted from the bottom).</summary>
+    /// <summary>Gap between the top bars and a banner hung under them, in canvas units.</summary>
+    const float BannerGap = 16f;
+
+    /// <summary>
+    /// Where a banner meant for the top of the screen sits (its middle, from the bottom): at four fifths of the
+    /// height, lowered just enough to hang under the top bars on a short landscape window, so it never covers the
+    /// seed counters.
+    /// </summary>
+    float HighBannerHeight()
+    {
+        float screen = ScreenHeightInOverlayUnits;
+        var plate = TaskManager.Instance?.m_taskTutorialUI?.m_bottomTextRoot;
+        float half = plate != null ? plate.rect.height * 0.5f : 0f;
+        return MathF.Min(screen * 0.8f, screen - m_topBarsDepth - BannerGap - half);
+    }
+
     static float ScreenHeightInOverlayUnits
     {
         get

@@ -1,6 +1,7 @@
 using BloomShop.Bot;
 using BloomShop.Content;
 using BloomShop.Economy;
+using BloomShop.Platform.Input;
 using BloomShop.Platform.Timing;
 using BloomShop.Progression;
 using BloomShop.Screens;
@@ -190,5 +191,40 @@ public sealed class TutorialScenario : IDisposable
         var overlay = TaskManager.Instance!.m_taskTutorialUI!;
         Assert.True(overlay.BottomTextShown);
         Assert.Equal(TutorialManager.TruckBottomText.ToUpperInvariant(), overlay.m_bottomText!.text);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void The_truck_banner_hangs_clear_of_the_seed_counters_and_keeps_world_bubbles_out(int width, int height)
+    {
+        var before = InputState.Current;
+        var input = new InputState();
+        input.BeginFrame(width, height);
+        InputState.Current = input;
+        try
+        {
+            using var host = new GameHost(seed: 7);
+            var (tutorial, _) = Boot(host);
+            PlayerWallet.Add(CurrencyType.RedSeed, 3); // a counter in the row
+            tutorial.m_truckMoneyUnlocker!.m_linkedSavedInfos!.State = UnlockableState.Unlocked;
+            host.StepSeconds(2); // the row has slid in
+            var plate = TaskManager.Instance!.m_taskTutorialUI!.m_bottomTextRoot!;
+            Assert.True(plate.sceneObject.activeInHierarchy);
+            var banner = ScreenBox(plate);
+            var row = ScreenBox(UIManager.Instance!.GetTopCanvas<SeedsTopCanvas>()!.m_seedsParent!);
+            Assert.True(banner.top < row.bottom, "the banner hangs under the seed counters, " + banner + " against " + row);
+            Assert.True(banner.bottom > height * 0.5f, "and stays in the upper half");
+            Assert.Contains(plate, WorldBubbleShields.Of(host).shields);
+        }
+        finally { InputState.Current = before; }
+    }
+
+    /// <summary>A screen rectangle's top and bottom edges in window pixels, y up.</summary>
+    static (float top, float bottom) ScreenBox(BloomShop.Platform.UI.RectTransform rect)
+    {
+        Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+        rect.GetWorldCorners(corners);
+        return (MathF.Max(corners[0].Y, corners[2].Y), MathF.Min(corners[0].Y, corners[2].Y));
     }
 }

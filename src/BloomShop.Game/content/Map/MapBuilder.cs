@@ -88,6 +88,7 @@ public static class MapBuilder
         tutorial.m_truckMoneyUnlocker = Spot(info.truck);
         tutorial.m_firstHelperMoneyUnlocker = Spot(info.firstHelper);
         tutorial.m_unlockPlayerUpgradesMoneyUnlocker = Spot(info.playerUpgrades);
+        tutorial.m_topBarsDepth = UI.UITemplates.TopBarsDepth;
         var starting = root.GetComponentInChildren<StartingMoney>(includeInactive: true);
         if (starting == null) return;
         tutorial.m_moneyStack = starting.stack;

@@ -24,6 +24,11 @@ public static class UITemplates
     public const float ManagerPriority = 80f;
 
     // Sorting: panels, then the top bars, popups, flying icons, the processing popup, the fade on top of everything but the loading screen.
+    /// <summary>The seed counters' row hangs under the money bar: its middle this far below the top, this tall.</summary>
+    const float SeedsRowDepth = 212f, SeedsRowHeight = 100f;
+    /// <summary>How far down from the top the top bars reach, in canvas units: what hangs under them starts lower.</summary>
+    public const float TopBarsDepth = SeedsRowDepth + SeedsRowHeight * 0.5f;
+
     const int PanelOrder = 110, TopBarOrder = 120, PopupOrder = 200, FlyOrder = 300, ProcessingOrder = 500, FadeOrder = 900;
 
     static bool s_registered;
@@ -191,7 +196,7 @@ public static class UITemplates
         var rt = Stretched(parent, "SeedsTopCanvas");
         rt.sceneObject.AddComponent<Canvas>().overrideSorting = true;
         rt.sceneObject.GetComponent<Canvas>()!.sortingOrder = TopBarOrder;
-        var row = Rect(rt, "Row", new Vector2(0.5f, 1f), new Vector2(0, -212), new Vector2(1500, 100));
+        var row = Rect(rt, "Row", new Vector2(0.5f, 1f), new Vector2(0, -SeedsRowDepth), new Vector2(1500, SeedsRowHeight));
         var slide = Slide(row, new Vector3(0, 160, 0));
         var layout = row.sceneObject.AddComponent<HorizontalLayoutGroup>();
         layout.spacing = 18;
