@@ -16,7 +16,7 @@ return DesktopLaunch.Run("bloomshop-demos", usage, () => (parsed = DemoOptions.P
     {
         var bench = WindowBenches.Find(o.Bench);
         if (bench == null) return Fail("No benchmark named '" + o.Bench + "'. Benchmarks: " + string.Join(", ", WindowBenches.Names) + ".");
-        return DesktopApp.InWindow(o.Window, () => bench(o.Window.Width, o.Window.Height));
+        return DesktopApp.InWindow(o.Window, () => bench(o.Window));
     }
     var demo = DemoRegistry.Create(o.Demo!);
     if (demo == null) return Fail("No demo named '" + o.Demo + "'. Demos: " + string.Join(", ", DemoRegistry.Names) + ".");

@@ -169,6 +169,7 @@ sealed class DesktopApp
         var overlay = new FrameStatsOverlay();
         int steadyFrames = 0, allocFrames = 0;
         long frameEnd = Stopwatch.GetTimestamp();
+        var cpuEnd = Environment.CpuUsage.TotalTime;
         while (true)
         {
             if (Raylib.WindowShouldClose() || _signalledQuit) host.RequestQuit();
@@ -237,6 +238,7 @@ sealed class DesktopApp
             Raylib.EndDrawing();
             ChargeWindow("window: swap", allocMark);
             long t5 = Stopwatch.GetTimestamp();
+            var cpuNow = Environment.CpuUsage.TotalTime;
 
             var sample = new FrameSample
             {
@@ -249,8 +251,10 @@ sealed class DesktopApp
                 allocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocStart,
                 triangles = drewWorld ? world.LastFrame.triangles : 0,
                 drawCalls = drewWorld ? world.LastFrame.drawCalls : 0,
+                cpuMs = (cpuNow - cpuEnd).TotalMilliseconds,
             };
             frameEnd = t5;
+            cpuEnd = cpuNow;
             overlay.Add(sample);
             // the game counts from the end of its loading; a demo, which never loads, from its third frame
             var loading = LoadingManager.state;

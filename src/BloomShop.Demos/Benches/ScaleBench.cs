@@ -3,6 +3,8 @@ using System.Numerics;
 using BloomShop.Content;
 using BloomShop.Desktop;
 using BloomShop.Desktop.Cli;
+using BloomShop.Desktop.Diagnostics;
+using BloomShop.Desktop.Rendering;
 using BloomShop.Desktop.Rendering.UI;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Scenes.Assets;
@@ -20,7 +22,8 @@ namespace BloomShop.Demos.Benches;
 /// screen, so the growth shows; then, at 10× and 30×, what the bubbles cost, with the still ones drawn from the atlas
 /// and with every one painted straight: runs of frames alternate between
 /// drawing them and not, and the medians of the two kinds are compared (alternating keeps a busy machine's drift out
-/// of it; the first frames of each run are left out, as the picture before them may still be finishing).
+/// of it; the first frames of each run are left out, as the picture before them may still be finishing). With
+/// `--screenshot FILE` each run leaves a picture of one of its last frames with bubbles beside FILE (FILE-10x.png, ...).
 /// </summary>
 static class ScaleBench
 {
@@ -28,17 +31,24 @@ static class ScaleBench
     static readonly int[] s_factors = { 1, 4, 10 };
     static readonly int[] s_bubbleFactors = { 10, 30 };
 
-    public static int Run(int width, int height)
+    public static int Run(LaunchOptions window) => Run(window, withTable: true);
+
+    /// <summary>`--bench bubbles`: only the bubbles' part, at 10× and 30×.</summary>
+    public static int RunBubbles(LaunchOptions window) => Run(window, withTable: false);
+
+    static int Run(LaunchOptions window, bool withTable)
     {
+        int width = window.Width, height = window.Height;
+        s_screenshot = window.Screenshot;
         var data = Directory.CreateTempSubdirectory("bloomshop-scale-");
         DataFolder.Override(data.FullName);
         s_openMap = OpenMap(Path.Combine(data.FullName, "open-map.json"));
         Console.WriteLine("== scale (" + width + "x" + height + ", the game left to itself, seed 7, fixed step, median of " + MeasureFrames + " frames after " + SettleFrames + ")");
-        Console.WriteLine("  scene   stations   customers   bubbles   frame ms   logic   world   bubbles ms   swap   bytes/frame   ratio");
+        if (withTable) Console.WriteLine("  scene   stations   customers   bubbles   frame ms   logic   world   bubbles ms   swap   bytes/frame   ratio   cpu ms");
         double oneX = 0;
-        foreach (int factor in s_factors)
+        foreach (int factor in withTable ? s_factors : Array.Empty<int>())
         {
-            var r = Measure(width, height, factor, alternate: false);
+            var r = Measure(width, height, factor, alternate: false, factor + "x");
             if (factor == 1) oneX = r.frame;
             Print(factor + "x", r, r.frame / oneX);
         }
@@ -46,9 +56,10 @@ static class ScaleBench
             foreach (bool atlas in new[] { true, false })
             {
                 WorldCanvasPass.useAtlas = atlas;
-                var r = Measure(width, height, factor, alternate: true);
-                Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0}x: {1:0} bubbles on screen cost {2:0.00} ms of the frame (median frame {3:0.00} ms with them, {4:0.00} ms without), {5}",
-                    factor, r.bubbles, r.frame - r.frameWithout, r.frame, r.frameWithout, atlas ? "the still ones from the atlas" : "all painted straight"));
+                var r = Measure(width, height, factor, alternate: true, factor + "x-" + (atlas ? "atlas" : "straight"));
+                Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0}x: {1:0} bubbles on screen cost {2:0.00} ms of the frame (median frame {3:0.00} ms with them, {4:0.00} ms without) and {5:0.00} ms of processor time ({6:0.00} / {7:0.00}), {8}",
+                    factor, r.bubbles, r.frame - r.frameWithout, r.frame, r.frameWithout, r.cpu - r.cpuWithout, r.cpu, r.cpuWithout,
+                    atlas ? "the still ones from the atlas" : "all painted straight"));
             }
         WorldCanvasPass.enabled = true;
         WorldCanvasPass.useAtlas = true;
@@ -56,7 +67,15 @@ static class ScaleBench
         return 0;
     }
 
-    static string? s_openMap;
+    static string? s_openMap, s_screenshot;
+
+    /// <summary>Where a run's picture goes: beside the screenshot path, named after the run.</summary>
+    static string ShotPath(string run)
+    {
+        var full = Path.GetFullPath(s_screenshot!);
+        var stem = Path.Combine(Path.GetDirectoryName(full)!, Path.GetFileNameWithoutExtension(full));
+        return stem + "-" + run + ".png";
+    }
 
     /// <summary>Writes the authored map with every zone and spot open from the start; returns its path.</summary>
     static string OpenMap(string path)
@@ -66,21 +85,29 @@ static class ScaleBench
         return path;
     }
 
-    record struct Result(int stations, double customers, double bubbles, double frame, double logic, double world, double canvases, double swap, double bytes, double frameWithout);
+    record struct Result(int stations, double customers, double bubbles, double frame, double logic, double world, double canvases, double swap, double bytes, double frameWithout, double cpu, double cpuWithout);
 
     static void Print(string label, Result r, double ratio) =>
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,-14}{1,6}{2,12:0}{3,10:0}{4,11:0.00}{5,8:0.00}{6,8:0.00}{7,13:0.00}{8,7:0.00}{9,14:0}{10,8:0.00}",
-            label, r.stations, r.customers, r.bubbles, r.frame, r.logic, r.world, r.canvases, r.swap, r.bytes, ratio));
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,-14}{1,6}{2,12:0}{3,10:0}{4,11:0.00}{5,8:0.00}{6,8:0.00}{7,13:0.00}{8,7:0.00}{9,14:0}{10,8:0.00}{11,9:0.00}",
+            label, r.stations, r.customers, r.bubbles, r.frame, r.logic, r.world, r.canvases, r.swap, r.bytes, ratio, r.cpu));
 
-    static Result Measure(int width, int height, int factor, bool alternate)
+    static Result Measure(int width, int height, int factor, bool alternate, string run)
     {
+        // a frame with bubbles near the end of the run
+        int shotFrame = SettleFrames + MeasureFrames - 1;
+        while (alternate && !WithBubbles(shotFrame)) shotFrame--;
         WorldCanvasPass.enabled = true;
         var options = new LaunchOptions { FixedStep = true, Seed = 7, Width = width, Height = height, FrameStats = Path.Combine(DataFolder.Path, "scale.csv") };
         int frame = -1, stations = 0;
         double customers = 0, drawn = 0;
         DesktopApp? app = null;
-        app = new DesktopApp(options, (host, _) =>
+        app = new DesktopApp(options, (host, context) =>
         {
+            if (s_screenshot != null)
+                context.DrawOverlay = () =>
+                {
+                    if (frame == shotFrame && ScreenCapture.WritePng(ShotPath(run))) Console.WriteLine("  picture: " + ShotPath(run));
+                };
             GameBoot.Start(host, mapFile: s_openMap);
             ConsentPrompt.Of(host).ask = false;
             host.Hook(HostPhase.EndOfFrame, 1000, () =>
@@ -105,26 +132,34 @@ static class ScaleBench
         app.RunInOpenWindow();
         var s = app.Stats!;
         int n = Math.Max(1, frame - SettleFrames);
-        if (!alternate) return new Result(stations, customers / n, drawn / n, s.FrameP50, s.PhaseP50(0), s.PhaseP50(1), s.PhaseP50(2), s.PhaseP50(4), s.BytesPerFrame, 0);
-        var (with, without) = AlternateMedians(options.FrameStats!);
-        return new Result(stations, customers / n, drawn / (n / 2.0), with, 0, 0, 0, 0, 0, without);
+        if (!alternate) return new Result(stations, customers / n, drawn / n, s.FrameP50, s.PhaseP50(0), s.PhaseP50(1), s.PhaseP50(2), s.PhaseP50(4), s.BytesPerFrame, 0, s.CpuP50, 0);
+        var (with, without, cpuWith, cpuWithout) = AlternateMedians(options.FrameStats!);
+        return new Result(stations, customers / n, drawn / (n / 2.0), with, 0, 0, 0, 0, 0, without, cpuWith, cpuWithout);
     }
 
     static bool WithBubbles(int frame) => frame / RunOfFrames % 2 == 0;
 
-    /// <summary>Median frame milliseconds of the measured frames with bubbles and without, read back from the CSV (frame numbers match the hook's).</summary>
-    static (double with, double without) AlternateMedians(string csv)
+    /// <summary>
+    /// Median frame milliseconds and processor milliseconds of the measured frames with bubbles and without, read
+    /// back from the CSV (frame numbers match the hook's).
+    /// </summary>
+    static (double with, double without, double cpuWith, double cpuWithout) AlternateMedians(string csv)
     {
         var on = new List<double>();
         var off = new List<double>();
+        var cpuOn = new List<double>();
+        var cpuOff = new List<double>();
+        int cpuColumn = Array.IndexOf(FrameStats.Header.Split(','), "cpuMs");
         foreach (var line in File.ReadLines(csv).Skip(1))
         {
             var cells = line.Split(',');
             int f = int.Parse(cells[0], CultureInfo.InvariantCulture);
             if (f <= SettleFrames || f % RunOfFrames < RunLeadIn) continue;
-            (WithBubbles(f) ? on : off).Add(double.Parse(cells[1], CultureInfo.InvariantCulture));
+            bool with = WithBubbles(f);
+            (with ? on : off).Add(double.Parse(cells[1], CultureInfo.InvariantCulture));
+            (with ? cpuOn : cpuOff).Add(double.Parse(cells[cpuColumn], CultureInfo.InvariantCulture));
         }
-        return (Median(on), Median(off));
+        return (Median(on), Median(off), Median(cpuOn), Median(cpuOff));
     }
 
     static double Median(List<double> values)

@@ -10,11 +10,11 @@ namespace BloomShop.Desktop.Diagnostics;
 /// </summary>
 sealed class FrameStats : IDisposable
 {
-    public const string Header = "frame,frameMs,logicMs,worldMs,worldCanvasesMs,screenUiMs,swapMs,allocatedBytes,triangles,drawCalls";
+    public const string Header = "frame,frameMs,logicMs,worldMs,worldCanvasesMs,screenUiMs,swapMs,allocatedBytes,triangles,drawCalls,cpuMs";
 
     readonly FileStream? _file;
     readonly byte[] _line = new byte[256];
-    readonly DurationHistogram _frame = new(), _logic = new(), _world = new(), _canvases = new(), _ui = new(), _swap = new();
+    readonly DurationHistogram _frame = new(), _logic = new(), _world = new(), _canvases = new(), _ui = new(), _swap = new(), _cpu = new();
     long _frames, _bytes;
 
     public FrameStats(string? csvPath)
@@ -38,7 +38,7 @@ sealed class FrameStats : IDisposable
     {
         _frames = 0;
         _bytes = 0;
-        _frame.Clear(); _logic.Clear(); _world.Clear(); _canvases.Clear(); _ui.Clear(); _swap.Clear();
+        _frame.Clear(); _logic.Clear(); _world.Clear(); _canvases.Clear(); _ui.Clear(); _swap.Clear(); _cpu.Clear();
     }
 
     /// <summary>A phase's median milliseconds: 0 logic, 1 world, 2 world canvases, 3 screen UI, 4 swap.</summary>
@@ -56,6 +56,7 @@ sealed class FrameStats : IDisposable
         _canvases.Add(s.worldCanvasesMs);
         _ui.Add(s.screenUiMs);
         _swap.Add(s.swapMs);
+        _cpu.Add(s.cpuMs);
         if (_file != null) WriteLine(s);
     }
 
@@ -72,7 +73,8 @@ sealed class FrameStats : IDisposable
         Ms(span, ref n, s.swapMs); Comma(span, ref n);
         Long(span, ref n, s.allocatedBytes); Comma(span, ref n);
         Long(span, ref n, s.triangles); Comma(span, ref n);
-        Long(span, ref n, s.drawCalls);
+        Long(span, ref n, s.drawCalls); Comma(span, ref n);
+        Ms(span, ref n, s.cpuMs);
         span[n++] = (byte)'\n';
         _file!.Write(span[..n]);
     }
@@ -96,6 +98,9 @@ sealed class FrameStats : IDisposable
 
     public double FrameP50 => _frame.Percentile(0.50);
 
+    /// <summary>Median processor milliseconds per frame, every thread of the process together.</summary>
+    public double CpuP50 => _cpu.Percentile(0.50);
+
     /// <summary>The lines printed at exit.</summary>
     public string Summary()
     {
@@ -103,10 +108,11 @@ sealed class FrameStats : IDisposable
         var c = CultureInfo.InvariantCulture;
         return string.Format(c,
             "frame stats: {0} frames, {1:0.0} fps; frame ms p50 {2:0.00}, p95 {3:0.00}, p99 {4:0.00}\n" +
-            "  phase medians ms: logic {5:0.00}, world {6:0.00}, world canvases {7:0.00}, screen UI {8:0.00}, swap {9:0.00}; {10:0.0} B/frame allocated",
+            "  phase medians ms: logic {5:0.00}, world {6:0.00}, world canvases {7:0.00}, screen UI {8:0.00}, swap {9:0.00}; {10:0.0} B/frame allocated\n" +
+            "  processor time per frame (every thread, the software rasteriser's too): p50 {11:0.00} ms",
             _frames, FramesPerSecond, _frame.Percentile(0.50), _frame.Percentile(0.95), _frame.Percentile(0.99),
             _logic.Percentile(0.5), _world.Percentile(0.5), _canvases.Percentile(0.5), _ui.Percentile(0.5), _swap.Percentile(0.5),
-            _bytes / (double)_frames);
+            _bytes / (double)_frames, _cpu.Percentile(0.5));
     }
 
     public void Dispose() => _file?.Dispose();

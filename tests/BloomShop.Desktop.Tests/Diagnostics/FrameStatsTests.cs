@@ -9,7 +9,7 @@ public class FrameStatsTests
     static FrameSample Sample(int i) => new()
     {
         frameMs = 10 + i % 10, logicMs = 0.5, worldMs = 4.25, worldCanvasesMs = 0.125, screenUiMs = 1, swapMs = 2,
-        allocatedBytes = i % 3, triangles = 40_000 + i, drawCalls = 120,
+        allocatedBytes = i % 3, triangles = 40_000 + i, drawCalls = 120, cpuMs = 20 + i % 10,
     };
 
     [Fact]
@@ -26,6 +26,7 @@ public class FrameStatsTests
                 Assert.InRange(stats.FrameP50, 13.99, 14.01); // ten frames each of 10..19 ms
                 Assert.Contains("p50 " + stats.FrameP50.ToString("0.00", CultureInfo.InvariantCulture), summary);
                 Assert.Contains("world canvases 0.13", summary);
+                Assert.InRange(stats.CpuP50, 23.99, 24.01);
                 Assert.Equal(1000.0 / 14.5, stats.FramesPerSecond, 3);
             }
             var lines = File.ReadAllLines(path);
@@ -33,7 +34,7 @@ public class FrameStatsTests
             Assert.Equal(101, lines.Length);
             var cells = lines[8].Split(',');
             Assert.Equal(FrameStats.Header.Split(',').Length, cells.Length);
-            Assert.Equal(new[] { "8", "17", "0.5", "4.25", "0.125", "1", "2", "1", "40007", "120" }, cells);
+            Assert.Equal(new[] { "8", "17", "0.5", "4.25", "0.125", "1", "2", "1", "40007", "120", "27" }, cells);
             Assert.Equal(17.0, double.Parse(cells[1], CultureInfo.InvariantCulture));
         }
         finally { File.Delete(path); }

@@ -23,9 +23,8 @@ sealed class UIPainter
     // outputs take) sits on an outer corner, ±(half size + 1), so the shader knows the half size; the vertex
     // depth, which 2D drawing leaves near −1, holds a code in −0.5..−0.25: corner radius and outline width in
     // quarter pixels, and a flag for the straight top and bottom bands of an outline (which only know their
-    // half height). Depth −0.7 marks grey textured geometry, −0.6 a premultiplied picture (the world canvases'
-    // shared texture), which the shader divides back so the batch's one blend suits it too.
-    const float ShapeBase = 0.25f, ShapeScale = 33554432f, GrayDepth = -0.7f, PremultipliedDepth = -0.6f;
+    // half height). Depth −0.7 marks grey textured geometry.
+    const float ShapeBase = 0.25f, ShapeScale = 33554432f, GrayDepth = -0.7f;
     const float WidthUnit = 2048f, BandFlag = 4194304f;
 
     const string VertexShader = """
@@ -52,7 +51,7 @@ sealed class UIPainter
                 // a band's radius slot says "band" (−1): it only needs its half height
                 fragShape = vec4(band > 0.5 ? 1.0 : halfSize.x, halfSize.y, band > 0.5 ? -1.0 : (code - w4 * 2048.0) * 0.25, w4 * 0.25);
             }
-            else fragShape = vec4(0.0, z > -0.8 && z <= -0.65 ? 1.0 : 0.0, 0.0, z > -0.65 ? 1.0 : 0.0);
+            else fragShape = vec4(0.0, z > -0.8 && z <= -0.65 ? 1.0 : 0.0, 0.0, 0.0);
             gl_Position = mvp * vec4(vertexPosition.xy, 0.0, 1.0);
         }
         """;
@@ -70,7 +69,6 @@ sealed class UIPainter
             if (fragShape.x <= 0.0)
             {
                 vec4 t = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
-                if (fragShape.w > 0.5) t.rgb /= max(t.a, 1.0 / 255.0);
                 if (fragShape.y > 0.5) t.rgb = vec3(dot(t.rgb, vec3(0.299, 0.587, 0.114)));
                 finalColor = t;
                 return;
@@ -88,6 +86,18 @@ sealed class UIPainter
         }
         """;
 
+    // Premultiplied pictures (the world canvases' shared texture) go out with a program of their own: a plain
+    // textured quad under the premultiplied blend, so their pixels skip the shape maths the UI program runs for
+    // every pixel (the software renderer runs both sides of a branch).
+    const string PictureFragmentShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { finalColor = texture(texture0, fragTexCoord) * fragColor; }
+        """;
+
     readonly UIFonts _fonts;
 
     /// <summary>The UI's fonts; world labels draw with them too.</summary>
@@ -95,7 +105,7 @@ sealed class UIPainter
     readonly Vector2[] _outer = new Vector2[256];
     readonly Vector2[] _inner = new Vector2[256];
     readonly Vector2[] _fan = new Vector2[300];
-    Shader _shader;
+    Shader _shader, _pictureShader;
     readonly bool _computed;
     bool _scissor;
     Rect _scissorRect;
@@ -110,6 +120,7 @@ sealed class UIPainter
         _shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
         _computed = _shader.Id != 0 && _shader.Id != Rlgl.GetShaderIdDefault();
         if (!_computed) BloomShop.Platform.Diagnostics.Log.Warning("The UI shader did not compile; shapes are drawn as plain geometry.");
+        _pictureShader = Raylib.LoadShaderFromMemory(null, PictureFragmentShader);
         Instance = this;
     }
 
@@ -147,6 +158,19 @@ sealed class UIPainter
     {
         SetClip(false, default);
         if (_computed) Raylib.EndShaderMode();
+    }
+
+    /// <summary>Starts painting premultiplied pictures (<see cref="PaintPremultiplied"/>) until <see cref="EndPremultiplied"/>.</summary>
+    public void BeginPremultiplied()
+    {
+        Raylib.BeginShaderMode(_pictureShader);
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+    }
+
+    public void EndPremultiplied()
+    {
+        Raylib.EndBlendMode();
+        Raylib.EndShaderMode();
     }
 
     /// <summary>
@@ -618,8 +642,8 @@ sealed class UIPainter
     }
 
     /// <summary>
-    /// A part of a premultiplied texture (the world canvases' shared one) on a screen rectangle, in the current
-    /// batch between <see cref="Begin"/> and <see cref="End"/>; <paramref name="uv"/> is (left, top, right, bottom).
+    /// A part of a premultiplied texture (the world canvases' shared one) on a screen rectangle, between
+    /// <see cref="BeginPremultiplied"/> and <see cref="EndPremultiplied"/>; <paramref name="uv"/> is (left, top, right, bottom).
     /// </summary>
     public void PaintPremultiplied(Texture2D texture, Vector4 uv, Rectangle dest)
     {
@@ -628,12 +652,11 @@ sealed class UIPainter
         Rlgl.Begin(Quads);
         byte o = (byte)Math.Clamp((int)(opacity * 255f + 0.5f), 0, 255);
         RlglVertex.Color4ub(o, o, o, o); // premultiplied: every channel scales with the opacity
-        float z = _computed ? PremultipliedDepth : 0f;
         // counter-clockwise on screen: top-left, bottom-left, bottom-right, top-right
-        RlglVertex.TexCoord2f(uv.X, uv.Y); RlglVertex.Vertex3f(dest.X, dest.Y, z);
-        RlglVertex.TexCoord2f(uv.X, uv.W); RlglVertex.Vertex3f(dest.X, dest.Y + dest.Height, z);
-        RlglVertex.TexCoord2f(uv.Z, uv.W); RlglVertex.Vertex3f(dest.X + dest.Width, dest.Y + dest.Height, z);
-        RlglVertex.TexCoord2f(uv.Z, uv.Y); RlglVertex.Vertex3f(dest.X + dest.Width, dest.Y, z);
+        RlglVertex.TexCoord2f(uv.X, uv.Y); RlglVertex.Vertex2f(dest.X, dest.Y);
+        RlglVertex.TexCoord2f(uv.X, uv.W); RlglVertex.Vertex2f(dest.X, dest.Y + dest.Height);
+        RlglVertex.TexCoord2f(uv.Z, uv.W); RlglVertex.Vertex2f(dest.X + dest.Width, dest.Y + dest.Height);
+        RlglVertex.TexCoord2f(uv.Z, uv.Y); RlglVertex.Vertex2f(dest.X + dest.Width, dest.Y);
         Rlgl.End();
     }
 

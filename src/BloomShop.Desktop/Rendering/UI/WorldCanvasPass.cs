@@ -102,21 +102,30 @@ static class WorldCanvasPass
         if (n == 0) return;
         var atlas = useAtlas ? s_atlas ??= new WorldCanvasAtlas() : null;
         atlas?.Update(painter);
-        // one batch: the still canvases as quads of the atlas, the others painted straight, far to near
-        painter.Begin();
+        // far to near: the still canvases as quads of the atlas (a plain textured program), the others painted
+        // straight (the UI program); each run of one kind is one batch
+        bool inAtlasRun = false, inStraightRun = false;
         for (int i = 0; i < n; i++)
         {
             ref readonly var p = ref s_placed[i];
             painter.opacity = p.opacity;
             if (atlas != null && atlas.TryGet(p.canvas, p.content, p.scale, out var uv))
             {
+                if (inStraightRun) { painter.End(); inStraightRun = false; }
+                if (!inAtlasRun) { painter.BeginPremultiplied(); inAtlasRun = true; }
                 var c = p.content;
                 painter.PaintPremultiplied(atlas.texture, uv, new Rectangle(p.origin.X + c.x * p.scale, p.origin.Y + c.y * p.scale, c.width * p.scale, c.height * p.scale));
             }
-            else painter.PaintPlaced(p.canvas.drawList, p.origin, p.scale);
+            else
+            {
+                if (inAtlasRun) { painter.EndPremultiplied(); inAtlasRun = false; }
+                if (!inStraightRun) { painter.Begin(); inStraightRun = true; }
+                painter.PaintPlaced(p.canvas.drawList, p.origin, p.scale);
+            }
         }
         painter.opacity = 1f;
-        painter.End();
+        if (inAtlasRun) painter.EndPremultiplied();
+        if (inStraightRun) painter.End();
         // the references are not kept past the frame
         Array.Clear(s_placed, 0, n);
     }
