@@ -200,7 +200,7 @@ sealed class DesktopApp
             long allocMark = GC.GetAllocatedBytesForCurrentThread();
 
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(214, 240, 255, 255));
+            FrameClear.All(new Color(214, 240, 255, 255));
             var registry = RenderRegistry.Current;
             bool drewWorld = false;
             if (context.DrawWorld != null) context.DrawWorld();

@@ -104,7 +104,7 @@ sealed class SceneRenderer : IDisposable
         }
         Gather(registry, view);
         // The clear is the lower sky (and resets the depth); the gradient is drawn over what the world leaves empty.
-        if (drawSky) Raylib.ClearBackground(ToRay(bottom));
+        if (drawSky) FrameClear.All(ToRay(bottom));
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 45f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.projection));
