@@ -61,7 +61,8 @@ public abstract class Actor : Behaviour
 
     /// <summary>
     /// The visual of one unit flying from this character to <paramref name="target"/>: a jump of height 1 in 0.3 s
-    /// to where the target was when it started. The arrival callback owns the model from then on.
+    /// to where the target was when it started. The arrival callback owns the model from then on (it comes from its
+    /// template's pool: hand it back with <see cref="ObjectPool.Return"/>).
     /// </summary>
     public virtual void SendCurrencyModelToTransform(CurrencyType type, Transform target, Action<CurrencyModel>? onArrived)
     {
@@ -70,7 +71,7 @@ public abstract class Actor : Behaviour
         var parent = GameManager.Instance?.map?.transform;
         var start = transform.position + Platform.Mathematics.MathX.Up;
         var rotation = Platform.Mathematics.MathX.Euler(GameRandom.Range(0f, 360f), GameRandom.Range(0f, 360f), GameRandom.Range(0f, 360f));
-        var unit = SceneObject.Instantiate(template, start, rotation, parent);
+        var unit = ObjectPool.Take(template, start, rotation, parent);
         var model = unit.GetComponent<CurrencyModel>() ?? unit.AddComponent<CurrencyModel>();
         unit.transform.DOJump(target.position, 1f, 1, 0.3f).SetEase(Ease.Linear).SetTarget(unit.transform)
             .OnComplete(() => onArrived?.Invoke(model));

@@ -35,6 +35,18 @@ public class DropCurrencyOnMap : AnimatedCollectible
 
     public bool collected => m_collected;
 
+    /// <summary>A reused pickup has paid nothing yet and lies still, as a new one.</summary>
+    public override void OnTakenFromPool()
+    {
+        base.OnTakenFromPool();
+        m_transition = 0f;
+        m_distance = 0f;
+        m_randomDirection = Vector2.Zero;
+        m_startPos = Vector3.Zero;
+        m_value = 0;
+        m_collected = false;
+    }
+
     /// <summary>Starts the pickup from where it lies; the target position is not used (it flies to the player).</summary>
     public void Init(Vector3 targetPosition, int value)
     {
@@ -84,5 +96,5 @@ public class DropCurrencyOnMap : AnimatedCollectible
         else PlayerWallet.Add(type, (ulong)Math.Max(0, m_value));
     }
 
-    public void DestroyCurrency() => SceneObject.Destroy(sceneObject);
+    public void DestroyCurrency() => ObjectPool.Return(sceneObject);
 }

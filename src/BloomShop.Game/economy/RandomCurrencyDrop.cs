@@ -15,7 +15,7 @@ public static class RandomCurrencyDrop
         if (template == null) return;
         for (int i = 0; i < count; i++)
         {
-            var pickup = SceneObject.Instantiate(template, position, Quaternion.Identity);
+            var pickup = ObjectPool.Take(template, position, Quaternion.Identity);
             pickup.GetComponent<DropCurrencyOnMap>()?.Init(position, value);
         }
     }

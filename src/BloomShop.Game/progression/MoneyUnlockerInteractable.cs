@@ -161,7 +161,7 @@ public class MoneyUnlockerInteractable : AInteractable
         if (data.actor is Player) SoundManager.Cue("UnlockStep", rising: true);
         var stack = data.actor.m_stack;
         if (stack != null && stack.HasSoftFakeInside()) stack.RemoveAndDestroyElementFromStack(stack.GetAmountOfPlantInStack() - 1);
-        m_onMoneyArrived ??= static model => SceneObject.Destroy(model.sceneObject);
+        m_onMoneyArrived ??= static model => ObjectPool.Return(model.sceneObject);
         data.actor.SendCurrencyModelToTransform(data.selectedCurrency, transform, m_onMoneyArrived);
     }
 

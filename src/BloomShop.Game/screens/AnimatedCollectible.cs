@@ -13,9 +13,10 @@ public enum OnDoneBehavior { Destroy = 0, Hide = 1, Reset = 2 }
 
 /// <summary>
 /// A 3D object that flies from where it lies to a target along a randomised arc, scaling and tumbling, then is
-/// destroyed, hidden or put back. The target is read every frame, so a walking player is followed.
+/// destroyed (handed back to its pool when it came from one), hidden or put back. The target is read every frame,
+/// so a walking player is followed.
 /// </summary>
-public class AnimatedCollectible : Behaviour
+public class AnimatedCollectible : Behaviour, IPooledComponent
 {
     [SerializeField] public OnDoneBehavior m_onDoneBehavior = OnDoneBehavior.Hide;
     [SerializeField] public Vector3 m_targetOffset;
@@ -108,7 +109,7 @@ public class AnimatedCollectible : Behaviour
         switch (m_onDoneBehavior)
         {
             case OnDoneBehavior.Destroy:
-                SceneObject.Destroy(sceneObject);
+                ObjectPool.Return(sceneObject);
                 break;
             case OnDoneBehavior.Hide:
                 sceneObject.SetActive(false);
@@ -118,6 +119,23 @@ public class AnimatedCollectible : Behaviour
                 RestoreRest();
                 break;
         }
+    }
+
+    void IPooledComponent.OnReturnedToPool()
+    {
+        m_routine = null;
+        m_target = null;
+        m_onCollectDone = null;
+    }
+
+    /// <summary>A reused collectible lies where it was put and learns its resting pose again, as a new one.</summary>
+    public virtual void OnTakenFromPool()
+    {
+        m_restCaptured = false;
+        m_routine = null;
+        m_target = null;
+        m_onCollectDone = null;
+        m_randomRotation = Quaternion.Identity;
     }
 
     void RestoreRest()

@@ -278,7 +278,7 @@ public class StoreCheckoutManager : Behaviour
     {
         if (m_boxTemplate == null) return null;
         var holder = m_orderFlowerBoxPosition ?? transform;
-        var box = SceneObject.Instantiate(m_boxTemplate, holder.position, Quaternion.Identity, holder);
+        var box = ObjectPool.Take(m_boxTemplate, holder.position, Quaternion.Identity, holder);
         var size = box.transform.localScale;
         box.transform.localScale = Vector3.Zero;
         box.transform.DOScale(size, BoxPopSeconds);

@@ -132,7 +132,7 @@ public class TruckManager : Behaviour
     BoxPackage? CreateBox()
     {
         if (m_boxTemplate == null) return null;
-        var obj = SceneObject.Instantiate(m_boxTemplate, WorkSurface.position + MathX.Up * 0.4f, Quaternion.Identity, null);
+        var obj = ObjectPool.Take(m_boxTemplate, WorkSurface.position + MathX.Up * 0.4f, Quaternion.Identity, null);
         var box = obj.GetComponent<BoxPackage>() ?? obj.AddComponent<BoxPackage>();
         var visual = box.Visual;
         var rest = visual.localPosition;
@@ -248,14 +248,14 @@ public class TruckManager : Behaviour
             var home = truck.position;
             truck.DOMove(home + truck.forward * DriveDistance, DriveSeconds).SetEase(Ease.InCubic);
             yield return Wait.Seconds(DriveSeconds);
-            for (int i = 0; i < m_packageToDestroy.Count; i++) SceneObject.Destroy(m_packageToDestroy[i].sceneObject);
+            for (int i = 0; i < m_packageToDestroy.Count; i++) ObjectPool.Return(m_packageToDestroy[i].sceneObject);
             m_packageToDestroy.Clear();
             truck.DOMove(home, DriveSeconds).SetEase(Ease.OutCubic);
             yield return Wait.Seconds(DriveSeconds);
         }
         else
         {
-            for (int i = 0; i < m_packageToDestroy.Count; i++) SceneObject.Destroy(m_packageToDestroy[i].sceneObject);
+            for (int i = 0; i < m_packageToDestroy.Count; i++) ObjectPool.Return(m_packageToDestroy[i].sceneObject);
             m_packageToDestroy.Clear();
         }
         m_isTruckWaiting = true;

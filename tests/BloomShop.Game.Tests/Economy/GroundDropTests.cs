@@ -58,4 +58,28 @@ public sealed class GroundDropTests : IDisposable
         pickup.OnCurrencyArrive();
         Assert.Equal(5UL, PlayerWallet.GetAmount(CurrencyType.SoftCurrency));
     }
+
+    [Fact]
+    public void A_collected_pickup_comes_back_from_its_pool_unpaid_and_pays_its_new_value()
+    {
+        RandomCurrencyDrop.RollForCurrencyDrop(1f, 1, Vector3.Zero, 5);
+        var list = new List<DropCurrencyOnMap>();
+        SceneObject.FindObjectsOfType(list);
+        var first = list[0];
+        first.OnCurrencyArrive();
+        first.Hide(); // reached the player: gone
+        _host.Step();
+        Assert.True(ObjectPool.IsWaiting(first.sceneObject));
+
+        RandomCurrencyDrop.RollForCurrencyDrop(1f, 1, new Vector3(3, 0, 0), 2);
+        list.Clear();
+        SceneObject.FindObjectsOfType(list);
+        var again = Assert.Single(list);
+        Assert.Same(first, again);
+        Assert.False(again.collected);
+        Assert.Equal(1f, again.transform.position.Y, 3); // starts above its new spawn point, not where it last flew
+        Assert.Equal(3f, again.transform.position.X, 3);
+        again.OnCurrencyArrive();
+        Assert.Equal(7UL, PlayerWallet.GetAmount(CurrencyType.SoftCurrency));
+    }
 }
