@@ -10,8 +10,8 @@ public sealed class FlowerGlobalParameters : AAnalyticsGlobalParameters
     public override void GetParameters(Dictionary<string, object> properties)
     {
         var manager = GameManager.Instance;
-        Add(properties, MapId, manager != null && manager.forcedMapIndex >= 0
+        Add(properties, MapId, Boxed(manager != null && manager.forcedMapIndex >= 0
             ? manager.forcedMapIndex
-            : AnalyticsManager.GetRemoteConfig(GameManager.MapIdKey, 0));
+            : AnalyticsManager.GetRemoteConfig(GameManager.MapIdKey, 0)));
     }
 }

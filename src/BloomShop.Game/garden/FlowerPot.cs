@@ -330,12 +330,12 @@ public class FlowerPot : AInteractable
     }
 
     void SendPotEvent(string interaction) =>
-        AnalyticsManager.SendEvent("pot_interaction", new Dictionary<string, object>
+        AnalyticsManager.SendEvent("pot_interaction", new Dictionary<string, object>(AnalyticsManager.PropertiesCapacity(4))
         {
             ["interaction_type"] = interaction,
             ["flower"] = m_plantToGrow?.name ?? "",
             ["location_name"] = "Garden",
-            ["location_level"] = 1,
+            ["location_level"] = AAnalyticsGlobalParameters.Boxed(1),
         });
 
     protected override void OnDestroy()

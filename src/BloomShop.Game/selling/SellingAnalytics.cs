@@ -13,11 +13,11 @@ public static class SellingAnalytics
     const int LocationLevel = 1;
 
     public static void DeliverFlower(string deliveryType, PlantInfo plant) =>
-        AnalyticsManager.SendEvent(DeliverFlowerEvent, new Dictionary<string, object>
+        AnalyticsManager.SendEvent(DeliverFlowerEvent, new Dictionary<string, object>(AnalyticsManager.PropertiesCapacity(4))
         {
             ["delivery_type"] = deliveryType,
             ["flower"] = plant.name,
             ["location_name"] = LocationName,
-            ["location_level"] = LocationLevel,
+            ["location_level"] = AAnalyticsGlobalParameters.Boxed(LocationLevel),
         });
 }

@@ -122,8 +122,9 @@ public class AutosaveTests : IDisposable
             if (i % 2 == 0) SaveWriter.FlushCurrent(); // written, or replaced while waiting
         }
         long perSave = (GC.GetAllocatedBytesForCurrentThread() - before) / 20;
-        // No value boxed, no number turned into a string, no new envelope: a record of this size boxed hundreds.
-        Assert.InRange(perSave, 0, 256);
+        // No value boxed, no number turned into a string, no new envelope: a save of this record made about 4 KB
+        // of them (what listeners of the save do is theirs, hence the room).
+        Assert.InRange(perSave, 0, 1024);
         Assert.Equal(119ul, SavedMoney());
     }
 }

@@ -146,6 +146,15 @@ public partial class AnalyticsManager : ALoadableManager<AnalyticsManager>
         module.SendEvent(name, properties);
     }
 
+    /// <summary>
+    /// Room for an event's <paramref name="own"/> parameters and the global ones the manager adds, so a frequent
+    /// event's dictionary is made once at its size instead of growing when the globals join.
+    /// </summary>
+    public static int PropertiesCapacity(int own) => own + GlobalParameterRoom;
+
+    /// <summary>The global parameters the game's classes add to an event (map, session count, play time, first open date), with a little room.</summary>
+    const int GlobalParameterRoom = 6;
+
     /// <summary>Lets every global-parameters class add its parameters to <paramref name="properties"/>.</summary>
     public static void ApplyGlobalParameters(Dictionary<string, object> properties) => Instance?.ApplyGlobals(properties);
 

@@ -15,14 +15,22 @@ public sealed class TemplateGlobalParameters : AAnalyticsGlobalParameters
     // The first-open date is the same text for the whole run: made once per stamp.
     long m_dateStamp = long.MinValue;
     string m_dateText = "";
+    string m_playtimeText = "";
 
     public override void GetParameters(Dictionary<string, object> properties)
     {
         var switches = GameConfig.current?.analytics.globalEvents;
         var datas = GameDatas.current;
         if (switches == null || datas == null) return;
-        if (switches.sessionCount) Add(properties, SessionCount, datas.sessionCount);
-        if (switches.totalPlaytime) Add(properties, TotalPlaytime, TimeManager.totalPlaytime.ToString("F0", CultureInfo.InvariantCulture));
+        if (switches.sessionCount) Add(properties, SessionCount, Boxed(datas.sessionCount));
+        if (switches.totalPlaytime)
+        {
+            // Whole seconds: the text changes once a second at most, so events in between share it.
+            Span<char> text = stackalloc char[24];
+            TimeManager.totalPlaytime.TryFormat(text, out int length, "F0", CultureInfo.InvariantCulture);
+            if (!text[..length].SequenceEqual(m_playtimeText)) m_playtimeText = new string(text[..length]);
+            Add(properties, TotalPlaytime, m_playtimeText);
+        }
         if (switches.firstOpenDate)
         {
             var stamp = datas.firstOpenTimestamp.timestamp;
