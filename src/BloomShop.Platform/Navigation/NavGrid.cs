@@ -140,16 +140,19 @@ public sealed class NavGrid
             var c = colliders[k];
             if (c.isTrigger || c.attachedRigidbody is not { isKinematic: true, blocksBodies: true }) continue;
             var b = c.bounds;
-            float r = MathF.Max(b.extents.X, b.extents.Z) + agent;
-            CellOf(b.center - new Vector3(r, 0f, r), out int x0, out int z0);
-            CellOf(b.center + new Vector3(r, 0f, r), out int x1, out int z1);
+            CellOf(b.min - new Vector3(agent, 0f, agent), out int x0, out int z0);
+            CellOf(b.max + new Vector3(agent, 0f, agent), out int x1, out int z1);
             x0 = Math.Max(x0, 0); z0 = Math.Max(z0, 0);
             x1 = Math.Min(x1, width - 1); z1 = Math.Min(z1, depth - 1);
             for (int z = z0; z <= z1; z++)
                 for (int x = x0; x <= x1; x++)
                 {
                     int i = z * width + x;
-                    if (!_walkable[i] || FlatDistance(CellCenter(x, z), b.center) > r) continue;
+                    if (!_walkable[i]) continue;
+                    // Measured at the obstacle's middle height, so an upright capsule counts by its side, not its cap.
+                    var cell = CellCenter(x, z);
+                    cell.Y = b.center.Y;
+                    if (FlatDistance(c.ClosestPoint(cell), cell) > agent) continue;
                     _walkable[i] = false;
                     _carved.Add(i);
                 }

@@ -46,29 +46,32 @@ public sealed class QueueingCustomersScenario : IDisposable
     bool Queued(int count) => _checkout.m_customers.Count >= count && _checkout.m_customers.Take(count).All(c => c.movement is { shouldMove: false });
 
     [Theory]
-    [InlineData(3f)]   // straight at the second in the queue
-    [InlineData(3.5f)] // at the gap between the second and the third
-    public void The_player_pushing_into_the_queue_for_two_seconds_stops_beside_it_never_in_it_and_moves_nobody(float z)
+    [InlineData(3f, false)]   // straight at the second in the queue
+    [InlineData(3.5f, false)] // at the gap between the second and the third
+    [InlineData(2.5f, true)]  // at 45° into the queue and along it
+    public void The_player_pushing_into_the_queue_for_two_seconds_never_gets_in_it_slides_along_it_and_moves_nobody(float z, bool diagonal)
     {
         var player = PlayerAt(new Vector3(-2.5f, 0, z));
-        _g.Until(() => Queued(3));
+        _g.Until(() => Queued(4));
         _g.Seconds(0.5f); // the last one comes to a stop
-        var standing = _checkout.m_customers.Take(3).Select(c => c.transform.position).ToArray();
+        var standing = _checkout.m_customers.Take(4).Select(c => c.transform.position).ToArray();
 
         InputState.Current.SetKey(Key.D, true);
+        InputState.Current.SetKey(Key.W, diagonal);
         float closest = float.MaxValue;
         for (int i = 0; i < 120; i++)
         {
             _g.host.Step();
             closest = MathF.Min(closest, Nearest(player));
         }
-        InputState.Current.SetKey(Key.D, false);
+        InputState.Current.Reset();
         _g.host.Step(20);
 
         var at = player.transform.position;
         Assert.True(closest > Touching - Slack, $"the player sank into a customer: {closest:F3} apart");
-        // Against the queue's side (in the dip between two customers at the most), its body wholly on its own side.
-        Assert.True(at.X > -Touching - 0.3f && at.X + 0.35f < 0f, $"pressed against the queue, not through it: {at}, queue {string.Join(" ", standing)}");
+        if (diagonal) Assert.True(at.Z > z + 3f, $"slid along the queue (and round its end): {at}");
+        // Against the queue's side, its body wholly on its own side of the line.
+        else Assert.True(at.X > -Touching - 0.3f && at.X + 0.35f < 0f, $"pressed against the queue, not through it: {at}, queue {string.Join(" ", standing)}");
         for (int i = 0; i < standing.Length; i++) Assert.True(Flat(standing[i], _checkout.m_customers[i].transform.position) < 0.01f, $"customer {i} was pushed");
     }
 

@@ -162,6 +162,17 @@ public class NavigationTests
         Assert.True(grid.IsWalkable(new Vector3(0.5f, 0, 0)), "opened again once they moved on");
         Assert.False(grid.IsWalkable(new Vector3(0.5f, 0, 6)));
         Assert.Equal(2, grid.CalculatePath(from, to, corners) == NavPathStatus.Complete ? corners.Count : -1);
+
+        // A long box lying across the diagonal is carved by its shape, not by the square around it.
+        var line = Box("QueueLine", new Vector3(0, 0.85f, -5), new Vector3(0.6f, 1.7f, 5f), Layers.NPC);
+        line.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f);
+        var lineBody = line.sceneObject.AddComponent<Rigidbody>();
+        lineBody.isKinematic = true;
+        lineBody.blocksBodies = true;
+        host.Step();
+        grid.CarveMovingObstacles();
+        Assert.False(grid.IsWalkable(new Vector3(1.2f, 0, -3.8f)), "beside the box");
+        Assert.True(grid.IsWalkable(new Vector3(1.5f, 0, -6.5f)), "in the square round it, but far from its side");
     }
 
     [Fact]

@@ -6,6 +6,7 @@ using BloomShop.Economy;
 using BloomShop.Garden;
 using BloomShop.Interaction;
 using BloomShop.Platform.Mathematics;
+using BloomShop.Platform.Physics;
 using BloomShop.Platform.Scenes;
 using BloomShop.Selling;
 using Tovel;
@@ -88,6 +89,22 @@ public static class StoreCheckoutTemplate
         manager.m_boxTemplate = ObjectTemplate.Find(SellingTemplates.OrderBox);
         manager.m_visualInteractionZone = ring;
         manager.m_flowerDisplay = OrderBubble(r);
+        QueueLine(r, manager);
+    }
+
+    /// <summary>The flat side of the standing queue, which the player slides along.</summary>
+    static void QueueLine(Transform root, StoreCheckoutManager manager)
+    {
+        var t = GardenParts.Child(root, "QueueLine", Vector3.Zero);
+        t.sceneObject.layer = Layers.NPC;
+        var body = t.sceneObject.AddComponent<Rigidbody>();
+        body.useGravity = false;
+        body.isKinematic = true;
+        body.blocksBodies = true;
+        var line = t.sceneObject.AddComponent<CheckoutQueueLine>();
+        line.m_checkout = manager;
+        line.m_box = t.sceneObject.AddComponent<BoxCollider>();
+        line.m_halfWidth = CustomerTemplate.BodyRadius;
     }
 
     /// <summary>
