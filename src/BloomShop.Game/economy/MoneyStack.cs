@@ -3,6 +3,7 @@ using BloomShop.Actors;
 using BloomShop.Interaction;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Scenes.Assets;
+using BloomShop.Platform.Services;
 using Tovel;
 using Tovel.Tasking;
 
@@ -73,6 +74,13 @@ public class MoneyStack : AInteractable
         return bill;
     }
 
+    static readonly Action<SceneObject, object?> s_onBillArrived = static (bill, collector) =>
+    {
+        VibrationManager.Haptic(HapticPattern.LightImpact, true);
+        if (collector is Actor actor && actor.IsAlive) actor.AddCurrency(CurrencyType.SoftCurrency, 1);
+        ItemGrid.Land(bill);
+    };
+
     public void CollectStack(Actor actor)
     {
         if (m_billStack == null || m_billCount == 0) { onCollect.Invoke(); m_billCount = 0; return; }
@@ -81,10 +89,7 @@ public class MoneyStack : AInteractable
         m_billStack.DrainReverse(bill =>
         {
             if (sent >= count) return false;
-            ItemGrid.SendToActor(bill, actor.transform, sent * 0.5f / count, () =>
-            {
-                if (actor.IsAlive) actor.AddCurrency(CurrencyType.SoftCurrency, 1);
-            });
+            ItemGrid.SendToActor(bill, actor.transform, sent * 0.5f / count, s_onBillArrived, actor);
             sent++;
             return true;
         });

@@ -74,20 +74,36 @@ public sealed class ItemGrid
     /// an arc 2 m high; on arrival a light haptic plays, <paramref name="onArrived"/> credits the actor, and the item
     /// is destroyed.
     /// </summary>
-    public static void SendToActor(SceneObject item, Transform actor, float wait, Action onArrived)
+    public static void SendToActor(SceneObject item, Transform actor, float wait, Action onArrived) =>
+        SendToActor(item, actor, wait, s_runThenLand, onArrived);
+
+    static readonly Action<SceneObject, object?> s_runThenLand = static (arrived, onArrived) =>
+    {
+        VibrationManager.Haptic(HapticPattern.LightImpact, true);
+        ((Action)onArrived!)();
+        arrived.transform.DOKill();
+        ObjectPool.Return(arrived);
+    };
+
+    /// <summary>
+    /// As above, with the arrival handled by <paramref name="onArrived"/> (given the item and <paramref name="context"/>,
+    /// and ending with <see cref="Land"/>): a kept delegate serves every item, so a bill flies without a closure.
+    /// </summary>
+    public static void SendToActor(SceneObject item, Transform actor, float wait, Action<SceneObject, object?> onArrived, object? context)
     {
         item.transform.DOKill();
         TxExchange.Exchange(item)
             .Step(TxExchange.ExchangeStep(wait))
             .Step(TxExchange.TargetedMovement(actor, 0.2f).SetEase(Ease.InQuad).SetDisplacementRightUp(new Vector2(0f, 2f), Ease.InCirc, 0f))
-            .OnComplete(arrived =>
-            {
-                VibrationManager.Haptic(HapticPattern.LightImpact, true);
-                onArrived();
-                arrived.transform.DOKill();
-                ObjectPool.Return(arrived);
-            })
+            .OnComplete(onArrived, context)
             .Start();
+    }
+
+    /// <summary>The end of an item's trip to an actor once it has paid: its tweens stop and it goes back to its pool.</summary>
+    public static void Land(SceneObject arrived)
+    {
+        arrived.transform.DOKill();
+        ObjectPool.Return(arrived);
     }
 
     /// <summary>The pop-in of an item placed one at a time.</summary>

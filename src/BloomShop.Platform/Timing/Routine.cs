@@ -9,7 +9,10 @@ public sealed class Routine
 {
     internal enum WaitKind { None, NextFrame, Seconds, RealSeconds, Until, While, EndOfFrame, Routine }
 
-    readonly Stack<IEnumerator> _stack = new(2);
+    // The routine's own iterator, and those it runs nested (made only when it nests one): most routines never nest,
+    // so starting one makes no stack.
+    IEnumerator? _body;
+    Stack<IEnumerator>? _nested;
     internal WaitKind wait;
     internal double deadline;
     internal int yieldFrame;
@@ -23,7 +26,7 @@ public sealed class Routine
     internal Routine(Behaviour owner, IEnumerator body)
     {
         Owner = owner;
-        _stack.Push(body);
+        _body = body;
     }
 
     public void Stop()
@@ -35,7 +38,8 @@ public sealed class Routine
     internal void Finish()
     {
         IsRunning = false;
-        _stack.Clear();
+        _body = null;
+        _nested?.Clear();
         predicate = null;
         awaited = null;
         Owner.routines?.Remove(this);
@@ -66,9 +70,11 @@ public sealed class Routine
     /// <summary>Runs until the next wait; nested iterators run inline.</summary>
     internal void Advance()
     {
-        while (IsRunning && _stack.Count > 0)
+        while (IsRunning)
         {
-            var top = _stack.Peek();
+            bool nested = _nested is { Count: > 0 };
+            var top = nested ? _nested!.Peek() : _body;
+            if (top == null) break;
             bool more;
             try
             {
@@ -83,7 +89,8 @@ public sealed class Routine
             if (!IsRunning) return; // stopped from inside
             if (!more)
             {
-                _stack.Pop();
+                if (nested) _nested!.Pop();
+                else _body = null;
                 continue;
             }
             if (SetWait(top.Current)) return;
@@ -126,7 +133,7 @@ public sealed class Routine
                 awaited = other;
                 return true;
             case IEnumerator nested:
-                _stack.Push(nested);
+                (_nested ??= new Stack<IEnumerator>(2)).Push(nested);
                 return false;
             default:
                 wait = WaitKind.NextFrame;

@@ -10,6 +10,9 @@ namespace Tovel.ExchangeTool;
 public sealed class Exchange
 {
     public Action<SceneObject>? onComplete;
+    /// <summary>Called after <see cref="onComplete"/> with <see cref="completeContext"/>: one delegate kept by a caller serves every trip.</summary>
+    public Action<SceneObject, object?>? onCompleteWith;
+    public object? completeContext;
     public SceneObject? objectExchanged;
     public readonly List<ExchangeStep> exchangeSteps = new(4);
     public int currentStepIndex;
@@ -67,6 +70,7 @@ public sealed class Exchange
         try
         {
             onComplete?.Invoke(obj);
+            onCompleteWith?.Invoke(obj, completeContext);
         }
         finally
         {
@@ -78,6 +82,8 @@ public sealed class Exchange
     internal void Clear()
     {
         onComplete = null;
+        onCompleteWith = null;
+        completeContext = null;
         objectExchanged = null;
         exchangeSteps.Clear();
         currentStepIndex = 0;

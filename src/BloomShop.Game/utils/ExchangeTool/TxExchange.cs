@@ -52,6 +52,14 @@ public static class TxExchange
         return exchange;
     }
 
+    /// <summary>Calls <paramref name="callback"/> with the object and <paramref name="context"/> at the end: a kept delegate instead of a closure per trip.</summary>
+    public static Exchange OnComplete(this Exchange exchange, Action<SceneObject, object?> callback, object? context)
+    {
+        exchange.onCompleteWith = callback;
+        exchange.completeContext = context;
+        return exchange;
+    }
+
     public static T OnStepComplete<T>(this T step, Action? callback) where T : ExchangeStep
     {
         step.onStepComplete = callback;
