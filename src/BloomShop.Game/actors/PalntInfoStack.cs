@@ -62,7 +62,7 @@ public class PalntInfoStack : AInteractable
     public void CreateObjects(int amount, bool animate)
     {
         if (m_objectStack == null || m_allowedPlantInfos.Count == 0) return;
-        m_objectStack.DrainReverse(static m => { SceneObject.Destroy(m); return true; });
+        m_objectStack.DrainReverse(static m => { ObjectPool.Return(m); return true; });
         m_objectStack.Resize(amount);
         m_plantInfos.Clear();
         m_objectsCount = 0;
@@ -81,7 +81,7 @@ public class PalntInfoStack : AInteractable
 
     SceneObject MakeModel(PlantInfo plant)
     {
-        var model = plant.model != null ? SceneObject.Instantiate(plant.model, Container) : new SceneObject(plant.name);
+        var model = plant.model != null ? ObjectPool.Take(plant.model, Container) : new SceneObject(plant.name);
         if (plant.model == null) model.transform.SetParent(Container, false);
         return model;
     }

@@ -30,7 +30,7 @@ public class Stack : Behaviour
     {
         plantsInStack.Add(plant);
         SceneObject visual = plant.model != null
-            ? SceneObject.Instantiate(plant.model, Origin)
+            ? ObjectPool.Take(plant.model, Origin)
             : new SceneObject(plant.name);
         if (plant.model == null) visual.transform.SetParent(Origin, false);
         m_visualInStack.Add(visual);
@@ -53,7 +53,7 @@ public class Stack : Behaviour
         return visual;
     }
 
-    public void RemoveAndDestroyElementFromStack(int index) => SceneObject.Destroy(RemoveAndGetElementFromStack(index));
+    public void RemoveAndDestroyElementFromStack(int index) => ObjectPool.Return(RemoveAndGetElementFromStack(index));
 
     public SceneObject? TakeLastObjectFromStack() =>
         m_visualInStack.Count == 0 ? null : RemoveAndGetElementFromStack(m_visualInStack.Count - 1);

@@ -244,7 +244,7 @@ public class FlowerPot : AInteractable
     void GrowFlower(Transform spot)
     {
         if (m_plantToGrow?.model == null) return;
-        var flower = SceneObject.Instantiate(m_plantToGrow.model, spot.position, spot.rotation, spot);
+        var flower = ObjectPool.Take(m_plantToGrow.model, spot.position, spot.rotation, spot);
         var t = flower.transform;
         t.localScale = new Vector3(0.3f);
         t.DOScale(Vector3.One, 0.3f).SetEase(Ease.OutBack).SetTarget(t);
@@ -309,7 +309,7 @@ public class FlowerPot : AInteractable
             m_instancedRenderer.RemoveRenderers(m_oneRenderer);
         }
         flower.transform.DOKill();
-        SceneObject.Destroy(flower);
+        ObjectPool.Return(flower);
         if (stack != null && m_plantToGrow != null) stack.AddElementToStack(m_plantToGrow);
     }
 

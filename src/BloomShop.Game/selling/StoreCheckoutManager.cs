@@ -301,7 +301,7 @@ public class StoreCheckoutManager : Behaviour
             var flower = m_readyToDeliver[i].transform;
             if (box == null)
             {
-                SceneObject.Destroy(flower.sceneObject);
+                ObjectPool.Return(flower.sceneObject);
                 continue;
             }
             // Into the box, side by side, their heads showing over its rim.

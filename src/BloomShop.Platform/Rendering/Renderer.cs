@@ -7,7 +7,7 @@ namespace BloomShop.Platform.Rendering;
 /// What all mesh renderers share: a material, per-object overrides, shadow and outline settings. Enabled renderers
 /// are in the host's <see cref="RenderRegistry"/>.
 /// </summary>
-public abstract class Renderer : Behaviour, IRenderListItem
+public abstract class Renderer : Behaviour, IRenderListItem, IPooledComponent
 {
     readonly MaterialPropertyBlock _overrides = new();
     Material? _material;
@@ -43,6 +43,33 @@ public abstract class Renderer : Behaviour, IRenderListItem
 
     /// <summary>The drawing backend's cache for this renderer; game code leaves it alone.</summary>
     public object? backendData;
+
+    // What the renderer was built with, so one reused from a pool draws as a new one (its backend cache is kept).
+    Material? _builtMaterial;
+    float _builtBlobShadowSize;
+    bool _builtCastShadows = true, _builtDrawOutline = true;
+    MaterialPropertyBlock? _builtOverrides;
+
+    protected internal override void Awake()
+    {
+        _builtMaterial = _material;
+        _builtBlobShadowSize = blobShadowSize;
+        _builtCastShadows = castShadows;
+        _builtDrawOutline = drawOutline;
+        if (!_overrides.isEmpty) (_builtOverrides = new MaterialPropertyBlock()).CopyFrom(_overrides);
+    }
+
+    void IPooledComponent.OnReturnedToPool() { }
+
+    void IPooledComponent.OnTakenFromPool()
+    {
+        _material = _builtMaterial;
+        blobShadowSize = _builtBlobShadowSize;
+        castShadows = _builtCastShadows;
+        drawOutline = _builtDrawOutline;
+        if (_builtOverrides == null) _overrides.Clear();
+        else _overrides.CopyFrom(_builtOverrides);
+    }
 
     /// <summary>The current per-object overrides (read by the backend; write through <see cref="SetPropertyBlock"/>).</summary>
     public MaterialPropertyBlock propertyOverrides => _overrides;

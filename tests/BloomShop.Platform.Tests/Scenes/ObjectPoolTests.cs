@@ -161,4 +161,29 @@ public class ObjectPoolTests
         Assert.NotSame(obj, fresh);
         Assert.True(fresh.activeInHierarchy);
     }
+
+    [Fact]
+    public void A_reused_renderer_draws_as_built_shadow_outline_and_overrides_put_back()
+    {
+        using var host = new GameHost(new FixedClock(60));
+        var template = new ObjectTemplate("Flower", root =>
+        {
+            var r = root.AddComponent<BloomShop.Platform.Rendering.MeshRenderer>();
+            r.blobShadowSize = 0.5f;
+        });
+        var obj = ObjectPool.Take(template, Vector3.Zero, Quaternion.Identity);
+        var renderer = obj.GetComponent<BloomShop.Platform.Rendering.MeshRenderer>()!;
+        renderer.castShadows = false; // carried on a stack
+        renderer.drawOutline = false;
+        var highlight = new BloomShop.Platform.Rendering.MaterialPropertyBlock();
+        highlight.SetFloat("_Highlight", 1f);
+        renderer.SetPropertyBlock(highlight);
+        ObjectPool.Return(obj);
+
+        Assert.Same(obj, ObjectPool.Take(template, Vector3.Zero, Quaternion.Identity));
+        Assert.True(renderer.castShadows);
+        Assert.True(renderer.drawOutline);
+        Assert.Equal(0.5f, renderer.blobShadowSize);
+        Assert.False(renderer.HasPropertyBlock());
+    }
 }
