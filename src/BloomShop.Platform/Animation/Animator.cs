@@ -14,7 +14,7 @@ namespace BloomShop.Platform.Animation;
 /// </summary>
 public sealed class Animator : Behaviour, IPooledComponent
 {
-    sealed class Parameter
+    internal sealed class Parameter
     {
         public readonly string name;
         public readonly AnimatorParameterType type;
@@ -178,6 +178,9 @@ public sealed class Animator : Behaviour, IPooledComponent
     public int GetInteger(string name) => (int)MathF.Round(Find(name)?.value ?? 0f);
     public bool GetBool(string name) => (Find(name)?.value ?? 0f) != 0f;
 
+    /// <summary>A parameter by name, or null; a state or transition keeps what it found, since none is ever taken away.</summary>
+    Parameter? Lookup(string name) => _parameterByName.GetValueOrDefault(name);
+
     Parameter? Find(string name)
     {
         if (_parameterByName.TryGetValue(name, out var p)) return p;
@@ -225,7 +228,7 @@ public sealed class Animator : Behaviour, IPooledComponent
     void BlendPair(AnimatorState s, out int i, out int j, out float w)
     {
         var list = s.blend;
-        float v = _parameterByName.TryGetValue(s.blendParameter!, out var p) ? p.value : 0f;
+        float v = (s.blendValue ??= Lookup(s.blendParameter!))?.value ?? 0f;
         if (v <= list[0].threshold || list.Count == 1) { i = j = 0; w = 0f; return; }
         int last = list.Count - 1;
         if (v >= list[last].threshold) { i = j = last; w = 0f; return; }
@@ -308,7 +311,14 @@ public sealed class Animator : Behaviour, IPooledComponent
     float SpeedOf(AnimatorState s)
     {
         float v = s.speed;
-        if (s.speedParameter != null && _parameterByName.TryGetValue(s.speedParameter, out var p)) v *= p.value;
+        if (s.speedParameter == null) return v;
+        if (!ReferenceEquals(s.speedValueName, s.speedParameter))
+        {
+            s.speedValueName = s.speedParameter;
+            s.speedValue = null;
+        }
+        var p = s.speedValue ??= Lookup(s.speedParameter);
+        if (p != null) v *= p.value;
         return v;
     }
 
@@ -446,10 +456,12 @@ public sealed class Animator : Behaviour, IPooledComponent
     {
         if (t.hasExitTime && !ReachedExitTime(t.exitTime)) return false;
         if (!t.hasExitTime && t.conditions.Count == 0) return false;
-        for (int i = 0; i < t.conditions.Count; i++)
-            if (!Holds(t.conditions[i])) return false;
-        for (int i = 0; i < t.conditions.Count; i++)
-            if (_parameterByName.TryGetValue(t.conditions[i].parameter, out var p) && p.type == AnimatorParameterType.Trigger) p.value = 0f;
+        if (t.conditionValues.Length != t.conditions.Count) t.conditionValues = new Parameter?[t.conditions.Count];
+        var values = t.conditionValues;
+        for (int i = 0; i < values.Length; i++)
+            if (!Holds(t.conditions[i], values[i] ??= Lookup(t.conditions[i].parameter))) return false;
+        for (int i = 0; i < values.Length; i++)
+            if (values[i] is { type: AnimatorParameterType.Trigger } p) p.value = 0f;
         CrossFade(t.destination, t.duration, t.offset);
         return true;
     }
@@ -462,9 +474,9 @@ public sealed class Animator : Behaviour, IPooledComponent
         return MathF.Floor(_current.time - exit) > MathF.Floor(_current.previous - exit) || _current.time == exit;
     }
 
-    bool Holds(in AnimatorCondition c)
+    static bool Holds(in AnimatorCondition c, Parameter? p)
     {
-        if (!_parameterByName.TryGetValue(c.parameter, out var p)) return false;
+        if (p == null) return false;
         return c.mode switch
         {
             AnimatorConditionMode.If => p.value != 0f,

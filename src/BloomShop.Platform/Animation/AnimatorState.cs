@@ -9,6 +9,9 @@ public sealed class AnimatorState
     internal readonly List<AnimatorTransition> transitions = new(2);
     internal readonly List<(float threshold, AnimationClip clip)> blend = new();
     internal int index;
+    // The parameters the state reads, as its animator found them (the speed's with the name it was found by).
+    internal Animator.Parameter? blendValue, speedValue;
+    internal string? speedValueName;
 
     public string name { get; }
     /// <summary>The clip authored for the state (for a blend, its first clip); an animator may override it.</summary>

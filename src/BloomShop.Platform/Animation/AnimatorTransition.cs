@@ -8,6 +8,8 @@ namespace BloomShop.Platform.Animation;
 public sealed class AnimatorTransition
 {
     internal readonly List<AnimatorCondition> conditions = new(2);
+    // The parameter each condition tests, as the animator found it.
+    internal Animator.Parameter?[] conditionValues = Array.Empty<Animator.Parameter?>();
 
     public AnimatorState? source { get; }
     public AnimatorState destination { get; }

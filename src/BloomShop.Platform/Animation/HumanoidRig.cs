@@ -53,7 +53,8 @@ public sealed class HumanoidRig : Component
     readonly Vector3[] _bindPositions = new Vector3[JointCount];
     readonly Quaternion[] _bindRotations = new Quaternion[JointCount];
     readonly int[] _ownChildren = new int[JointCount];
-    bool _built, _handedOut;
+    bool _built, _handedOut, _watched;
+    int _watchedAt = -1;
 
     public static string JointName(HumanoidJoint joint) => s_names[(int)joint];
     public static int ParentOf(HumanoidJoint joint) => s_parents[(int)joint];
@@ -76,10 +77,14 @@ public sealed class HumanoidRig : Component
         get
         {
             if (_handedOut) return true;
+            // what hangs on the joints changes only when some transform's children do
+            if (_watchedAt == Transform.childrenStamp) return _watched;
             EnsureBuilt();
+            _watchedAt = Transform.childrenStamp;
+            _watched = false;
             for (int i = 0; i < JointCount; i++)
-                if (_joints[i].childCount > _ownChildren[i]) return true;
-            return false;
+                if (_joints[i].childCount > _ownChildren[i]) _watched = true;
+            return _watched;
         }
     }
 

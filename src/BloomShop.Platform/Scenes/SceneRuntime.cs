@@ -224,7 +224,11 @@ public sealed class SceneRuntime
         }
         DestroyRecursive(obj);
         var parent = obj.transform.parent;
-        if (parent != null) parent.children.Remove(obj.transform);
+        if (parent != null)
+        {
+            parent.children.Remove(obj.transform);
+            Transform.childrenStamp++;
+        }
         else obj.scene?.roots.Remove(obj);
     }
 

@@ -115,6 +115,7 @@ public class Transform : Component
         if (worldPositionStays) { pos = position; rot = rotation; scale = lossyScale; }
 
         var runtime = GameHost.RequireCurrent.Runtime;
+        childrenStamp++;
         if (_parent != null) _parent.children.Remove(this);
         else runtime.RemoveRoot(sceneObject);
         _parent = newParent;
@@ -200,6 +201,9 @@ public class Transform : Component
 
     /// <summary>Counts every move of any transform, so caches (physics shapes) can tell that nothing moved at all.</summary>
     internal static int moveStamp;
+
+    /// <summary>Counts every change of any transform's children, so caches of what hangs where can tell nothing changed.</summary>
+    internal static int childrenStamp;
 
     protected void MarkDirty() => MarkDirty(inherited: false);
 

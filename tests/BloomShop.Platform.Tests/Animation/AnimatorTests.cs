@@ -167,6 +167,32 @@ public class AnimatorTests
         Assert.Equal(2f, info.length);
         Assert.False(info.loop);
     }
+
+    [Fact]
+    public void A_state_follows_a_speed_parameter_renamed_while_playing_and_a_transition_waits_for_a_parameter_added_late()
+    {
+        using var host = new GameHost();
+        var animator = MakeCharacter(out _);
+        animator.AddParameter("Slow", AnimatorParameterType.Float, 0.5f);
+        animator.AddParameter("Fast", AnimatorParameterType.Float, 2f);
+        var walk = animator.FindState("Walk")!;
+        walk.speedParameter = "Slow";
+        animator.AddTransition("Walk", "Idle", 0f).If("Late");
+        animator.Play("Walk");
+        host.Step(30);
+        Assert.Equal(0.25f, animator.GetCurrentStateInfo().normalizedTime, 3);
+
+        walk.speedParameter = "Fast";
+        host.Step(15);
+        Assert.Equal(0.75f, animator.GetCurrentStateInfo().normalizedTime, 3);
+        Assert.Equal("Walk", animator.GetCurrentStateInfo().name);
+
+        animator.AddParameter("Late", AnimatorParameterType.Trigger);
+        animator.SetTrigger("Late");
+        host.Step();
+        Assert.Equal("Idle", animator.GetCurrentStateInfo().name);
+        Assert.False(animator.GetBool("Late"), "the trigger was used up");
+    }
 }
 
 public class CharacterAnimatorPresetTests

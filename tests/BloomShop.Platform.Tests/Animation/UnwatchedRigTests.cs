@@ -10,7 +10,7 @@ public class UnwatchedRigTests
     sealed record Run(Vector3 position, int events, Quaternion leftUpperLeg);
 
     // A walk of blends, plain fades, an interrupted fade and a one-shot, all under root motion.
-    static Run Play(bool poseUnwatchedRigs, Action<SceneObject>? dress = null)
+    static Run Play(bool poseUnwatchedRigs, Action<SceneObject>? dress = null, int dressAt = 0)
     {
         using var host = new GameHost();
         host.GetSystem<AnimationSystem>().poseUnwatchedRigs = poseUnwatchedRigs;
@@ -27,10 +27,9 @@ public class UnwatchedRigTests
         animator.applyRootMotion = true;
         int events = 0;
         animator.onEvent = _ => events++;
-        dress?.Invoke(obj);
-
         for (int i = 0; i < 400; i++)
         {
+            if (i == dressAt) dress?.Invoke(obj);
             animator.SetFloat("ForwardMove", (i % 97) / 80f);
             if (i == 100) animator.CrossFade("Walk", 0.4f);
             if (i == 110) animator.CrossFade("Happy", 0.3f); // interrupts the fade: the frozen blend fades out
@@ -56,14 +55,17 @@ public class UnwatchedRigTests
     }
 
     [Fact]
-    public void A_rig_is_posed_when_something_hangs_on_a_joint_or_a_joint_was_handed_out()
+    public void A_rig_is_posed_when_something_hangs_on_a_joint_even_later_or_a_joint_was_handed_out()
     {
         var posed = Play(poseUnwatchedRigs: true);
         var carrying = Play(false, obj =>
             new SceneObject("Held").transform.SetParent(obj.transform.FindDeep("RightHand"), false));
+        var pickingUpLater = Play(false, obj =>
+            new SceneObject("Held").transform.SetParent(obj.transform.FindDeep("LeftHand"), false), dressAt: 150);
         var followed = Play(false, obj => _ = obj.GetComponent<HumanoidRig>()![HumanoidJoint.Head]);
 
         Assert.Equal(posed.leftUpperLeg, carrying.leftUpperLeg);
+        Assert.Equal(posed.leftUpperLeg, pickingUpLater.leftUpperLeg);
         Assert.Equal(posed.leftUpperLeg, followed.leftUpperLeg);
     }
 }
