@@ -14,11 +14,11 @@ public sealed class CameraBrain : IHostSystem
     readonly List<VirtualCamera> _cameras = new();
     VirtualCamera? _live;
     VirtualCamera? _blendFromCamera;
-    CameraPose _blendFromPose;
+    CameraPose _blendFromPose, _blendFromSteady;
     CameraBlend _blend;
     float _blendElapsed;
     bool _blending;
-    CameraPose _output;
+    CameraPose _output, _steady;
     bool _hasOutput;
 
     /// <summary>Used when no table entry matches a change of live camera.</summary>
@@ -38,6 +38,8 @@ public sealed class CameraBrain : IHostSystem
     public CameraBlend ActiveBlend => _blending ? _blend : default;
     /// <summary>The blended pose written to the output camera this frame.</summary>
     public CameraPose OutputPose => _output;
+    /// <summary>The same blend without the cameras' noise: the heading input follows while a shake wobbles the view.</summary>
+    public CameraPose SteadyPose => _steady;
     public bool HasOutput => _hasOutput;
     public IReadOnlyList<VirtualCamera> cameras => _cameras;
 
@@ -90,19 +92,27 @@ public sealed class CameraBrain : IHostSystem
 
         _live.UpdateState(dt, aspect);
         var pose = _live.State;
+        var steady = _live.SteadyState;
         if (_blending)
         {
             if (_blendFromCamera != null && _blendFromCamera.isActiveAndEnabled)
             {
                 _blendFromCamera.UpdateState(dt, aspect);
                 _blendFromPose = _blendFromCamera.State;
+                _blendFromSteady = _blendFromCamera.SteadyState;
             }
             _blendElapsed += dt;
             float t = _blend.time > 0f ? _blendElapsed / _blend.time : 1f;
             if (t >= 1f) { _blending = false; _blendFromCamera = null; }
-            else pose = CameraPose.Lerp(_blendFromPose, pose, _blend.Evaluate(t));
+            else
+            {
+                float k = _blend.Evaluate(t);
+                pose = CameraPose.Lerp(_blendFromPose, pose, k);
+                steady = CameraPose.Lerp(_blendFromSteady, steady, k);
+            }
         }
         _output = pose;
+        _steady = steady;
         _hasOutput = true;
         if (target != null)
         {
@@ -119,6 +129,7 @@ public sealed class CameraBrain : IHostSystem
         // Mid-blend, start again from what is on screen; otherwise keep following the outgoing camera.
         _blendFromCamera = _blending ? null : from;
         _blendFromPose = _output;
+        _blendFromSteady = _steady;
         _blend = blend;
         _blendElapsed = 0f;
         _blending = true;

@@ -63,6 +63,9 @@ public sealed class VirtualCamera : Behaviour
     /// <summary>The pose computed in the last update (noise included).</summary>
     public CameraPose State => _state;
 
+    /// <summary>The pose of the last update without its noise: where the camera heads while a shake wobbles it.</summary>
+    public CameraPose SteadyState => _baseState;
+
     /// <summary>The Perlin noise channel on this object, if it has one.</summary>
     public CameraNoise? noise
     {

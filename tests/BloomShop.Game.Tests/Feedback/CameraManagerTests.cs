@@ -215,6 +215,30 @@ public class CameraManagerTests
         Assert.Equal((ex, ez), (MathF.Round(flat.X, 3), MathF.Round(flat.Y, 3)), new ToleranceComparer());
     }
 
+    [Fact]
+    public void A_shaking_view_leaves_the_directions_on_its_steady_heading()
+    {
+        using var host = new GameHost();
+        var manager = Manager();
+        var eye = new SceneObject("Eye").AddComponent<BloomShop.Platform.Rendering.Camera>();
+        var vcam = new SceneObject("VCam").AddComponent<VirtualCamera>();
+        vcam.transform.rotation = BloomShop.Platform.Mathematics.MathX.Euler(30f, 45f, 0f);
+        var noise = vcam.sceneObject.AddComponent<CameraNoise>();
+        noise.profile = new NoiseProfile { rotationAmplitude = new Vector3(4f, 4f, 2f) };
+        noise.amplitudeGain = 1f;
+        manager.FindBrain();
+        float widest = 0f;
+        for (int i = 0; i < 30; i++)
+        {
+            host.Step();
+            widest = MathF.Max(widest, MathF.Abs(eye.transform.eulerAngles.Y - 45f));
+            var forward = manager.AlignToCamera(new Vector3(0f, 0f, 1f));
+            Assert.Equal(0.7071f, forward.X, 3);
+            Assert.Equal(0.7071f, forward.Z, 3);
+        }
+        Assert.True(widest > 0.5f, "the view never shook: " + widest);
+    }
+
     sealed class ToleranceComparer : IEqualityComparer<(float, float)>
     {
         public bool Equals((float, float) a, (float, float) b) => MathF.Abs(a.Item1 - b.Item1) < 1e-3f && MathF.Abs(a.Item2 - b.Item2) < 1e-3f;

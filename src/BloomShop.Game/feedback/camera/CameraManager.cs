@@ -180,7 +180,9 @@ public class CameraManager : ALoadableManager<CameraManager>
     {
         var output = camera;
         if (output == null || !output.IsAlive) return direction;
-        float yaw = output.transform.eulerAngles.Y;
+        // The heading without the shake: a shake (or the desktop's haptic nudge) is seen, and must not turn the
+        // stick under the player's thumb.
+        float yaw = m_currentBrain is { HasOutput: true } brain ? MathX.ToEuler(brain.SteadyPose.rotation).Y : output.transform.eulerAngles.Y;
         return Vector3.Transform(direction, MathX.AngleAxis(yaw, MathX.Up));
     }
 
