@@ -10,9 +10,11 @@ namespace BloomShop.Desktop.Rendering.UI;
 /// canvas is painted at the nearest step of a quarter octave at or above its size on screen, so it is never
 /// magnified and shrunk by less than a fifth; one that changes, or would not fit, is painted straight into the
 /// picture by the caller. The texture is painted into at most once every few frames (each switch of render target
-/// costs a flush of the software rasteriser), for every canvas that became still meanwhile.
+/// costs a flush of the software rasteriser), for every canvas that became still meanwhile. What the frames sample is
+/// a plain texture the painted slots are copied into: one that is also a render target makes the software rasteriser
+/// finish the frame's 3D picture before it lets it be sampled, every frame.
 /// </summary>
-sealed class WorldCanvasAtlas : IDisposable
+sealed unsafe class WorldCanvasAtlas : IDisposable
 {
     const int Size = 2048, MaxSlot = 1024, MinSlot = 16;
     const int StillFrames = 20, FramesBetweenPaints = 8, ForgetAfterFrames = 120;
@@ -42,9 +44,11 @@ sealed class WorldCanvasAtlas : IDisposable
     readonly List<Shelf> _shelves = new();
     readonly Dictionary<int, Stack<(int x, int y)>> _free = new();
     RenderTexture2D _target;
+    Texture2D _sampled;
     int _nextShelfY, _frame, _lastPaint = int.MinValue / 2;
 
-    public Texture2D texture => _target.Texture;
+    /// <summary>The texture to draw the slots from: the plain copy, or the render target itself where GL's copy is not to be had.</summary>
+    public Texture2D texture => _sampled.Id != 0 ? _sampled : _target.Texture;
 
     /// <summary>
     /// Looks at a canvas drawn this frame at <paramref name="scale"/> pixels per unit; true, with the part of the
@@ -94,6 +98,15 @@ sealed class WorldCanvasAtlas : IDisposable
             Raylib.BeginTextureMode(_target);
             Raylib.ClearBackground(new Color(0, 0, 0, 0));
             Raylib.EndTextureMode();
+            if (GlCalls.CopyTexSubImage2D != null && GlCalls.BindTexture != null)
+            {
+                _sampled = new Texture2D
+                {
+                    Id = Rlgl.LoadTexture(null, Size, Size, PixelFormat.UncompressedR8G8B8A8, 1),
+                    Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+                if (_sampled.Id != 0) Raylib.SetTextureFilter(_sampled, TextureFilter.Bilinear);
+            }
         }
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginTextureMode(_target);
@@ -121,6 +134,7 @@ sealed class WorldCanvasAtlas : IDisposable
             painter.Begin();
             painter.PaintPlaced(e.canvas.drawList, new Vector2(e.slotX + 1, e.slotY + 1) - new Vector2(e.content.x, e.content.y) * e.step, e.step);
             painter.End();
+            CopyToSampled(e);
             e.painted = true;
             e.paintedVersion = e.version;
             e.paintedStep = e.step;
@@ -129,6 +143,18 @@ sealed class WorldCanvasAtlas : IDisposable
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         return true;
+    }
+
+    /// <summary>Copies a slot just painted into the plain texture, texel for texel (the render target is bound for reading).</summary>
+    void CopyToSampled(Entry e)
+    {
+        if (_sampled.Id == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        // GL counts rows from the bottom; the slot was placed from the top
+        int glY = Size - e.slotY - e.slotH;
+        GlCalls.BindTexture(GlCalls.Texture2D, _sampled.Id);
+        GlCalls.CopyTexSubImage2D(GlCalls.Texture2D, 0, e.slotX, glY, e.slotX, glY, e.slotW, e.slotH);
+        GlCalls.BindTexture(GlCalls.Texture2D, 0);
     }
 
     /// <summary>Pixels per unit to paint at: a quarter octave at or above the scale on screen.</summary>
@@ -207,5 +233,7 @@ sealed class WorldCanvasAtlas : IDisposable
     {
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
         _target = default;
+        if (_sampled.Id != 0) Rlgl.UnloadTexture(_sampled.Id);
+        _sampled = default;
     }
 }
