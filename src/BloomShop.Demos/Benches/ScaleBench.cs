@@ -59,7 +59,7 @@ static class ScaleBench
                 var r = Measure(width, height, factor, alternate: true, factor + "x-" + (atlas ? "atlas" : "straight"));
                 Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0}x: {1:0} bubbles on screen cost {2:0.00} ms of the frame (median frame {3:0.00} ms with them, {4:0.00} ms without) and {5:0.00} ms of processor time ({6:0.00} / {7:0.00}), {8}",
                     factor, r.bubbles, r.frame - r.frameWithout, r.frame, r.frameWithout, r.cpu - r.cpuWithout, r.cpu, r.cpuWithout,
-                    atlas ? "the still ones from the atlas" : "all painted straight"));
+                    atlas ? string.Format(CultureInfo.InvariantCulture, "the still ones from the atlas ({0:0} of them)", r.fromAtlas) : "all painted straight"));
             }
         WorldCanvasPass.enabled = true;
         WorldCanvasPass.useAtlas = true;
@@ -85,7 +85,7 @@ static class ScaleBench
         return path;
     }
 
-    record struct Result(int stations, double customers, double bubbles, double frame, double logic, double world, double canvases, double swap, double bytes, double frameWithout, double cpu, double cpuWithout);
+    record struct Result(int stations, double customers, double bubbles, double frame, double logic, double world, double canvases, double swap, double bytes, double frameWithout, double cpu, double cpuWithout, double fromAtlas);
 
     static void Print(string label, Result r, double ratio) =>
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,-14}{1,6}{2,12:0}{3,10:0}{4,11:0.00}{5,8:0.00}{6,8:0.00}{7,13:0.00}{8,7:0.00}{9,14:0}{10,8:0.00}{11,9:0.00}",
@@ -97,9 +97,9 @@ static class ScaleBench
         int shotFrame = SettleFrames + MeasureFrames - 1;
         while (alternate && !WithBubbles(shotFrame)) shotFrame--;
         WorldCanvasPass.enabled = true;
-        var options = new LaunchOptions { FixedStep = true, Seed = 7, Width = width, Height = height, FrameStats = Path.Combine(DataFolder.Path, "scale.csv") };
+        var options = new LaunchOptions { FixedStep = true, Seed = 7, Width = width, Height = height, FrameStats = Path.Combine(DataFolder.Path, "scale-" + run + ".csv") };
         int frame = -1, stations = 0;
-        double customers = 0, drawn = 0;
+        double customers = 0, drawn = 0, fromAtlas = 0;
         DesktopApp? app = null;
         app = new DesktopApp(options, (host, context) =>
         {
@@ -125,16 +125,20 @@ static class ScaleBench
                 if (frame <= SettleFrames) return;
                 customers += CountCustomers();
                 // what the last frame painted
-                if (!alternate || WithBubbles(frame - 1)) drawn += WorldCanvasPass.lastDrawn;
+                if (!alternate || WithBubbles(frame - 1))
+                {
+                    drawn += WorldCanvasPass.lastDrawn;
+                    fromAtlas += WorldCanvasPass.lastFromAtlas;
+                }
                 if (frame == SettleFrames + MeasureFrames) host.RequestQuit();
             });
         });
         app.RunInOpenWindow();
         var s = app.Stats!;
         int n = Math.Max(1, frame - SettleFrames);
-        if (!alternate) return new Result(stations, customers / n, drawn / n, s.FrameP50, s.PhaseP50(0), s.PhaseP50(1), s.PhaseP50(2), s.PhaseP50(4), s.BytesPerFrame, 0, s.CpuP50, 0);
+        if (!alternate) return new Result(stations, customers / n, drawn / n, s.FrameP50, s.PhaseP50(0), s.PhaseP50(1), s.PhaseP50(2), s.PhaseP50(4), s.BytesPerFrame, 0, s.CpuP50, 0, fromAtlas / n);
         var (with, without, cpuWith, cpuWithout) = AlternateMedians(options.FrameStats!);
-        return new Result(stations, customers / n, drawn / (n / 2.0), with, 0, 0, 0, 0, 0, without, cpuWith, cpuWithout);
+        return new Result(stations, customers / n, drawn / (n / 2.0), with, 0, 0, 0, 0, 0, without, cpuWith, cpuWithout, fromAtlas / (n / 2.0));
     }
 
     static bool WithBubbles(int frame) => frame / RunOfFrames % 2 == 0;
@@ -145,21 +149,23 @@ static class ScaleBench
     /// </summary>
     static (double with, double without, double cpuWith, double cpuWithout) AlternateMedians(string csv)
     {
-        var on = new List<double>();
-        var off = new List<double>();
-        var cpuOn = new List<double>();
-        var cpuOff = new List<double>();
-        int cpuColumn = Array.IndexOf(FrameStats.Header.Split(','), "cpuMs");
+        // frame, then the phases the bubbles move between (their own pass, and the swap, where the rasteriser finishes), then processor time
+        string[] columns = { "frameMs", "worldCanvasesMs", "swapMs", "cpuMs" };
+        var header = FrameStats.Header.Split(',');
+        var on = new List<double>[columns.Length];
+        var off = new List<double>[columns.Length];
+        for (int c = 0; c < columns.Length; c++) { on[c] = new List<double>(); off[c] = new List<double>(); }
         foreach (var line in File.ReadLines(csv).Skip(1))
         {
             var cells = line.Split(',');
             int f = int.Parse(cells[0], CultureInfo.InvariantCulture);
             if (f <= SettleFrames || f % RunOfFrames < RunLeadIn) continue;
-            bool with = WithBubbles(f);
-            (with ? on : off).Add(double.Parse(cells[1], CultureInfo.InvariantCulture));
-            (with ? cpuOn : cpuOff).Add(double.Parse(cells[cpuColumn], CultureInfo.InvariantCulture));
+            var into = WithBubbles(f) ? on : off;
+            for (int c = 0; c < columns.Length; c++) into[c].Add(double.Parse(cells[Array.IndexOf(header, columns[c])], CultureInfo.InvariantCulture));
         }
-        return (Median(on), Median(off), Median(cpuOn), Median(cpuOff));
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "    medians with / without them: world canvases {0:0.00} / {1:0.00} ms, swap {2:0.00} / {3:0.00} ms",
+            Median(on[1]), Median(off[1]), Median(on[2]), Median(off[2])));
+        return (Median(on[0]), Median(off[0]), Median(on[3]), Median(off[3]));
     }
 
     static double Median(List<double> values)

@@ -42,9 +42,13 @@ static class WorldCanvasPass
     /// <summary>How many world canvases the last frame painted.</summary>
     public static int lastDrawn { get; private set; }
 
+    /// <summary>How many of them came from the shared atlas as one quad each.</summary>
+    public static int lastFromAtlas { get; private set; }
+
     public static void Draw(GameHost host, UIPainter painter, in WorldView view)
     {
         lastDrawn = 0;
+        lastFromAtlas = 0;
         var ui = host.GetSystem<UISystem>();
         ui.Prepare();
         var canvases = ui.worldCanvases;
@@ -111,6 +115,7 @@ static class WorldCanvasPass
             painter.opacity = p.opacity;
             if (atlas != null && atlas.TryGet(p.canvas, p.content, p.scale, out var uv))
             {
+                lastFromAtlas++;
                 if (inStraightRun) { painter.End(); inStraightRun = false; }
                 if (!inAtlasRun) { painter.BeginPremultiplied(); inAtlasRun = true; }
                 var c = p.content;
