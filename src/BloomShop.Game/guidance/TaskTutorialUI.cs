@@ -235,15 +235,39 @@ public class TaskTutorialUI : Behaviour
         if (m_bottomText == null) return;
         parameter ??= BottomTextParameter.Default;
         BottomTextRoot.sceneObject.SetActive(true);
-        m_bottomText.text = text;
-        m_bottomText.fontSize = parameter.fontSize;
-        if (m_bottomText.enableAutoSizing) m_bottomText.fontSizeMax = parameter.fontSize;
+        FitBottomText(text, parameter.fontSize);
         BottomTextRoot.anchoredPosition = new Vector2(0f, parameter.height);
         Tween.Kill(m_bottomText);
         m_bottomText.alpha = 1f;
         if (parameter.tweenAlpha)
             Tween.To(m_bottomText, static o => ((TextLabel)o).alpha, static (o, v) => ((TextLabel)o).alpha = v, parameter.alphaMin, parameter.duration)
                 .SetEase(parameter.ease).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
+    }
+
+    /// <summary>Room kept between the text's plate and the sides of the screen, in overlay units.</summary>
+    const float BottomTextSideMargin = 40f;
+
+    /// <summary>
+    /// Puts the text in the label and fits its plate around it: as wide as the line, up to the screen's width less a
+    /// margin (a longer line wraps), and as tall as its lines, so a short line is a slim band that covers little of
+    /// the garden. Returns the size of what carries the text (the plate, or the label when it has none).
+    /// </summary>
+    public Vector2 FitBottomText(string text, float fontSize)
+    {
+        if (m_bottomText == null) return Vector2.Zero;
+        m_bottomText.text = text;
+        m_bottomText.fontSize = fontSize;
+        if (m_bottomText.enableAutoSizing) m_bottomText.fontSizeMax = fontSize;
+        var plate = BottomTextRoot;
+        var label = m_bottomText.rectTransform;
+        if (ReferenceEquals(plate, label) || m_canvas == null) return label.rect.size;
+        var padding = plate.rect.size - label.rect.size;
+        float room = m_canvas.rootCanvas.rectTransform.rect.width - 2f * BottomTextSideMargin;
+        // a unit to spare, so a line measured to its exact width does not wrap
+        float width = MathF.Min(m_bottomText.preferredWidth + 1f + padding.X, room);
+        plate.sizeDelta = new Vector2(width, plate.sizeDelta.Y);
+        plate.sizeDelta = new Vector2(width, m_bottomText.preferredHeight + padding.Y);
+        return plate.rect.size;
     }
 
     // ---- clearing ----

@@ -250,7 +250,7 @@ public class TutorialManager : Behaviour
         blink.duration = 1f;
         blink.alphaMin = 0.3f;
         var load = TxTask.CreateTask(TruckManager.onTruckDeparture)
-            .OnStart(() => blink.height = HighBannerHeight())
+            .OnStart(() => blink.height = HighBannerHeight(TruckBottomText.ToUpperInvariant(), blink.fontSize))
             .OnComplete(() => OnStepDone("bring_4_flowers_of_any_type", 2, true, "send_the_truck"))
             .SetBottomText(TruckBottomText.ToUpperInvariant(), true, blink);
         if (truck != null) load.SetArrow(truck.transform, Player).SetArrowTargetOffset(new Vector3(0f, m_stationArrowHeight, 0f));
@@ -271,11 +271,11 @@ public class TutorialManager : Behaviour
     /// height, lowered just enough to hang under the top bars on a short landscape window, so it never covers the
     /// seed counters.
     /// </summary>
-    float HighBannerHeight()
+    float HighBannerHeight(string text, float fontSize)
     {
         float screen = ScreenHeightInOverlayUnits;
-        var plate = TaskManager.Instance?.m_taskTutorialUI?.m_bottomTextRoot;
-        float half = plate != null ? plate.rect.height * 0.5f : 0f;
+        var overlay = TaskManager.Instance?.m_taskTutorialUI;
+        float half = overlay != null ? overlay.FitBottomText(text, fontSize).Y * 0.5f : 0f;
         return MathF.Min(screen * 0.8f, screen - m_topBarsDepth - BannerGap - half);
     }
 

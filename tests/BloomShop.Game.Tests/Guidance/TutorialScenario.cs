@@ -216,6 +216,14 @@ public sealed class TutorialScenario : IDisposable
             Assert.True(banner.top < row.bottom, "the banner hangs under the seed counters, " + banner + " against " + row);
             Assert.True(banner.bottom > height * 0.5f, "and stays in the upper half");
             Assert.Contains(plate, WorldBubbleShields.Of(host).shields);
+            // the plate fits its text: one slim line where the window is wide enough, never past the window's sides
+            Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+            plate.GetWorldCorners(corners);
+            Assert.InRange(corners[0].X, 0f, width * 0.5f);
+            Assert.InRange(corners[2].X, width * 0.5f, width);
+            var label = TaskManager.Instance.m_taskTutorialUI.m_bottomText!;
+            if (width > height) Assert.Single(label.lines);
+            Assert.Equal(label.fontSizeMax, label.resolvedFontSize);
         }
         finally { InputState.Current = before; }
     }
