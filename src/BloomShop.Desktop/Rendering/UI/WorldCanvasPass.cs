@@ -15,18 +15,20 @@ namespace BloomShop.Desktop.Rendering.UI;
 /// </summary>
 static class WorldCanvasPass
 {
-    struct Placed
+    internal struct Placed
     {
         public Canvas canvas;
         public Vector2 origin;
         public float scale, depth;
         /// <summary>What the draw list covers, in surface units (a hidden bubble's panel covers nothing).</summary>
         public Rect content;
-        /// <summary>Faded while the player stands behind it, so a bubble never hides the gardener.</summary>
+        /// <summary>Faded while it covers the player, so a bubble never hides the gardener.</summary>
         public float opacity;
+        /// <summary>Pushed down out from under a top bar: it settles below the bubbles it lands on.</summary>
+        public bool pushedDown;
     }
 
-    /// <summary>How much of a bubble shows while the player stands behind it.</summary>
+    /// <summary>How much of a bubble shows while the gardener is under it.</summary>
     const float BehindOpacity = 0.3f;
 
     static Placed[] s_placed = new Placed[64];
@@ -56,7 +58,7 @@ static class WorldCanvasPass
         float focal = view.height * 0.5f / MathF.Tan(view.fieldOfView * 0.5f * MathF.PI / 180f);
         if (s_placed.Length < canvases.Count) Array.Resize(ref s_placed, Math.Max(canvases.Count, s_placed.Length * 2));
         var shields = WorldBubbleShields.Of(host).shields;
-        bool seesPlayer = PlayerOnScreen(view, focal, out var playerRect, out float playerDepth);
+        bool seesPlayer = PlayerOnScreen(view, focal, out var playerRect);
         int n = 0;
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -82,26 +84,9 @@ static class WorldCanvasPass
             origin = KeepClearOfShields(shields, view.height, origin, content, scale);
             float x0 = origin.X + content.x * scale, y0 = origin.Y + content.y * scale;
             if (x0 > view.width || y0 > view.height || x0 + content.width * scale < 0f || y0 + content.height * scale < 0f) continue;
-            x0 = origin.X + content.x * scale; y0 = origin.Y + content.y * scale;
-            bool hidesPlayer = seesPlayer && z < playerDepth && x0 < playerRect.X + playerRect.Width && x0 + content.width * scale > playerRect.X
-                && y0 < playerRect.Y + playerRect.Height && y0 + content.height * scale > playerRect.Y;
-            s_placed[n++] = new Placed { canvas = canvas, origin = origin, scale = scale, depth = z, content = content, opacity = hidesPlayer ? BehindOpacity : 1f };
+            s_placed[n++] = new Placed { canvas = canvas, origin = origin, scale = scale, depth = z, content = content, opacity = 1f };
         }
-        // far first, so nearer bubbles cover farther ones; insertion sort: few, and mostly in last frame's order
-        for (int i = 1; i < n; i++)
-        {
-            var item = s_placed[i];
-            int j = i - 1;
-            while (j >= 0 && s_placed[j].depth < item.depth) { s_placed[j + 1] = s_placed[j]; j--; }
-            s_placed[j + 1] = item;
-        }
-        StackApart(n);
-        // a bubble that rose may now reach under the HUD: the HUD wins
-        for (int i = 0; i < n; i++)
-        {
-            ref var p = ref s_placed[i];
-            p.origin = KeepClearOfShields(shields, view.height, p.origin, p.content, p.scale);
-        }
+        Arrange(s_placed, n, shields, view.height, seesPlayer ? playerRect : null);
         lastDrawn = n;
         if (n == 0) return;
         var atlas = useAtlas ? s_atlas ??= new WorldCanvasAtlas() : null;
@@ -135,16 +120,49 @@ static class WorldCanvasPass
         Array.Clear(s_placed, 0, n);
     }
 
-    /// <summary>The gardener's body on screen (y down) and its distance along the view, when it stands in view.</summary>
-    static bool PlayerOnScreen(in WorldView view, float focal, out Rectangle rect, out float depth)
+    /// <summary>
+    /// Orders the placed bubbles far to near and moves them so they stand apart and clear of the HUD's shields, then
+    /// fades those over the gardener's body (<paramref name="player"/>, y down; none when it is out of view).
+    /// </summary>
+    internal static void Arrange(Placed[] placed, int n, IReadOnlyList<RectTransform> shields, float viewHeight, Rectangle? player)
+    {
+        // far first, so nearer bubbles cover farther ones; insertion sort: few, and mostly in last frame's order
+        for (int i = 1; i < n; i++)
+        {
+            var item = placed[i];
+            int j = i - 1;
+            while (j >= 0 && placed[j].depth < item.depth) { placed[j + 1] = placed[j]; j--; }
+            placed[j + 1] = item;
+        }
+        StackApart(placed, n);
+        // a bubble that rose may now reach under the HUD: the HUD wins, and one it pushes down settles below the
+        // bubbles it lands on
+        for (int i = 0; i < n; i++)
+        {
+            ref var p = ref placed[i];
+            float was = p.origin.Y;
+            p.origin = KeepClearOfShields(shields, viewHeight, p.origin, p.content, p.scale);
+            p.pushedDown = p.origin.Y > was;
+        }
+        SettleBelow(placed, n);
+        // bubbles are drawn over the whole view, so any one on the gardener hides it, whichever stands nearer
+        if (player is Rectangle body)
+            for (int i = 0; i < n; i++)
+            {
+                ref var p = ref placed[i];
+                p.opacity = Overlaps(p, body) ? BehindOpacity : 1f;
+            }
+    }
+
+    /// <summary>The gardener's body on screen (y down), when it stands in view.</summary>
+    static bool PlayerOnScreen(in WorldView view, float focal, out Rectangle rect)
     {
         rect = default;
-        depth = 0f;
         var player = Tovel.GameManager.Instance?.player;
         if (player == null || !player.IsAlive) return false;
         var feet = player.transform.position;
         var d = feet + new Vector3(0f, 0.85f, 0f) - view.eye;
-        depth = Vector3.Dot(d, view.forward);
+        float depth = Vector3.Dot(d, view.forward);
         if (depth <= view.near) return false;
         float k = focal / depth;
         float cx = view.width * 0.5f + Vector3.Dot(d, view.right) * k;
@@ -160,11 +178,11 @@ static class WorldCanvasPass
     /// Bubbles that would overlap stack instead: the nearer keeps its place and the farther one rises above it (a
     /// farther station stands higher on screen), checked against every nearer bubble a few times over.
     /// </summary>
-    static void StackApart(int n)
+    static void StackApart(Placed[] placed, int n)
     {
         for (int i = n - 2; i >= 0; i--)
         {
-            ref var far = ref s_placed[i];
+            ref var far = ref placed[i];
             for (int pass = 0; pass < 4; pass++)
             {
                 bool moved = false;
@@ -172,7 +190,7 @@ static class WorldCanvasPass
                 float fy0 = far.origin.Y + far.content.y * far.scale, fy1 = fy0 + far.content.height * far.scale;
                 for (int k = i + 1; k < n; k++)
                 {
-                    ref readonly var near = ref s_placed[k];
+                    ref readonly var near = ref placed[k];
                     float nx0 = near.origin.X + near.content.x * near.scale, nx1 = nx0 + near.content.width * near.scale;
                     float ny0 = near.origin.Y + near.content.y * near.scale, ny1 = ny0 + near.content.height * near.scale;
                     if (fx1 <= nx0 || fx0 >= nx1 || fy1 <= ny0 || fy0 >= ny1) continue;
@@ -185,6 +203,42 @@ static class WorldCanvasPass
                 if (!moved) break;
             }
         }
+    }
+
+    /// <summary>
+    /// A bubble pushed down out from under a top bar may land on another bubble; it goes on down below it (and below
+    /// the next one it meets), so the bar keeps its clear strip and the bubbles still stand apart.
+    /// </summary>
+    static void SettleBelow(Placed[] placed, int n)
+    {
+        for (int pass = 0; pass < 4; pass++)
+        {
+            bool moved = false;
+            for (int i = 0; i < n; i++)
+            {
+                ref var a = ref placed[i];
+                if (!a.pushedDown) continue;
+                for (int k = 0; k < n; k++)
+                {
+                    if (k == i) continue;
+                    ref readonly var b = ref placed[k];
+                    float ax0 = a.origin.X + a.content.x * a.scale, ax1 = ax0 + a.content.width * a.scale;
+                    float ay0 = a.origin.Y + a.content.y * a.scale, ay1 = ay0 + a.content.height * a.scale;
+                    float bx0 = b.origin.X + b.content.x * b.scale, bx1 = bx0 + b.content.width * b.scale;
+                    float by0 = b.origin.Y + b.content.y * b.scale, by1 = by0 + b.content.height * b.scale;
+                    if (ax1 <= bx0 || ax0 >= bx1 || ay1 <= by0 || ay0 >= by1) continue;
+                    a.origin.Y += by1 + StackMargin - ay0;
+                    moved = true;
+                }
+            }
+            if (!moved) break;
+        }
+    }
+
+    static bool Overlaps(in Placed p, in Rectangle r)
+    {
+        float x0 = p.origin.X + p.content.x * p.scale, y0 = p.origin.Y + p.content.y * p.scale;
+        return x0 < r.X + r.Width && x0 + p.content.width * p.scale > r.X && y0 < r.Y + r.Height && y0 + p.content.height * p.scale > r.Y;
     }
 
     const float ShieldMargin = 6f;

@@ -1,0 +1,50 @@
+using System.Numerics;
+using BloomShop.Desktop.Rendering.UI;
+using BloomShop.Platform.Scenes;
+using BloomShop.Platform.Timing;
+using BloomShop.Platform.UI;
+using Raylib_cs;
+
+namespace BloomShop.Desktop.Tests.Rendering;
+
+[Collection(InProcessGameState.Name)]
+public class WorldBubbleArrangeTests
+{
+    static WorldCanvasPass.Placed Bubble(float depth, float x, float y, float width, float height) => new()
+    {
+        origin = new Vector2(x, y), scale = 1f, depth = depth, content = new Rect(0f, 0f, width, height), opacity = 1f,
+    };
+
+    static (float top, float bottom) Span(in WorldCanvasPass.Placed p) => (p.origin.Y, p.origin.Y + p.content.height);
+
+    [Fact]
+    public void A_bubble_pushed_out_from_under_a_top_banner_settles_below_the_one_it_lands_on_and_any_bubble_on_the_gardener_fades()
+    {
+        using var host = new GameHost();
+        // a banner over the upper middle of a 1280×720 window: 185–300 px from the top (screen canvases count y up)
+        var banner = (RectTransform)new SceneObject("Banner", new RectTransform()).transform;
+        banner.sizeDelta = new Vector2(680f, 115f);
+        banner.position = new Vector3(640f, 720f - 242.5f, 0f);
+        var placed = new[]
+        {
+            Bubble(20f, 600f, 250f, 100f, 40f), // a far pot's bubble, under the banner
+            Bubble(15f, 610f, 310f, 60f, 60f),  // a nearer ring just below the banner
+            Bubble(25f, 890f, 480f, 80f, 40f),  // a bubble farther than the gardener, drawn over its body all the same
+        };
+        var gardener = new Rectangle(900f, 500f, 40f, 100f);
+
+        WorldCanvasPass.Arrange(placed, placed.Length, new[] { banner }, 720f, gardener);
+
+        var pot = placed.Single(p => p.depth == 20f);
+        var ring = placed.Single(p => p.depth == 15f);
+        var far = placed.Single(p => p.depth == 25f);
+        foreach (var p in placed)
+            Assert.True(Span(p).top >= 300f || Span(p).bottom <= 185f || p.origin.X >= 980f || p.origin.X + p.content.width <= 300f,
+                "no bubble under the banner: " + p.origin);
+        Assert.Equal(310f, ring.origin.Y); // the ring keeps its place
+        Assert.True(Span(pot).top >= Span(ring).bottom, "the pushed bubble goes on down below the ring: " + pot.origin);
+        Assert.Equal(0.3f, far.opacity);
+        Assert.Equal(1f, ring.opacity);
+        Assert.Equal(1f, pot.opacity);
+    }
+}
