@@ -36,7 +36,8 @@ public sealed class VirtualFinger
         if (!m_down)
         {
             m_down = true;
-            m_press = new Vector2(input.screenWidth * 0.5f, input.screenHeight * 0.7f);
+            // low in the middle, below the gardener (framed under the window's centre), so the drawn stick never hides it
+            m_press = new Vector2(input.screenWidth * 0.5f, input.screenHeight * 0.8f);
             m_position = m_press;
             input.AddTouch(Touch(TouchPhase.Began, m_press, Vector2.Zero));
             return;
