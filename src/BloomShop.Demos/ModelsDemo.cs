@@ -187,8 +187,17 @@ sealed class ModelsDemo : IDesktopDemo
         foreach (var seed in SeedModels.Seeds) names.Add(IconNames.Seed(seed.name));
         names.AddRange(new[] { IconNames.Bill, IconNames.Box, IconNames.Coin, IconNames.Money, IconNames.ArrowUp, IconNames.Plus,
             IconNames.Hand, IconNames.Lock, IconNames.EmojiHappy, IconNames.EmojiHeart, IconNames.EmojiStar });
+        IconStrip(root, "Icons", 60f, names);
+        // the marks the stations' rings lie on the ground
+        var marks = new List<string>();
+        foreach (var icon in IconNames.RingMarked) marks.Add(IconNames.RingMark(icon));
+        IconStrip(root, "RingMarks", 170f, marks);
+    }
+
+    static void IconStrip(RectTransform root, string name, float y, List<string> names)
+    {
         const float cell = 76f;
-        var strip = UiRect(root, "Icons", new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(names.Count * cell + 30, cell + 24));
+        var strip = UiRect(root, name, new Vector2(0.5f, 0f), new Vector2(0, y), new Vector2(names.Count * cell + 30, cell + 24));
         var stripImage = strip.sceneObject.AddComponent<Image>();
         stripImage.shape = ImageShape.RoundedRectangle;
         stripImage.cornerRadius = 30;

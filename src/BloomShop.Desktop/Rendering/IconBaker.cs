@@ -51,11 +51,35 @@ static class IconBaker
         Paint(IconNames.UpgradeHarvest, PaintShears);
         BakeModel(renderer, IconNames.Watering, "WateringCan", 0.2f, 0.55f);
         Paint(IconNames.Cutting, PaintShears);
+        BakeModel(renderer, IconNames.Shake, "SeedTree", 1.35f, 1.7f, PaintShakeLines);
+        Paint(IconNames.Planting, PaintPlanting);
+        BakeModel(renderer, IconNames.TruckLoad, "Truck", 0.9f, 2.8f);
         Paint(IconNames.UpgradeCapacity, PaintCrates);
         CurrencyIconAliases.Register();
+        // the shared can sits low and small in its picture; the ring's disc gets a close-up of it
+        BakeModel(renderer, WateringCloseUp, "WateringCan", -0.2f, 0.42f);
+        foreach (var icon in IconNames.RingMarked) BakeRingMark(icon, icon == IconNames.Watering ? WateringCloseUp : icon);
+        // under the names the currency assets give their icons ("icon_seed_red"), which is what a seed chest knows
+        foreach (var s in SeedModels.Seeds) BakeRingMark("icon_seed_" + s.name.ToLowerInvariant());
     }
 
-    static void BakeModel(SceneRenderer renderer, string sprite, string modelName, float lookHeight, float distance)
+    const string WateringCloseUp = "IconWateringCloseUp";
+
+    /// <summary>An icon on the disc of a station's ring, as one picture (two flat quads on the ground would fight over depth).</summary>
+    static void BakeRingMark(string icon, string? picture = null)
+    {
+        if (!SpriteTextures.TryGet(picture ?? icon, out var texture)) return;
+        const float inner = 104f;
+        Paint(IconNames.RingMark(icon), () =>
+        {
+            PaintBadge();
+            var at = (Size - inner) * 0.5f;
+            Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(at, at, inner, inner), Vector2.Zero, 0f, RColor.White);
+        });
+    }
+
+    /// <summary>Renders a kit model into a sprite; <paramref name="overlay"/> paints over it (flat, after the model).</summary>
+    static void BakeModel(SceneRenderer renderer, string sprite, string modelName, float lookHeight, float distance, Action? overlay = null)
     {
         var model = ModelLibrary.Find(modelName);
         if (model == null) return;
@@ -66,6 +90,11 @@ static class IconBaker
         Raylib.BeginTextureMode(rt);
         Raylib.ClearBackground(new RColor(0, 0, 0, 0));
         renderer.DrawModel(model, view);
+        if (overlay != null)
+        {
+            overlay();
+            Rlgl.DrawRenderBatchActive();
+        }
         Raylib.EndTextureMode();
         Register(sprite, rt);
     }
@@ -266,6 +295,50 @@ static class IconBaker
         }
         Disc(64, 70, 10, Ink);
         Disc(64, 70, 5, steel);
+    }
+
+    /// <summary>The disc under a ring's mark: white (tinted by the ring's look) in a dark rim.</summary>
+    static void PaintBadge()
+    {
+        Disc(64, 64, 63, Ink);
+        Disc(64, 64, 57, White);
+    }
+
+    /// <summary>Swishes either side of the tree: shake it.</summary>
+    static void PaintShakeLines()
+    {
+        for (int side = 0; side < 2; side++)
+        {
+            float start = side == 0 ? 150f : -30f;
+            foreach (var radius in new[] { 50f, 60f })
+            {
+                Raylib.DrawRing(new Vector2(64, 52), radius - 5f, radius + 1f, start, start + 60f, 12, Ink);
+                Raylib.DrawRing(new Vector2(64, 52), radius - 3f, radius - 1f, start + 4f, start + 56f, 12, White);
+            }
+        }
+    }
+
+    /// <summary>A seed dropping towards a sprout in a mound of soil: sow the pot.</summary>
+    static void PaintPlanting()
+    {
+        var soil = new RColor(150, 96, 58, 255);
+        var leaf = new RColor(98, 201, 79, 255);
+        var seed = new RColor(232, 178, 96, 255);
+        // the mound
+        Raylib.DrawEllipse(64, 104, 54, 22, Ink);
+        Raylib.DrawEllipse(64, 104, 48, 17, soil);
+        // the sprout: a stem and two leaves
+        Raylib.DrawRectangleRounded(new Rectangle(58, 58, 12, 46), 0.6f, 6, Ink);
+        Raylib.DrawRectangleRounded(new Rectangle(61, 60, 6, 42), 0.6f, 6, leaf);
+        Raylib.DrawEllipse(44, 64, 20, 11, Ink);
+        Raylib.DrawEllipse(44, 64, 16, 7, leaf);
+        Raylib.DrawEllipse(84, 56, 20, 11, Ink);
+        Raylib.DrawEllipse(84, 56, 16, 7, leaf);
+        // the seed above it, falling
+        Raylib.DrawEllipse(96, 22, 13, 17, Ink);
+        Raylib.DrawEllipse(96, 22, 8, 12, seed);
+        Raylib.DrawRectangleRounded(new Rectangle(78, 8, 5, 20), 1f, 4, Ink);
+        Raylib.DrawRectangleRounded(new Rectangle(110, 8, 5, 20), 1f, 4, Ink);
     }
 
     /// <summary>A stack of three crates: the carry capacity upgrade.</summary>

@@ -33,6 +33,14 @@ public class GameAssets : DataAsset
     public SerializableDictionary<CurrencyType, Currency> currencies = new();
     /// <summary>Every upgrade; their save keys start at level 0.</summary>
     public List<AUpgradeAsset> upgrades = new();
+
+    /// <summary>Adds the upgrades of the player (their save keys start with "Player"), in the record's order, to <paramref name="into"/>.</summary>
+    public void AddPlayerUpgrades(List<AUpgradeAsset> into)
+    {
+        foreach (var upgrade in upgrades)
+            if (upgrade.saveKey.StartsWith("Player", StringComparison.Ordinal)) into.Add(upgrade);
+    }
+
     public List<PlantInfo> possiblePlants = new();
     public List<Sprite> possibleVisualsToUnlockSprites = new();
     public ObjectTemplate? currencyOnMap;

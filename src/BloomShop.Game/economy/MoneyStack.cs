@@ -13,7 +13,7 @@ namespace BloomShop.Economy;
 /// Bills pile up here as customers pay; stepping into the zone sends every bill to the actor, newest first over
 /// just under half a second, each arrival paying one unit of money.
 /// </summary>
-public class MoneyStack : AInteractable
+public class MoneyStack : AInteractable, IRingStatus
 {
     public readonly TaskableAction onCollect = new();
 
@@ -96,6 +96,9 @@ public class MoneyStack : AInteractable
         onCollect.Invoke();
         m_billCount = 0;
     }
+
+    /// <summary>Worth walking over while bills lie on it.</summary>
+    public bool IsUsableBy(Player player) => m_billCount > 0;
 
     public override void Interact(InteractData data) => CollectStack(data.actor);
     public override void InitUI() { }

@@ -1,6 +1,7 @@
 using BloomShop.Actors;
 using BloomShop.Interaction;
 using BloomShop.Screens;
+using Tovel;
 using Tovel.UI;
 
 namespace BloomShop.Economy;
@@ -9,9 +10,25 @@ namespace BloomShop.Economy;
 /// The player-upgrades corner: stepping into its ring opens the player's upgrade popup (when no other popup is up),
 /// stepping out closes it.
 /// </summary>
-public class PlayerUpgradeStation : AInteractable
+public class PlayerUpgradeStation : AInteractable, IRingStatus
 {
+    readonly List<AUpgradeAsset> m_playerUpgrades = new();
+    bool m_upgradesKnown;
+
     protected override void Start() => Init();
+
+    /// <summary>Worth stepping into while the player can pay for one of its upgrades.</summary>
+    public bool IsUsableBy(Player player)
+    {
+        if (!m_upgradesKnown && GameAssets.current is { } assets)
+        {
+            m_upgradesKnown = true;
+            assets.AddPlayerUpgrades(m_playerUpgrades);
+        }
+        for (int i = 0; i < m_playerUpgrades.Count; i++)
+            if (m_playerUpgrades[i].CanUpgrade()) return true;
+        return false;
+    }
 
     public override void InitZone() { }
     public override void InitUI() { }

@@ -18,7 +18,7 @@ namespace BloomShop.Garden;
 /// and ask for water, grow into flowers, and the flowers are cut and fly into the cutter's stack. Only the station
 /// of the current state is switched on.
 /// </summary>
-public class FlowerPot : AInteractable
+public class FlowerPot : AInteractable, IRingStatus
 {
     public enum State
     {
@@ -314,6 +314,37 @@ public class FlowerPot : AInteractable
     }
 
     // ---- zone marker and events ------------------------------------------------------------------------------------
+
+    Sprite? m_plantingMark, m_wateringMark, m_cuttingMark;
+
+    /// <summary>The ring shows the pot's next job: planting until it is sown, then water, then the shears.</summary>
+    public Sprite? RingIcon => m_currentState switch
+    {
+        State.None or State.WaitingForSeeds => m_plantingMark ??= Sprite.Named(IconNames.RingMark(IconNames.Planting)),
+        State.PreGrowing or State.NeedWater => m_wateringMark ??= Sprite.Named(IconNames.RingMark(IconNames.Watering)),
+        _ => m_cuttingMark ??= Sprite.Named(IconNames.RingMark(IconNames.Cutting)),
+    };
+
+    /// <summary>
+    /// The player can sow while it carries a seed the recipe still asks for, water once the sprouts are up and cut
+    /// the grown flowers while it has room for them; not while a helper is at the same job.
+    /// </summary>
+    public bool IsUsableBy(Player player)
+    {
+        var station = m_interactablesForeachStates.TryGetValue(m_currentState, out var s) ? s : null;
+        if (station == null || station.IsAlreadyInUseByAnotherActor(player)) return false;
+        switch (m_currentState)
+        {
+            case State.WaitingForSeeds when station is SeedTakerInteractable seeds:
+                var inventory = player.GetCurrencyInventory();
+                foreach (var pair in seeds.currentSeedCost)
+                    if (pair.Value > 0 && inventory.TryGetValue(pair.Key, out var held) && held > 0) return true;
+                return false;
+            case State.NeedWater: return true;
+            case State.Harvestable: return player.HasCarryRoom;
+            default: return false;
+        }
+    }
 
     public override void OnActorZoneEnter(Actor actor)
     {

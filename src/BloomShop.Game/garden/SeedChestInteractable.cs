@@ -3,6 +3,7 @@ using BloomShop.Actors;
 using BloomShop.Economy;
 using BloomShop.Interaction;
 using BloomShop.Platform.Mathematics;
+using BloomShop.Platform.Rendering;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Scenes.Assets;
 using BloomShop.Platform.Services;
@@ -17,7 +18,7 @@ namespace BloomShop.Garden;
 /// A chest seed-taker helpers fill with seeds from the trees, up to a limit per colour; the player empties it in
 /// one go by walking in. While a helper's seeds are flying in, further deposits wait.
 /// </summary>
-public class SeedChestInteractable : AInteractable
+public class SeedChestInteractable : AInteractable, IRingStatus
 {
     const float StepDelay = 0.2f;
     const float FlightDuration = 0.2f;
@@ -75,6 +76,20 @@ public class SeedChestInteractable : AInteractable
         m_takingTimer -= Time.deltaTime;
         if (m_takingTimer <= 0f) m_isTakingFromAi = false;
     }
+
+    /// <summary>Worth walking into while the helpers have left seeds in it.</summary>
+    public bool IsUsableBy(Player player)
+    {
+        foreach (var pair in m_seedsInChest) if (pair.Value > 0) return true;
+        return false;
+    }
+
+    Sprite? m_ringMark;
+
+    /// <summary>The ring shows the seed the chest keeps first.</summary>
+    public Sprite? RingIcon => m_ringMark ??= m_acceptedSeeds.Count > 0 && m_acceptedSeeds[0].icon is { } icon
+        ? Sprite.Named(IconNames.RingMark(icon.name))
+        : null;
 
     public int StoredAmount(CurrencyType type)
     {

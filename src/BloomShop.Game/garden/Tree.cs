@@ -20,7 +20,7 @@ namespace BloomShop.Garden;
 /// one to whoever stands still shaking it at each completed shake. Nothing grows while it is shaken. Three
 /// levels: each upgrade reshapes it, holds one more seed and grows a little faster.
 /// </summary>
-public class Tree : AInteractable
+public class Tree : AInteractable, IRingStatus
 {
     public const int MAX_TREE_MAX_SEED_CAPACITY = 5;
     const int MaxSeedCount = 6;
@@ -159,6 +159,9 @@ public class Tree : AInteractable
         var current = Zone?.CurrentActorInteracting;
         return current != null && current != ignoredActor;
     }
+
+    /// <summary>Worth shaking while a seed hangs on it and no helper is shaking it.</summary>
+    public bool IsUsableBy(Player player) => m_hasBeenUnlocked && SeedCount >= 1 && !IsAlreadyInUseByAnotherActor(player);
 
     // ---- growth ----------------------------------------------------------------------------------------------
 

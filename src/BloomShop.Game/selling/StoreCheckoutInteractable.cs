@@ -56,19 +56,31 @@ public class StoreCheckoutInteractable : AInteractable
     /// <summary>Puts the first flower of the actor's stack the shelf can still hold onto the shelf; false when there is none.</summary>
     bool TakeOneFlowerFrom(Actor actor)
     {
+        int index = ShelvableIndex(actor, out var plant);
+        if (index < 0) return false;
+        SendFlowerFromStackToChest(actor.stack!.RemoveAndGetElementFromStack(index), plant!);
+        SellingAnalytics.DeliverFlower(SellingAnalytics.CheckoutDelivery, plant!);
+        return true;
+    }
+
+    /// <summary>Whether the actor carries a flower the shelf can still hold.</summary>
+    public bool HasFlowerForShelf(Actor actor) => ShelvableIndex(actor, out _) >= 0;
+
+    /// <summary>Where in the actor's stack lies the first flower the shelf can still hold (in the shelf's order of kinds); -1 when none.</summary>
+    int ShelvableIndex(Actor actor, out PlantInfo? plant)
+    {
+        plant = null;
         var chest = m_plantChest;
         var stack = actor.stack;
-        if (chest == null || stack == null || stack.plantsInStack.Count == 0) return false;
+        if (chest == null || stack == null || stack.plantsInStack.Count == 0) return -1;
         foreach (var pair in chest.stockablePlantInfo)
         {
-            var plant = pair.Key;
-            int index = stack.plantsInStack.IndexOf(plant);
-            if (index < 0 || !chest.CheckIfChestCanReceivePlant(plant)) continue;
-            SendFlowerFromStackToChest(stack.RemoveAndGetElementFromStack(index), plant);
-            SellingAnalytics.DeliverFlower(SellingAnalytics.CheckoutDelivery, plant);
-            return true;
+            int index = stack.plantsInStack.IndexOf(pair.Key);
+            if (index < 0 || !chest.CheckIfChestCanReceivePlant(pair.Key)) continue;
+            plant = pair.Key;
+            return index;
         }
-        return false;
+        return -1;
     }
 
     public void SendFlowerFromStackToChest(SceneObject flower, PlantInfo plant) => m_plantChest?.AddOnePlantToChest(flower, plant);

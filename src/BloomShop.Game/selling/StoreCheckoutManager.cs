@@ -19,7 +19,7 @@ namespace BloomShop.Selling;
 /// (scripted orders first, then random ones), ordered flowers go from the shelf to the plate, and a complete
 /// order is boxed, handed over and paid in bills, one more than the order is worth.
 /// </summary>
-public class StoreCheckoutManager : Behaviour
+public class StoreCheckoutManager : Behaviour, IRingStatus
 {
     const float BoxPopSeconds = 0.3f;
     const float HandOverDelay = 0.5f;
@@ -239,6 +239,13 @@ public class StoreCheckoutManager : Behaviour
             if (pair.Value > 0) return false;
         return true;
     }
+
+    /// <summary>
+    /// The counter has work for the player while it carries a flower the shelf can still hold, or while an
+    /// ordered flower waits on the shelf for someone at the counter to serve it.
+    /// </summary>
+    public bool IsUsableBy(BloomShop.Actors.Player player) =>
+        (m_storeCheckoutInteractable != null && m_storeCheckoutInteractable.HasFlowerForShelf(player)) || OrderedFlowerOnShelf();
 
     bool OrderedFlowerOnShelf()
     {

@@ -1,5 +1,6 @@
 using BloomShop.Actors;
 using BloomShop.Economy;
+using BloomShop.Garden;
 using BloomShop.Interaction;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Scenes.Assets;
@@ -13,7 +14,7 @@ namespace BloomShop.Selling;
 /// in the zone and puts it on the stock, while the stock holds fewer than its limit of that kind. Flowers the truck
 /// does not take stay in the stack.
 /// </summary>
-public class TruckInteractable : AInteractable
+public class TruckInteractable : AInteractable, IRingStatus
 {
     [SerializeField] public PlantPackageStock? m_plantPackageStock;
     [SerializeField] public TruckManager? m_truckManager;
@@ -38,22 +39,34 @@ public class TruckInteractable : AInteractable
         }
         onInteract.Invoke();
         m_timer = 0f;
+        int index = DeliverableIndex(data.actor, out var plant);
+        if (index < 0) return;
+        var flower = data.actor.stack!.RemoveAndGetElementFromStack(index);
+        flower.transform.SetParent(null, true);
+        m_plantPackageStock!.AddOnePlantToChest(flower, plant!);
+        SellingAnalytics.DeliverFlower(SellingAnalytics.TruckDelivery, plant!);
+    }
+
+    /// <summary>Where in the actor's stack lies the first flower the stock takes (in the stock's order of kinds); -1 when none.</summary>
+    int DeliverableIndex(Actor actor, out PlantInfo? plant)
+    {
+        plant = null;
         var stock = m_plantPackageStock;
-        var stack = data.actor.stack;
-        if (stock == null || stack == null) return;
+        var stack = actor.stack;
+        if (stock == null || stack == null || stack.plantsInStack.Count == 0) return -1;
         foreach (var pair in stock.stockablePlantInfo)
         {
-            var plant = pair.Key;
-            if (!stock.CanReceive(plant)) continue;
-            int index = stack.plantsInStack.IndexOf(plant);
+            if (!stock.CanReceive(pair.Key)) continue;
+            int index = stack.plantsInStack.IndexOf(pair.Key);
             if (index < 0) continue;
-            var flower = stack.RemoveAndGetElementFromStack(index);
-            flower.transform.SetParent(null, true);
-            stock.AddOnePlantToChest(flower, plant);
-            SellingAnalytics.DeliverFlower(SellingAnalytics.TruckDelivery, plant);
-            return;
+            plant = pair.Key;
+            return index;
         }
+        return -1;
     }
+
+    /// <summary>Worth standing in while the player carries a flower the truck's stock still takes.</summary>
+    public bool IsUsableBy(Player player) => DeliverableIndex(player, out _) >= 0;
 
     // Several characters may stand in the zone; it counts as empty only once the last one has left.
     public override void OnActorZoneEnter(Actor actor)

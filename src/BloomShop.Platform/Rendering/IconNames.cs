@@ -28,6 +28,14 @@ public static class IconNames
     /// <summary>The marks of a pot's timed jobs, in the middle of their progress rings.</summary>
     public const string Watering = "IconWatering";
     public const string Cutting = "IconCutting";
+    /// <summary>Station marks the other icons do not give: shake a tree, sow a pot, load the truck.</summary>
+    public const string Shake = "IconShake";
+    public const string Planting = "IconPlanting";
+    public const string TruckLoad = "IconTruckLoad";
+    /// <summary>An icon laid on the disc a station's ring shows at its edge ("Ring" + the icon's name).</summary>
+    public static string RingMark(string icon) => "Ring" + icon;
+    /// <summary>The icons that have a ring mark: the stations' jobs, the money and coin, the upgrade arrow (and each seed, under its currency's icon name).</summary>
+    public static readonly string[] RingMarked = { Shake, Planting, Watering, Cutting, Coin, Money, TruckLoad, ArrowUp };
     /// <summary>The player upgrades' icons, named as their assets name them.</summary>
     public const string UpgradeSpeed = "icon_upgrade_speed";
     public const string UpgradeHarvest = "icon_upgrade_harvest";

@@ -60,7 +60,7 @@ public static class FlowerPotTemplate
 
         var ownZone = GardenParts.Zone<InteractionZone>(r, "PotZone", ZoneRadius, InteractionLayer.POT);
         pot.m_interactionZone = ownZone;
-        pot.zoneModel = GardenParts.Ring(ownZone.transform, ZoneRadius);
+        pot.zoneModel = GardenParts.StationRing(ownZone.transform, ZoneRadius, pot, IconNames.Planting).m_circleTilledImg;
         GardenParts.Obstacle(r, new Vector3(0.9f, 0.8f, 0.9f), new Vector3(0f, 0.4f, 0f));
 
         var seeds = Station<SeedTakerInteractable, CurrencyInteractionZone>(r, "SeedStation", InteractionLayer.SEED_PLANT);

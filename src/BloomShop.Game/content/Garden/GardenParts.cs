@@ -54,6 +54,31 @@ static class GardenParts
         return renderers.Count > 0 ? renderers[0] : null;
     }
 
+    /// <summary>
+    /// A station's ring with the mark of what it does on a disc at its edge nearest the camera, lit while the
+    /// station has something for the player and dimmed while it has not (see <see cref="VisualInteractionZone"/>).
+    /// Without an icon the station names its own (<see cref="IRingStatus.RingIcon"/>).
+    /// </summary>
+    public static VisualInteractionZone StationRing(Transform parent, float radius, AInteractable station, string? icon)
+    {
+        var ringRenderer = Ring(parent, radius);
+        var ring = parent.sceneObject.AddComponent<VisualInteractionZone>();
+        ring.m_aInteractable = station;
+        ring.m_circleTilledImg = ringRenderer;
+        ring.m_circleTilledRectT = ringRenderer?.transform.parent;
+        ring.m_badgeDistance = radius;
+        var t = Child(parent, "RingMark", new Vector3(0f, 0.08f, 0f));
+        var mark = t.sceneObject.AddComponent<SpriteRenderer>();
+        mark.sprite = icon != null ? Sprite.Named(IconNames.RingMark(icon)) : null;
+        mark.size = new Vector2(MarkSize, MarkSize);
+        mark.billboard = false;
+        ring.m_icon = mark;
+        return ring;
+    }
+
+    /// <summary>How wide a ring's mark is, in metres: readable from the game camera, small beside a pot.</summary>
+    const float MarkSize = 1.05f;
+
     /// <summary>A solid block characters walk around.</summary>
     public static void Obstacle(Transform parent, Vector3 size, Vector3 centre)
     {

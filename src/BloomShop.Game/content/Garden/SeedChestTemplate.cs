@@ -33,7 +33,7 @@ public static class SeedChestTemplate
         var chest = root.AddComponent<SeedChestInteractable>();
         var zone = GardenParts.Zone<InteractionZoneStay>(r, "Zone", ZoneRadius, InteractionLayer.SEED_PLANT);
         chest.m_interactionZone = zone;
-        GardenParts.Ring(zone.transform, ZoneRadius);
+        GardenParts.StationRing(zone.transform, ZoneRadius, chest, null);
         GardenParts.Obstacle(r, new Vector3(1.2f, 1f, 0.8f), new Vector3(0f, 0.5f, 0f));
 
         var canvas = GardenParts.WorldCanvas(r, "SeedBubble", 2f, new Vector2(760f, 110f));

@@ -57,7 +57,7 @@ public static class TreeTemplate
         var zone = GardenParts.Zone<SerializedTimeInteractionZone>(r, "ShakeZone", ZoneRadius, InteractionLayer.TREE_SHAKE);
         zone.baseInteractionDuration = 0.95f * tree.m_animDurationShaking;
         tree.m_interactionZone = zone;
-        GardenParts.Ring(zone.transform, ZoneRadius);
+        GardenParts.StationRing(zone.transform, ZoneRadius, tree, IconNames.Shake);
         GardenParts.Obstacle(r, new Vector3(0.6f, 2f, 0.6f), new Vector3(0f, 1f, 0f));
     }
 

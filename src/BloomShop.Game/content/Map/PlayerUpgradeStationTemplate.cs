@@ -3,6 +3,7 @@ using BloomShop.Actors;
 using BloomShop.Content.Garden;
 using BloomShop.Economy;
 using BloomShop.Interaction;
+using BloomShop.Platform.Rendering;
 using BloomShop.Platform.Scenes;
 
 namespace BloomShop.Content;
@@ -21,8 +22,8 @@ public static class PlayerUpgradeStationTemplate
         GardenParts.Model(r, "Board", "UnlockSign", new Vector3(0f, 0f, -1.2f));
         GardenParts.Obstacle(r, new Vector3(1.3f, 1.4f, 0.3f), new Vector3(0f, 0.7f, -1.2f));
         var zone = GardenParts.Zone<InteractionZone>(r, "Zone", ZoneRadius, InteractionLayer.EVERYTHING);
-        GardenParts.Ring(zone.transform, ZoneRadius);
         var station = root.AddComponent<PlayerUpgradeStation>();
         station.m_interactionZone = zone;
+        GardenParts.StationRing(zone.transform, ZoneRadius, station, IconNames.ArrowUp);
     }
 }

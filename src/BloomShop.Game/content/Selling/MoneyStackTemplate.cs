@@ -3,6 +3,7 @@ using BloomShop.Actors;
 using BloomShop.Content.Garden;
 using BloomShop.Economy;
 using BloomShop.Interaction;
+using BloomShop.Platform.Rendering;
 using BloomShop.Platform.Scenes;
 
 namespace BloomShop.Content.Selling;
@@ -25,8 +26,8 @@ public static class MoneyStackTemplate
         var r = root.transform;
         var bills = GardenParts.Child(r, "Bills", new Vector3(-0.6f, 0f, -0.3f));
         var zone = GardenParts.Zone<InteractionZone>(r, "Zone", ZoneRadius, InteractionLayer.RECEIVE_CASH);
-        GardenParts.Ring(r, ZoneRadius);
         var stack = root.AddComponent<MoneyStack>();
+        GardenParts.StationRing(r, ZoneRadius, stack, IconNames.Money);
         stack.m_billsContainer = bills;
         stack.m_billTemplate = ObjectTemplate.Find(EconomyTemplates.Bill);
         stack.m_interactionZone = zone;

@@ -7,6 +7,7 @@ using BloomShop.Garden;
 using BloomShop.Interaction;
 using BloomShop.Platform.Mathematics;
 using BloomShop.Platform.Physics;
+using BloomShop.Platform.Rendering;
 using BloomShop.Platform.Scenes;
 using BloomShop.Selling;
 using Tovel;
@@ -61,13 +62,9 @@ public static class StoreCheckoutTemplate
 
         var stationT = GardenParts.Child(r, "Station", new Vector3(0f, 0f, -1.5f));
         var zone = GardenParts.Zone<InteractionZoneStay>(stationT, "Zone", ZoneRadius, InteractionLayer.SELL);
-        var ringRenderer = GardenParts.Ring(stationT, ZoneRadius);
         var station = stationT.sceneObject.AddComponent<StoreCheckoutInteractable>();
         station.m_interactionZone = zone;
-        var ring = stationT.sceneObject.AddComponent<VisualInteractionZone>();
-        ring.m_aInteractable = station;
-        ring.m_circleTilledImg = ringRenderer;
-        ring.m_circleTilledRectT = ringRenderer?.transform.parent;
+        var ring = GardenParts.StationRing(stationT, ZoneRadius, station, IconNames.Coin);
 
         var shelf = SellingTemplates.PlaceLocal(ObjectTemplate.Get(PlantChestTemplate.Name), r, new Vector3(-2.3f, 0f, -1.2f), 90f)
             .GetComponent<PlantChest>();
@@ -88,6 +85,7 @@ public static class StoreCheckoutTemplate
         manager.m_orderFlowerBoxPosition = GardenParts.Child(r, "BoxSpot", new Vector3(0.45f, CounterTop, 0f));
         manager.m_boxTemplate = ObjectTemplate.Find(SellingTemplates.OrderBox);
         manager.m_visualInteractionZone = ring;
+        ring.m_status = manager;
         manager.m_flowerDisplay = OrderBubble(r);
         QueueLine(r, manager);
     }

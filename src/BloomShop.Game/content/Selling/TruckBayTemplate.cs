@@ -46,14 +46,10 @@ public static class TruckBayTemplate
         var r = root.transform;
         var stationT = GardenParts.Child(r, "Station", new Vector3(0f, 0f, 1.7f));
         var zone = GardenParts.Zone<InteractionZoneStay>(stationT, "Zone", ZoneRadius, InteractionLayer.SELL);
-        var ringRenderer = GardenParts.Ring(stationT, ZoneRadius);
         var station = stationT.sceneObject.AddComponent<TruckInteractable>();
         station.m_interactionZone = zone;
         station.cashierTrs = GardenParts.Child(stationT, "HelperSpot", Vector3.Zero);
-        var ring = stationT.sceneObject.AddComponent<VisualInteractionZone>();
-        ring.m_aInteractable = station;
-        ring.m_circleTilledImg = ringRenderer;
-        ring.m_circleTilledRectT = ringRenderer?.transform.parent;
+        var ring = GardenParts.StationRing(stationT, ZoneRadius, station, IconNames.TruckLoad);
 
         GardenParts.Model(r, "Table", "StockTable", Vector3.Zero);
         GardenParts.Obstacle(r, new Vector3(2f, 0.9f, 1f), new Vector3(0f, 0.45f, 0f));

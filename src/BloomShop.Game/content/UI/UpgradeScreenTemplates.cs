@@ -67,10 +67,7 @@ public static class UpgradeScreenTemplates
     static List<AUpgradeAsset> PlayerUpgrades()
     {
         var list = new List<AUpgradeAsset>();
-        var all = GameAssets.current?.upgrades;
-        if (all == null) return list;
-        foreach (var upgrade in all)
-            if (upgrade.saveKey.StartsWith("Player", StringComparison.Ordinal)) list.Add(upgrade);
+        GameAssets.current?.AddPlayerUpgrades(list);
         return list;
     }
 
