@@ -20,10 +20,13 @@ static class RequestBubble
         else bubble.sceneObject.SetActive(visible);
     }
 
-    /// <summary>Widens or narrows the bubble and its row to hold <paramref name="lines"/> counters of <paramref name="lineWidth"/> side by side.</summary>
-    public static void FitWidth(Transform? bubble, Transform? row, int lines, float lineWidth)
+    /// <summary>
+    /// Widens or narrows the bubble and its row to hold <paramref name="lines"/> counters of <paramref name="lineWidth"/>
+    /// side by side, after a leading picture <paramref name="lead"/> wide (none when 0).
+    /// </summary>
+    public static void FitWidth(Transform? bubble, Transform? row, int lines, float lineWidth, float lead = 0f)
     {
-        float rowWidth = Math.Max(1, lines) * (lineWidth + Spacing);
+        float rowWidth = Math.Max(1, lines) * (lineWidth + Spacing) + (lead > 0f ? lead + Spacing : 0f);
         if (row is RectTransform rowRt) rowRt.sizeDelta = new Vector2(rowWidth, rowRt.sizeDelta.Y);
         if (bubble is RectTransform rt) rt.sizeDelta = new Vector2(rowWidth + 2f * Padding, rt.sizeDelta.Y);
     }

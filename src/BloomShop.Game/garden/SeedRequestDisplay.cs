@@ -1,8 +1,10 @@
 using BloomShop.Economy;
 using BloomShop.Platform.Diagnostics;
 using BloomShop.Platform.Mathematics;
+using BloomShop.Platform.Rendering;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Scenes.Assets;
+using BloomShop.Platform.UI;
 using BloomShop.Screens;
 using Tovel;
 
@@ -17,6 +19,8 @@ public class SeedRequestDisplay : Behaviour
 {
     [SerializeField] public Transform? m_rectVisbility;
     [SerializeField] public Transform? m_seedsParent;
+    /// <summary>A pot's bubble leads with the flower it grows; the seed chest's has none.</summary>
+    [SerializeField] public Image? m_flowerIcon;
     public readonly Dictionary<CurrencyType, SeedCurrencyDisplay> m_seedDictionary = new();
 
     protected override void Awake() => RequestBubble.SetVisible(m_rectVisbility, false, instant: true);
@@ -44,7 +48,8 @@ public class SeedRequestDisplay : Behaviour
             if (fullColor.HasValue) counter.m_amountTextColor[0] = fullColor.Value;
             counter.SetValueInstant(0f);
         }
-        RequestBubble.FitWidth(m_rectVisbility, m_seedsParent, recipe.Count, lineWidth);
+        float lead = m_flowerIcon != null && m_flowerIcon.sceneObject.activeSelf ? RequestBubble.WidthOf(m_flowerIcon.transform) : 0f;
+        RequestBubble.FitWidth(m_rectVisbility, m_seedsParent, recipe.Count, lineWidth, lead);
         RequestBubble.SetVisible(m_rectVisbility, true);
     }
 
@@ -77,6 +82,14 @@ public class SeedRequestDisplay : Behaviour
     }
 
     public void Hide() => RequestBubble.SetVisible(m_rectVisbility, false);
+
+    /// <summary>Leads the bubble with the flower the seeds grow into (before <see cref="InitSeedState(IDictionary{CurrencyType, ulong})"/> sizes it).</summary>
+    public void ShowFlower(Sprite? flower)
+    {
+        if (m_flowerIcon == null) return;
+        m_flowerIcon.sprite = flower;
+        m_flowerIcon.sceneObject.SetActive(flower != null);
+    }
 
     SeedCurrencyDisplay? GetOrCreate(CurrencyType type)
     {

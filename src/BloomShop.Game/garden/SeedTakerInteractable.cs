@@ -62,6 +62,7 @@ public class SeedTakerInteractable : FlowerPotInteractable
     public override void InitUI()
     {
         var recipe = Recipe;
+        m_seedsDisplay?.ShowFlower(pot?.plantToGrow?.icon);
         m_seedsDisplay?.InitSeedState(recipe);
         currentSeedCost.Clear();
         m_totalNbrSeedsRequired = 0;

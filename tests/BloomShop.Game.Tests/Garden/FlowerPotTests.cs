@@ -39,6 +39,25 @@ public sealed class FlowerPotTests : IDisposable
         Assert.Equal(1, changes);
     }
 
+    [Fact]
+    public void A_pot_asking_for_seeds_leads_its_bubble_with_the_flower_they_grow_into()
+    {
+        var daisy = GardenFixture.Plant("Daisy");
+        var pot = FlowerPotTemplate.Place(daisy, Vector3.Zero);
+        _g.Until(() => pot.CurrentState == FlowerPot.State.WaitingForSeeds);
+        var seeds = pot.GetFlowerPotInteractable<SeedTakerInteractable>()!;
+        var bubble = seeds.m_seedsDisplay!;
+        var flower = bubble.m_flowerIcon!;
+        Assert.True(flower.sceneObject.activeSelf);
+        Assert.NotNull(daisy.icon);
+        Assert.Same(daisy.icon, flower.sprite);
+        Assert.Same(flower.transform, bubble.m_seedsParent!.GetChild(0)); // first in the row, before the seed counters
+        // the bubble is sized for the flower and every seed counter of the recipe
+        float content = ((BloomShop.Platform.UI.RectTransform)flower.transform).sizeDelta.X;
+        foreach (var seed in seeds.currentSeedCost.Keys) content += ((BloomShop.Platform.UI.RectTransform)bubble.m_seedDictionary[seed].transform).sizeDelta.X;
+        Assert.True(((BloomShop.Platform.UI.RectTransform)bubble.m_rectVisbility!).sizeDelta.X >= content, "bubble narrower than what it holds");
+    }
+
     [Theory]
     [InlineData(1, 1)]
     [InlineData(3, 3)]

@@ -52,7 +52,8 @@ public sealed class RequestBubbleTests : IDisposable
     [Fact]
     public void A_pot_s_recipe_bubble_shows_each_colour_inside_a_panel_that_fits_it_whatever_came_before()
     {
-        var pot = FlowerPotTemplate.Place(GardenFixture.Plant("Daisy"), Vector3.Zero);
+        var daisy = GardenFixture.Plant("Daisy");
+        var pot = FlowerPotTemplate.Place(daisy, Vector3.Zero);
         var display = pot.GetComponentInChildren<SeedRequestDisplay>(includeInactive: true)!;
         _g.host.Step();
         var recipes = new[]
@@ -62,6 +63,7 @@ public sealed class RequestBubbleTests : IDisposable
             new Dictionary<CurrencyType, ulong> { [CurrencyType.YellowSeed] = 1, [CurrencyType.RedSeed] = 1, [CurrencyType.BlueSeed] = 1 },
             new Dictionary<CurrencyType, ulong> { [CurrencyType.RedSeed] = 1 },
         };
+        display.ShowFlower(daisy.icon); // as the pot's seed station does before each recipe
         var oneColour = new List<float>();
         foreach (var recipe in recipes)
         {
@@ -71,7 +73,8 @@ public sealed class RequestBubbleTests : IDisposable
             _g.Seconds(1f);
             // a seed counter's icon is a badge standing out of its pill's left end, so it may reach over the panel's edge a little
             var (panel, icons, _) = Drawn(display.GetComponent<Canvas>()!, string.Join(" + ", recipe.Select(p => p.Key + " x" + p.Value)), iconOverhang: 8f);
-            Assert.Equal(recipe.Count, icons.Length);
+            Assert.Equal(recipe.Count + 1, icons.Length); // the flower the pot grows leads the seeds
+            Assert.Contains(icons, i => i.name == daisy.icon!.name);
             if (recipe.Count == 1) oneColour.Add(panel.size.X);
         }
         Assert.Single(oneColour.Distinct());

@@ -97,6 +97,8 @@ public static class FlowerPotTemplate
         return station;
     }
 
+    const float FlowerIconSize = 84f;
+
     static SeedRequestDisplay SeedBubble(Transform root)
     {
         var canvas = GardenParts.WorldCanvas(root, "SeedBubble", 2.1f, new Vector2(760f, 110f));
@@ -104,6 +106,15 @@ public static class FlowerPotTemplate
         var bubble = GardenParts.Bubble(canvas, new Vector2(200f, 108f), out var row);
         display.m_rectVisbility = bubble;
         display.m_seedsParent = row;
+        // the flower these seeds grow into leads the row
+        var flower = GardenParts.Rect(row, "Flower", new Vector2(FlowerIconSize, FlowerIconSize), Vector2.Zero);
+        var size = flower.sceneObject.AddComponent<LayoutElement>();
+        size.preferredWidth = size.preferredHeight = FlowerIconSize;
+        var icon = flower.sceneObject.AddComponent<Image>();
+        icon.preserveAspect = true;
+        icon.raycastTarget = false;
+        flower.sceneObject.SetActive(false);
+        display.m_flowerIcon = icon;
         return display;
     }
 
