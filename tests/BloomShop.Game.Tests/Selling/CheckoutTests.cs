@@ -259,6 +259,9 @@ public sealed class CheckoutTests : SellingFixture
         var ring = checkout.m_visualInteractionZone!;
         host.StepSeconds(0.5f);
         Assert.True(ring.isBumping); // no order yet: nothing is missing
+        // the ring swells, the station and its trigger keep their size (a headless run has no ring model)
+        Assert.True(ring.m_circleTilledRectT!.localScale.X > 1.02f, "ring " + ring.m_circleTilledRectT.localScale.X);
+        Assert.Equal(1f, checkout.m_storeCheckoutInteractable!.m_interactionZone!.transform.lossyScale.X, 4);
 
         host.StepSeconds(3f); // the head customer orders a tulip
         Assert.True(checkout.hasOrder);

@@ -62,10 +62,13 @@ static class GardenParts
     public static VisualInteractionZone StationRing(Transform parent, float radius, AInteractable station, string? icon)
     {
         var ringRenderer = Ring(parent, radius);
+        // The ring's own object is what its pulse scales. The renderer's parent is not that where no model is
+        // registered (simulate, tests), and a pulse of the station's object would swell its trigger with the ring.
+        var ringObject = parent.GetChild(parent.childCount - 1);
         var ring = parent.sceneObject.AddComponent<VisualInteractionZone>();
         ring.m_aInteractable = station;
         ring.m_circleTilledImg = ringRenderer;
-        ring.m_circleTilledRectT = ringRenderer?.transform.parent;
+        ring.m_circleTilledRectT = ringObject;
         ring.m_badgeDistance = radius;
         var t = Child(parent, "RingMark", new Vector3(0f, 0.08f, 0f));
         var mark = t.sceneObject.AddComponent<SpriteRenderer>();
