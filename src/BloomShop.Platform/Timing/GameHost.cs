@@ -40,6 +40,7 @@ public sealed class GameHost : IDisposable
     readonly List<(HostPhase phase, int order, Action action)> _hooks = new();
     Action[][] _byPhase = new Action[5][];
     readonly Dictionary<Type, IHostSystem> _systems = new();
+    IHostSystem?[] _bySlot = new IHostSystem?[16];
     double _fixedAccumulator;
     bool _disposed;
 
@@ -77,12 +78,25 @@ public sealed class GameHost : IDisposable
 
     public T GetSystem<T>() where T : class, IHostSystem, new()
     {
+        // Asked for every frame from everywhere (the camera, the animators): a slot per kind of system, no lookup.
+        int slot = SystemSlot<T>.index;
+        if (slot < _bySlot.Length && _bySlot[slot] is T known) return known;
         if (_systems.TryGetValue(typeof(T), out var s)) return (T)s;
         var system = new T();
         _systems[typeof(T)] = system;
+        if (slot >= _bySlot.Length) Array.Resize(ref _bySlot, Math.Max(slot + 1, _bySlot.Length * 2));
+        _bySlot[slot] = system;
         system.Attach(this);
         return system;
     }
+
+    /// <summary>A number for each kind of system, the same in every host.</summary>
+    static class SystemSlot<T>
+    {
+        internal static readonly int index = Interlocked.Increment(ref s_systemKinds) - 1;
+    }
+
+    static int s_systemKinds;
 
     public bool TryGetSystem<T>(out T? system) where T : class, IHostSystem
     {

@@ -53,4 +53,28 @@ public class GameHostTests
         host.Step();
         Assert.Equal(new[] { "input", "after-1", "after-5", "end" }, order);
     }
+
+    sealed class Tally : IHostSystem
+    {
+        public int attached;
+        public void Attach(GameHost host) => attached++;
+    }
+
+    [Fact]
+    public void A_host_makes_each_system_once_and_a_new_host_makes_its_own()
+    {
+        Tally first;
+        using (var host = new GameHost())
+        {
+            first = host.GetSystem<Tally>();
+            Assert.Same(first, host.GetSystem<Tally>());
+            Assert.True(host.TryGetSystem<Tally>(out var found) && found == first);
+            Assert.Equal(1, first.attached);
+        }
+        using var next = new GameHost();
+        Assert.False(next.TryGetSystem<Tally>(out _));
+        var second = next.GetSystem<Tally>();
+        Assert.NotSame(first, second);
+        Assert.Same(second, next.GetSystem<Tally>());
+    }
 }
