@@ -133,6 +133,9 @@ public sealed class AutoplayBrain
         if (CheapestAffordableSpot() is { } spot) { Start(Job.Buy, spot); return; }
         // A bonus in the garden is a short detour a player takes at once, before it is gone.
         if (takePickups && AvailablePickup(at) is { } bonus) { Start(Job.Pickup, bonus); return; }
+        // The tutorial's arrow shows a selling station that waits for flowers (the truck's lesson): a player told so
+        // brings them there, before the checkout's customers.
+        if (carried > 0 && ShownSellSpot(player) is { } shown) { StartSelling(shown); return; }
         // A customer waits for the flowers of its order: those come first, as a player would see to them.
         if (carried > 0 && OrderingSellSpot(player) is { } waiting) { StartSelling(waiting); return; }
         if (!player.HasCarryRoom && SellSpotFor(player) is { } full) { StartSelling(full); return; }
@@ -220,7 +223,7 @@ public sealed class AutoplayBrain
                 // Gathering seeds only gives way to flowers a customer waits for.
                 if (AnyPot(FlowerPot.State.Harvestable, ordered: true) || AnyPot(FlowerPot.State.NeedWater, ordered: true)) return true;
                 return tree.SeedCount == 0 && !tree.m_isShakingAnim && Missing(m_seed) == 0;
-            case Job.Sell: return m_sellSpot == null || !m_sellSpot.Accepts(player);
+            case Job.Sell: return m_sellSpot == null || (!m_sellSpot.Accepts(player) && !m_sellSpot.StillPacking);
             case Job.Collect: return ((MoneyStack)m_target).billCount == 0;
             case Job.Pickup: return !Takeable((WorldRewardedItem)m_target);
             case Job.Buy:
@@ -329,6 +332,16 @@ public sealed class AutoplayBrain
     BotSellSpot? OrderingSellSpot(Player player)
     {
         foreach (var spot in m_sellSpots) if (Active(spot.zone) && spot.WaitsFor(player)) return spot;
+        return null;
+    }
+
+    /// <summary>The selling spot the tutorial's arrow points at, when it takes a flower the player carries.</summary>
+    BotSellSpot? ShownSellSpot(Player player)
+    {
+        var target = GuidedPlayer.CurrentArrow()?.m_targetTransform;
+        if (target == null || !target.IsAlive) return null;
+        foreach (var spot in m_sellSpots)
+            if (Active(spot.zone) && spot.zone.transform.IsChildOf(target) && spot.Accepts(player)) return spot;
         return null;
     }
 

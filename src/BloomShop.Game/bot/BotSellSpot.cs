@@ -50,6 +50,12 @@ public sealed class BotSellSpot
         return false;
     }
 
+    /// <summary>
+    /// A truck still has flowers on its table to pack: it packs only while someone stands in its zone, so a player
+    /// who walked off at once would leave them there.
+    /// </summary>
+    public bool StillPacking => m_truck?.PlantPackageStock is { } stock && zone.IsAlive && stock.PlantStock.Count > 0;
+
     bool Takes(PlantInfo plant)
     {
         var chest = m_checkout?.plantChest;

@@ -78,7 +78,7 @@ public sealed class GuidedPlayer
     Transform? m_spotsOf;
 
     /// <summary>The arrow of the task that started first among those that show one (the one a player would follow first).</summary>
-    static ArrowInstance? CurrentArrow()
+    internal static ArrowInstance? CurrentArrow()
     {
         var manager = TaskManager.Instance;
         if (manager == null) return null;

@@ -74,5 +74,24 @@ public sealed class AutoplayScenario : IDisposable
         Assert.Null(Tovel.UI.UIManager.Instance!.activePopup); // it closed the popup when nothing was worth buying
     }
 
+    [Fact]
+    public void Once_the_truck_is_bought_the_bot_brings_it_flowers_and_stays_while_they_are_packed_so_its_lesson_ends_within_four_minutes()
+    {
+        using var host = new GameHost(seed: 7);
+        AutoplayBot.StartGame(host, ownsInput: true);
+        // The truck packs only while someone stands in its zone: a bot that left at once had it wait 18 minutes.
+        float? bought = null, over = null;
+        for (int i = 0; i < 60 * 60 * 16 && over == null; i++)
+        {
+            host.Step();
+            if (GameDatas.current?.taskSavesDictionary.TryGetValue(BloomShop.Progression.TutorialManager.TruckKey, out int step) != true) continue;
+            if (bought == null && (step >= 1 || step == -1)) bought = Time.time;
+            if (step == -1) over = Time.time;
+        }
+        Assert.NotNull(bought);
+        Assert.NotNull(over);
+        Assert.True(over - bought < 240f, "the truck lesson ended " + (over - bought) + " s after the truck was bought");
+    }
+
     static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
 }
