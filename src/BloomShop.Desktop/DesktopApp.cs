@@ -136,6 +136,7 @@ sealed class DesktopApp
         ModelKit.RegisterAll();
         using var world = new SceneRenderer();
         IconBaker.BakeAll(world);
+        world.PrepareModels(ModelLibrary.Names);
         GuidanceTextures.Register();
         // The window has pictures: an asset that names an icon without one fails to load with its file and member.
         BloomShop.Platform.Scenes.Assets.AssetStore.RegisterResolver<Sprite>(static name => SpriteTextures.TryGet(name, out _) ? Sprite.Named(name) : null);

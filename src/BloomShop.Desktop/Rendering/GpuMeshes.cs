@@ -91,7 +91,9 @@ sealed class GpuMeshes : IDisposable
     {
         if (g.hasHull) return g.hull;
         var groups = SmoothGroups(mesh);
-        var (pos, nrm) = GroupNormals(mesh, mesh.vertices, groups);
+        int count = GroupCount(groups);
+        var (pos, nrm) = (new Vector3[count], new Vector3[count]);
+        GroupNormals(mesh, mesh.vertices, groups, pos, nrm, count);
         var tris = mesh.triangles;
         var idx = new ushort[tris.Length];
         for (int i = 0; i < tris.Length; i++) idx[i] = (ushort)groups[tris[i]];
@@ -100,22 +102,32 @@ sealed class GpuMeshes : IDisposable
         return g.hull;
     }
 
+    // what a morphed mesh's hull normals are worked out in, kept for the next (a morph happens while playing)
+    Vector3[] _groupPos = Array.Empty<Vector3>(), _groupNrm = Array.Empty<Vector3>();
+
     /// <summary>Per-vertex hull normals of a (morphed) mesh: the area-weighted face normals around each position.</summary>
     public Vector3[] SmoothNormals(PMesh mesh, Vector3[] positions, Vector3[]? into = null)
     {
         var groups = SmoothGroups(mesh);
-        var (_, nrm) = GroupNormals(mesh, positions, groups);
+        int count = GroupCount(groups);
+        if (_groupPos.Length < count) { _groupPos = new Vector3[count]; _groupNrm = new Vector3[count]; }
+        GroupNormals(mesh, positions, groups, _groupPos, _groupNrm, count);
         var result = into ?? new Vector3[positions.Length];
-        for (int i = 0; i < groups.Length; i++) result[i] = nrm[groups[i]];
+        for (int i = 0; i < groups.Length; i++) result[i] = _groupNrm[groups[i]];
         return result;
     }
 
-    static (Vector3[] pos, Vector3[] nrm) GroupNormals(PMesh mesh, Vector3[] positions, int[] groups)
+    static int GroupCount(int[] groups)
     {
         int count = 0;
         for (int i = 0; i < groups.Length; i++) count = Math.Max(count, groups[i] + 1);
-        var pos = new Vector3[count];
-        var nrm = new Vector3[count];
+        return count;
+    }
+
+    /// <summary>Fills the first <paramref name="count"/> entries of <paramref name="pos"/> and <paramref name="nrm"/>: each group's position and normal.</summary>
+    static void GroupNormals(PMesh mesh, Vector3[] positions, int[] groups, Vector3[] pos, Vector3[] nrm, int count)
+    {
+        Array.Clear(nrm, 0, count);
         for (int i = 0; i < groups.Length; i++) pos[groups[i]] = positions[i];
         var tris = mesh.triangles;
         for (int t = 0; t + 2 < tris.Length; t += 3)
@@ -129,7 +141,6 @@ sealed class GpuMeshes : IDisposable
             if (groups[c] != groups[a] && groups[c] != groups[b]) nrm[groups[c]] += f;
         }
         for (int i = 0; i < count; i++) nrm[i] = nrm[i].LengthSquared() > 1e-14f ? Vector3.Normalize(nrm[i]) : Vector3.UnitY;
-        return (pos, nrm);
     }
 
     int[] SmoothGroups(PMesh mesh)

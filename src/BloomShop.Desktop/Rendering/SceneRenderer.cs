@@ -299,6 +299,36 @@ sealed class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Gets every part of every model ready before play: its mesh uploaded, its batch made, its outline hull built
+    /// when its material is outlined. Otherwise the first customer in a new hat, the first coin, the first watering
+    /// can would each make theirs in the middle of play. Returns how many parts it made ready.
+    /// </summary>
+    public int PrepareModels(IReadOnlyList<string> names)
+    {
+        int parts = 0;
+        for (int i = 0; i < names.Count; i++)
+        {
+            var model = ModelLibrary.Find(names[i]);
+            if (model == null) continue;
+            foreach (var part in model.parts)
+            {
+                var mesh = part.mesh;
+                var mat = part.material;
+                if (mesh == null || mat == null || mesh.vertexCount == 0) continue;
+                var gpu = _meshes.Get(mesh);
+                if (!part.skinned) Batch(mesh, mat);
+                if (mat.outline && mat.shader != ShaderKind.Transparent)
+                {
+                    if (part.skinned) _meshes.SmoothNormals(mesh, mesh.vertices);
+                    else _meshes.Hull(mesh, gpu);
+                }
+                parts++;
+            }
+        }
+        return parts;
+    }
+
     /// <summary>Forgets a mesh that will not be drawn again (a rebuilt scenery chunk): its batch and GPU copy.</summary>
     internal void Forget(PMesh mesh, PMaterial mat)
     {
