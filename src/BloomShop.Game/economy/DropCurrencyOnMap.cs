@@ -70,7 +70,7 @@ public class DropCurrencyOnMap : AnimatedCollectible
             yield return null;
         }
         m_transition = 0f;
-        yield return new WaitForSeconds(m_timeBeforeCollect);
+        yield return Wait.Seconds(m_timeBeforeCollect);
         var player = GameManager.Instance?.player;
         if (player != null && player.IsAlive) GoToTransform(player.PivotPoint, OnCurrencyArrive);
     }

@@ -52,6 +52,7 @@ public class FlowerPot : AInteractable, IRingStatus
     public float m_cooldownTimer;
     public Actor? m_receiver;
     public readonly List<SceneObject> m_plantList = new();
+    Action<SceneObject, object?>? m_onFlowerArrived; // one for every harvested flower's flight, the receiver as context
     bool m_initialized;
     bool m_started;
     readonly List<SkinnedMeshRenderer> m_sproutOrder = new();
@@ -279,7 +280,7 @@ public class FlowerPot : AInteractable, IRingStatus
             flower.transform.SetParent(transform, true);
             TxExchange.Exchange(flower)
                 .Step(TxExchange.TargetedMovement(receiver.transform, 0.4f).SetDisplacementRightUp(new Vector2(0f, 1f), Ease.Linear, 1f))
-                .OnComplete(arrived => OnFlowerArrived(arrived, receiver))
+                .OnComplete(m_onFlowerArrived ??= (arrived, to) => OnFlowerArrived(arrived, (Actor)to!), receiver)
                 .Start();
         }
         m_plantList.Clear();

@@ -22,8 +22,8 @@ public static class TaskExtensions
 
     static IEnumerator DelayedStartCR(Task task)
     {
-        if (task.realTimeDelay) yield return new WaitForSecondsRealtime(task.delay);
-        else yield return new WaitForSeconds(task.delay);
+        if (task.realTimeDelay) yield return Wait.RealSeconds(task.delay);
+        else yield return Wait.Seconds(task.delay);
         StartNow(task);
     }
 
@@ -98,8 +98,8 @@ public static class TaskExtensions
 
     static IEnumerator NextStepCR(Task task)
     {
-        if (task.realTimeDelay) yield return new WaitForSecondsRealtime(task.nextStepDelay);
-        else yield return new WaitForSeconds(task.nextStepDelay);
+        if (task.realTimeDelay) yield return Wait.RealSeconds(task.nextStepDelay);
+        else yield return Wait.Seconds(task.nextStepDelay);
         if (!task.isCanceled) StartStep(task);
     }
 

@@ -267,7 +267,7 @@ public class ZoneUnlockable : Behaviour
 
     IEnumerator UpgradeEndCR(float seconds, Action onComplete)
     {
-        yield return new WaitForSecondsRealtime(seconds);
+        yield return Wait.RealSeconds(seconds);
         SetPlayerCanMove(true);
         onComplete();
     }

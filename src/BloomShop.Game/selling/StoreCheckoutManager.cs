@@ -70,6 +70,9 @@ public class StoreCheckoutManager : Behaviour, IRingStatus
     readonly List<Vector3> m_leavePath = new(2);
     Routine? m_queueRoutine;
     Action<AI>? m_onCustomerArrived;
+    // Kept delegates for the flights of every order (the customer rides along as the flight's context).
+    Action<SceneObject>? m_onFlowerOnPlate;
+    Action<SceneObject, object?>? m_onBoxArrived;
     Action? m_onTick;
 
     public List<PlantInfo> acceptedPlant => m_acceptedPlants;
@@ -274,7 +277,7 @@ public class StoreCheckoutManager : Behaviour, IRingStatus
             TxExchange.Exchange(flower)
                 .Step(TxExchange.Trajectory(plate.position + MathX.Up * (m_offsetFlowerHeight * m_numberOfPlantReadyToDeliver), m_durationToSendFlowerFromChestToPlate)
                     .SetEase(Ease.OutQuad).SetDisplacementRightUp(new Vector2(0f, 1f), Ease.Linear, 0f))
-                .OnComplete(OnFlowerOnPlate)
+                .OnComplete(m_onFlowerOnPlate ??= OnFlowerOnPlate)
                 .Start();
             m_numberOfPlantReadyToDeliver++;
             return;
@@ -329,7 +332,7 @@ public class StoreCheckoutManager : Behaviour, IRingStatus
         TxExchange.Exchange(box)
             .Step(TxExchange.TargetedMovement(customer.BoxPos, m_durationToSendFlowerFromPlateToCustomer)
                 .SetEase(Ease.OutQuad).SetDisplacementRightUp(new Vector2(0f, 1f), Ease.Linear, 0f))
-            .OnComplete(arrived => OnBoxHandedOver(customer, arrived))
+            .OnComplete(m_onBoxArrived ??= (arrived, to) => OnBoxHandedOver((CustomerAI)to!, arrived), customer)
             .Start();
     }
 

@@ -51,6 +51,7 @@ public class TruckManager : Behaviour
     public int m_numberOfPlantReady;
     public readonly List<SceneObject> m_plantReadyToPack = new();
     public BoxPackage? m_currentBox;
+    Action<SceneObject, object?>? m_onFlowerPacked; // one for every packed flower's flight, its plant as context
     public bool m_isPackagingFlower;
     public int m_numberOfPackageReady;
     public readonly List<BoxPackage> m_packageReadyToDeliver = new();
@@ -125,7 +126,7 @@ public class TruckManager : Behaviour
         TxExchange.Exchange(flower)
             .Step(TxExchange.Trajectory(WorkSurface.position + MathX.Up * (0.27f + 0.15f * m_numberOfPlantReady), FlowerFlightSeconds)
                 .SetEase(Ease.OutQuad).SetDisplacementRightUp(new Vector2(0f, 1f), Ease.Linear, 0f))
-            .OnComplete(packed => OnFlowerPacked(packed, plant))
+            .OnComplete(m_onFlowerPacked ??= (packed, kind) => OnFlowerPacked(packed, (PlantInfo)kind!), plant)
             .Start();
     }
 

@@ -208,7 +208,7 @@ public class CameraManager : ALoadableManager<CameraManager>
 
     IEnumerator RemoveTargetCR(CameraTarget target, float delay)
     {
-        yield return new WaitForSecondsRealtime(delay);
+        yield return Wait.RealSeconds(delay);
         RemoveTarget(target);
     }
 
@@ -239,7 +239,7 @@ public class CameraManager : ALoadableManager<CameraManager>
 
     IEnumerator RemoveFromGroupCR(Transform transform, float delay)
     {
-        yield return new WaitForSecondsRealtime(delay);
+        yield return Wait.RealSeconds(delay);
         RemoveTargetFromGroup(transform);
     }
 

@@ -227,7 +227,7 @@ public class SoundManager : ALoadableManager<SoundManager>
 
     IEnumerator UnSoloCR(float seconds)
     {
-        yield return new WaitForSecondsRealtime(seconds);
+        yield return Wait.RealSeconds(seconds);
         MuteAllSounds(false);
     }
 
