@@ -28,6 +28,8 @@ public class StoreCheckoutManager : Behaviour, IRingStatus
     const float LeaveSeconds = 3f;
     const float ShrinkSeconds = 0.4f;
     const float FlowerSpacingInBox = 0.12f;
+    /// <summary>Customers walking off (3 s each, one every 3 s at most) while the queue is full.</summary>
+    const int LeavingCustomersRoom = 2;
 
     [SerializeField] public List<PlantInfo> m_acceptedPlants = new();
     [SerializeField] public IntRange m_numberOfFlowerAsked = new(1, 3);
@@ -83,6 +85,8 @@ public class StoreCheckoutManager : Behaviour, IRingStatus
     protected override void Start()
     {
         m_plantChest?.InitStockablePlants(m_acceptedPlants);
+        // The whole queue is built now, with the shop, so no customer is built while the game plays.
+        if (m_customerTemplate != null) ObjectPool.Prewarm(m_customerTemplate, m_maxNumberOfCustomers + LeavingCustomersRoom);
         m_onCustomerArrived = OnCustomerReachedTarget;
         CustomerAI.onAIReachTarget += m_onCustomerArrived;
         if (m_storeCheckoutInteractable != null)

@@ -77,6 +77,26 @@ public sealed class ObjectPool : IHostSystem
         Of(GameHost.RequireCurrent).ReturnObject(obj, delaySeconds);
     }
 
+    /// <summary>
+    /// Builds objects of <paramref name="template"/> until <paramref name="count"/> wait (a shop's queue, at loading),
+    /// so play never builds one. The builds draw from a stream of their own: the game's rolls are those it would have
+    /// had without them, since a reused object draws again what a new one draws.
+    /// </summary>
+    public static void Prewarm(ObjectTemplate template, int count)
+    {
+        var pool = Of(GameHost.RequireCurrent);
+        if (pool.WaitingCount(template) >= count) return;
+        GameRandom.WithRollsSetAside(() =>
+        {
+            while (pool.WaitingCount(template) < count)
+            {
+                var made = pool.Build(template, null, null, null);
+                pool.ReturnObject(made, 0f);
+                if (!IsWaiting(made)) return; // it could not be kept: building more would not help
+            }
+        });
+    }
+
     /// <summary>Objects of <paramref name="template"/> waiting to be taken.</summary>
     public int WaitingCount(ObjectTemplate template) => _waiting.TryGetValue(template, out var stack) ? stack.Count : 0;
 
@@ -95,6 +115,12 @@ public sealed class ObjectPool : IHostSystem
                 return obj;
             }
         }
+        return Build(template, position, rotation, parent);
+    }
+
+    /// <summary>A new object of the template, noted as built so it can come back.</summary>
+    SceneObject Build(ObjectTemplate template, Vector3? position, Quaternion? rotation, Transform? parent)
+    {
         // Poses and flags are noted as the template built them, before the creation steps; what Awake adds is
         // noted as Awake left it, so it counts as built too.
         Record? record = null;

@@ -38,6 +38,19 @@ public static class GameRandom
     /// <summary>An int in [min, max) — the upper bound is excluded.</summary>
     public static int Range(int min, int max) => max <= min ? min : s_random.Next(min, max);
 
+    /// <summary>
+    /// Runs <paramref name="work"/> with the game's rolls set aside: what it draws comes from a stream of its own and
+    /// the game's stream goes on afterwards exactly where it was (objects built ahead of need, whose draws are made
+    /// again when they are used).
+    /// </summary>
+    public static void WithRollsSetAside(Action work)
+    {
+        var game = s_random;
+        s_random = new Random(~Seed ^ 0x5EED);
+        try { work(); }
+        finally { s_random = game; }
+    }
+
     public static bool Chance(float probability) => s_random.NextDouble() < probability;
 
     public static Vector2 insideUnitCircle

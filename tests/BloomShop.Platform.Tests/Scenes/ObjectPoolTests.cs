@@ -186,4 +186,29 @@ public class ObjectPoolTests
         Assert.Equal(0.5f, renderer.blobShadowSize);
         Assert.False(renderer.HasPropertyBlock());
     }
+
+    sealed class Roller : Behaviour
+    {
+        public float drawn;
+        protected internal override void Awake() => drawn = GameRandom.value;
+    }
+
+    [Fact]
+    public void Prewarming_builds_what_is_missing_and_leaves_the_games_rolls_where_they_were()
+    {
+        float Next(bool prewarm)
+        {
+            using var host = new GameHost(new FixedClock(60), seed: 11);
+            var template = new ObjectTemplate("Rolling", root => root.AddComponent<Roller>());
+            if (prewarm)
+            {
+                ObjectPool.Prewarm(template, 3);
+                Assert.Equal(3, ObjectPool.Of(host).WaitingCount(template));
+                ObjectPool.Prewarm(template, 3); // enough wait already
+                Assert.Equal(3, ObjectPool.Of(host).WaitingCount(template));
+            }
+            return GameRandom.value;
+        }
+        Assert.Equal(Next(prewarm: false), Next(prewarm: true));
+    }
 }
