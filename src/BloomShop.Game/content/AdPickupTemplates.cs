@@ -103,6 +103,8 @@ public static class AdPickupTemplates
         item.m_btn = button;
         item.m_mainRtv = pop;
         item.m_offerPanel = panel;
+        // the offer floats over the garden: station bubbles keep out from under it while it shows
+        panel.sceneObject.AddComponent<WorldBubbleShield>();
         var punch = panel.sceneObject.AddComponent<RectTransformAnimation>();
         item.m_onRVValidatedRectAnimation = punch;
     }

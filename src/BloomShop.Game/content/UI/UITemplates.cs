@@ -150,6 +150,7 @@ public static class UITemplates
         var box = Rect(rt, "Box", new Vector2(0.5f, 1f), new Vector2(0, -310), new Vector2(660, 52));
         Shape(box, ImageShape.RoundedRectangle, new Color(0.45f, 0.1f, 0.12f, 0.9f), new Color(0.35f, 0.06f, 0.1f, 0.9f), 18);
         Label(Stretched(box, "Text"), SaveNotice.message, 22, Color.White, bold: true);
+        box.sceneObject.AddComponent<WorldBubbleShield>();
         var notice = rt.sceneObject.AddComponent<SaveNotice>();
         notice.m_notice = box.sceneObject;
     }
@@ -165,6 +166,7 @@ public static class UITemplates
         Shape(box, ImageShape.RoundedRectangle, new Color(0.16f, 0.42f, 0.3f, 0.94f), new Color(0.1f, 0.32f, 0.22f, 0.94f), 22);
         var title = Label(Rect(box, "Title", new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(620, 40)), "", 28, Color.White, bold: true);
         var text = Label(Rect(box, "Text", new Vector2(0.5f, 0f), new Vector2(0, 32), new Vector2(620, 40)), "", 22, Color.White);
+        box.sceneObject.AddComponent<WorldBubbleShield>();
         var toast = rt.sceneObject.AddComponent<ReminderToast>();
         toast.m_box = box.sceneObject;
         toast.m_title = title;
