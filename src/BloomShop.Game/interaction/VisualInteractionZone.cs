@@ -13,7 +13,7 @@ namespace BloomShop.Interaction;
 /// The ring on the ground around a station's zone, with the mark of what the station does on a disc at its edge
 /// nearest the camera. Green while someone stands in it; otherwise lit when the player could use the station now
 /// and dimmed when it has nothing for the player. It pulses when the station calls the player over (or once a
-/// helper has taken the station, which then keeps pulsing on its own).
+/// helper has taken the station, which then keeps it green and pulsing; its mark still lights and dims).
 /// </summary>
 public class VisualInteractionZone : Behaviour
 {
@@ -54,6 +54,7 @@ public class VisualInteractionZone : Behaviour
     Action? m_onScaledBack;
     bool m_playerInside;
     Look m_look = Look.Lit;
+    bool m_markDimmed;
     bool m_tinted;
     readonly MaterialPropertyBlock m_block = new();
     Action<Actor>? m_onEnter, m_onExit;
@@ -62,6 +63,8 @@ public class VisualInteractionZone : Behaviour
     public bool isBumping => m_bump.IsActive();
     /// <summary>How the ring shows now (updated after the stations' frame).</summary>
     public Look look => m_look;
+    /// <summary>The mark is greyed: the station has nothing for the player now (also on a helper's green ring).</summary>
+    public bool isMarkDimmed => m_markDimmed;
     Transform Ring => m_circleTilledRectT ?? transform;
 
     Vector3 RestScale
@@ -117,7 +120,7 @@ public class VisualInteractionZone : Behaviour
             StartBump();
         }
         else m_playerInside = true;
-        Show(Look.Occupied);
+        Show(Look.Occupied, m_markDimmed && !m_playerInside);
     }
 
     void OnExit(Actor actor)
@@ -129,24 +132,26 @@ public class VisualInteractionZone : Behaviour
     {
         var icon = m_status?.RingIcon;
         if (icon != null && m_icon != null && !ReferenceEquals(icon, m_icon.sprite)) m_icon.sprite = icon;
-        Show(CurrentLook());
+        // A helper's station keeps its ring green, but its mark still tells the player whether there is work for it.
+        bool usable = m_playerInside || UsableByPlayer();
+        Show(m_hasPNJ || m_playerInside ? Look.Occupied : usable ? Look.Lit : Look.Dimmed, !usable);
     }
 
-    Look CurrentLook()
+    bool UsableByPlayer()
     {
-        if (m_hasPNJ || m_playerInside) return Look.Occupied;
-        if (m_status == null) return Look.Lit;
+        if (m_status == null) return true;
         var player = GameManager.Instance?.player;
-        return player != null && player.IsAlive && m_status.IsUsableBy(player) ? Look.Lit : Look.Dimmed;
+        return player != null && player.IsAlive && m_status.IsUsableBy(player);
     }
 
-    void Show(Look look)
+    void Show(Look look, bool markDimmed)
     {
-        if (look == m_look && m_tinted) return;
+        if (look == m_look && markDimmed == m_markDimmed && m_tinted) return;
+        if (look != m_look || !m_tinted) Tint(look switch { Look.Occupied => s_inside, Look.Lit => s_outside, _ => s_dimmed });
         m_look = look;
+        m_markDimmed = markDimmed;
         m_tinted = true;
-        Tint(look switch { Look.Occupied => s_inside, Look.Lit => s_outside, _ => s_dimmed });
-        if (m_icon != null) m_icon.color = look == Look.Dimmed ? s_markDimmed : Color.White;
+        if (m_icon != null) m_icon.color = markDimmed ? s_markDimmed : Color.White;
     }
 
     /// <summary>Starts or stops the pulse; asking again for what already runs changes nothing (stations call it every frame).</summary>

@@ -77,6 +77,27 @@ public sealed class StationRingTests : IDisposable
     }
 
     [Fact]
+    public void A_ring_a_helper_has_taken_stays_green_while_its_mark_still_lights_and_dims_for_the_player()
+    {
+        var pot = FlowerPotTemplate.Place(GardenFixture.Plant("Tulip"), Vector3.Zero);
+        _g.Player(Away);
+        var gardener = GardenFixture.Body<TestGardener>("gardener", Vector3.Zero);
+        foreach (var seed in Enum.GetValues<CurrencyType>())
+            if (seed is not (CurrencyType.Unknown or CurrencyType.SoftCurrency)) gardener.wallet[seed] = 20;
+        _g.Until(() => pot.CurrentState == FlowerPot.State.PreGrowing);
+        GardenFixture.MoveTo(gardener, Away);
+        _g.host.Step(2);
+        var ring = RingOf(pot);
+        Assert.True(ring.HasPNJ);
+        Assert.Equal(Look.Occupied, ring.look);
+        Assert.True(ring.isMarkDimmed); // the sprouts are coming up: nothing for the player yet
+        _g.Until(() => pot.CurrentState == FlowerPot.State.NeedWater);
+        _g.host.Step();
+        Assert.Equal(Look.Occupied, ring.look);
+        Assert.False(ring.isMarkDimmed); // the player could water it
+    }
+
+    [Fact]
     public void Each_station_kind_of_the_map_marks_its_ring_with_its_own_icon()
     {
         var red = GameAssets.current!.currencies[CurrencyType.RedSeed];
