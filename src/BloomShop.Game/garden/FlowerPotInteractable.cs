@@ -52,16 +52,33 @@ public abstract class FlowerPotInteractable : AInteractable
         m_isInteracting = true;
         float baseDuration = TimedZone?.baseInteractionDuration ?? 1f;
         float duration = baseDuration / Math.Max(1e-3f, actor.GetInteractionSpeed() + speedBonus);
-        bool hapticEachStep = actor is Player && this is WateringInteractable;
         m_fillTween.Kill();
-        m_fillTween = Tween.Virtual(0f, 1f, duration, value =>
-            {
-                if (m_interactionUiDisplay != null) m_interactionUiDisplay.InteractionProgress = value;
-                if (hapticEachStep) Tovel.VibrationManager.HapticWithCustomTimeInterval(BloomShop.Platform.Services.HapticPattern.LightImpact, 0.05f);
-            })
+        // One fill runs at a time (the last is killed first), so its actor and feel live in fields and the
+        // tween's callbacks are made once.
+        m_fillActor = actor;
+        m_hapticEachStep = actor is Player && this is WateringInteractable;
+        m_fillTween = Tween.Virtual(0f, 1f, duration, m_onFillStep ??= OnFillStep)
             .SetEase(Ease.Linear)
             .SetTarget(this)
-            .OnComplete(() => EndFill(actor));
+            .OnComplete(m_onFillEnd ??= OnFillEnd);
+    }
+
+    Actor? m_fillActor;
+    bool m_hapticEachStep;
+    Action<float>? m_onFillStep;
+    Action? m_onFillEnd;
+
+    void OnFillStep(float value)
+    {
+        if (m_interactionUiDisplay != null) m_interactionUiDisplay.InteractionProgress = value;
+        if (m_hapticEachStep) Tovel.VibrationManager.HapticWithCustomTimeInterval(BloomShop.Platform.Services.HapticPattern.LightImpact, 0.05f);
+    }
+
+    void OnFillEnd()
+    {
+        var actor = m_fillActor;
+        m_fillActor = null;
+        if (actor != null) EndFill(actor);
     }
 
     void EndFill(Actor actor)

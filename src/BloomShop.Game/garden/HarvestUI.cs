@@ -39,6 +39,7 @@ public class HarvestUI : Behaviour, IPooledComponent
     public bool isCounting;
 
     HarvestUIManager? m_manager;
+    Action<float>? m_setAlpha;
     Transform? m_glideTarget;
     Vector3 m_glideStart;
     float m_glideDuration, m_glideTime;
@@ -150,7 +151,7 @@ public class HarvestUI : Behaviour, IPooledComponent
     System.Collections.IEnumerator FadeCR()
     {
         yield return Wait.Seconds(m_delayBeforeFadingDefault);
-        Tween.Virtual(1f, 0f, m_fadeTime, SetAlpha).SetTarget(this);
+        Tween.Virtual(1f, 0f, m_fadeTime, m_setAlpha ??= SetAlpha).SetTarget(this);
         yield return Wait.Seconds(m_fadeTime);
         ObjectPool.Return(sceneObject);
     }
