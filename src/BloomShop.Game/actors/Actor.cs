@@ -73,8 +73,9 @@ public abstract class Actor : Behaviour
         var rotation = Platform.Mathematics.MathX.Euler(GameRandom.Range(0f, 360f), GameRandom.Range(0f, 360f), GameRandom.Range(0f, 360f));
         var unit = ObjectPool.Take(template, start, rotation, parent);
         var model = unit.GetComponent<CurrencyModel>() ?? unit.AddComponent<CurrencyModel>();
+        model.onArrived = onArrived;
         unit.transform.DOJump(target.position, 1f, 1, 0.3f).SetEase(Ease.Linear).SetTarget(unit.transform)
-            .OnComplete(() => onArrived?.Invoke(model));
+            .OnComplete(model.arrive);
     }
 
     public abstract bool IsMoving();

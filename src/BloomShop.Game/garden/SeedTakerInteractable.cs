@@ -117,18 +117,21 @@ public class SeedTakerInteractable : FlowerPotInteractable
             model.transform.position = actor.transform.position + MathX.Up;
         }
         var target = pot?.seedTarget?.position ?? transform.position;
-        bool byPlayer = actor is Player;
         TxExchange.Exchange(model)
             .Step(TxExchange.Trajectory(target, FlightDuration).SetDisplacementRightUp(new Vector2(0f, 1f), Ease.Linear, 1f))
-            .OnComplete(arrived =>
-            {
-                if (byPlayer) VibrationManager.Haptic(HapticPattern.LightImpact);
-                pot?.SeedPlanted();
-                RaiseSoil();
-                arrived.transform.DOKill();
-                ObjectPool.Return(arrived);
-            })
+            .OnComplete(m_onSeedLanded ??= OnSeedLanded, actor)
             .Start();
+    }
+
+    Action<SceneObject, object?>? m_onSeedLanded; // one for every seed's flight, its giver as context
+
+    void OnSeedLanded(SceneObject arrived, object? giver)
+    {
+        if (giver is Player) VibrationManager.Haptic(HapticPattern.LightImpact);
+        pot?.SeedPlanted();
+        RaiseSoil();
+        arrived.transform.DOKill();
+        ObjectPool.Return(arrived);
     }
 
     void RaiseSoil()
