@@ -72,6 +72,7 @@ public class StoreCheckoutManager : Behaviour, IRingStatus
     readonly List<Vector3> m_leavePath = new(2);
     Routine? m_queueRoutine;
     Action<AI>? m_onCustomerArrived;
+    int m_customersToPrewarm;
     // Kept delegates for the flights of every order (the customer rides along as the flight's context).
     Action<SceneObject>? m_onFlowerOnPlate;
     Action<SceneObject, object?>? m_onBoxArrived;
@@ -85,8 +86,9 @@ public class StoreCheckoutManager : Behaviour, IRingStatus
     protected override void Start()
     {
         m_plantChest?.InitStockablePlants(m_acceptedPlants);
-        // The whole queue is built now, with the shop, so no customer is built while the game plays.
-        if (m_customerTemplate != null) ObjectPool.Prewarm(m_customerTemplate, m_maxNumberOfCustomers + LeavingCustomersRoom);
+        // The whole queue is built as the shop opens, one customer a frame before the first walks in, so no customer
+        // is built while the game plays and no frame builds them all.
+        m_customersToPrewarm = m_customerTemplate != null ? m_maxNumberOfCustomers + LeavingCustomersRoom : 0;
         m_onCustomerArrived = OnCustomerReachedTarget;
         CustomerAI.onAIReachTarget += m_onCustomerArrived;
         if (m_storeCheckoutInteractable != null)
@@ -104,6 +106,12 @@ public class StoreCheckoutManager : Behaviour, IRingStatus
 
     protected override void Update()
     {
+        if (m_customersToPrewarm > 0 && m_customerTemplate != null)
+        {
+            m_customersToPrewarm--;
+            ObjectPool.Prewarm(m_customerTemplate, 1);
+        }
+
         if (m_visualInteractionZone != null && !m_visualInteractionZone.HasPNJ)
             m_visualInteractionZone.EnableBump(AllOrderedFlowersSent() || OrderedFlowerOnShelf());
 

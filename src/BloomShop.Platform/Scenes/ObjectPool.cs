@@ -78,17 +78,17 @@ public sealed class ObjectPool : IHostSystem
     }
 
     /// <summary>
-    /// Builds objects of <paramref name="template"/> until <paramref name="count"/> wait (a shop's queue, at loading),
-    /// so play never builds one. The builds draw from a stream of their own: the game's rolls are those it would have
-    /// had without them, since a reused object draws again what a new one draws.
+    /// Builds <paramref name="count"/> objects of <paramref name="template"/> ahead of need and keeps them waiting (a
+    /// shop's queue, as the shop opens), so play does not build them. The builds draw from a stream of their own: the
+    /// game's rolls are those it would have had without them, since a reused object draws again what a new one draws.
     /// </summary>
     public static void Prewarm(ObjectTemplate template, int count)
     {
         var pool = Of(GameHost.RequireCurrent);
-        if (pool.WaitingCount(template) >= count) return;
+        if (count <= 0) return;
         GameRandom.WithRollsSetAside(() =>
         {
-            while (pool.WaitingCount(template) < count)
+            for (int i = 0; i < count; i++)
             {
                 var made = pool.Build(template, null, null, null);
                 pool.ReturnObject(made, 0f);

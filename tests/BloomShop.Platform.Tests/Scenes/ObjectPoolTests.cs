@@ -194,7 +194,7 @@ public class ObjectPoolTests
     }
 
     [Fact]
-    public void Prewarming_builds_what_is_missing_and_leaves_the_games_rolls_where_they_were()
+    public void Prewarming_builds_ahead_and_leaves_the_games_rolls_where_they_were()
     {
         float Next(bool prewarm)
         {
@@ -202,10 +202,12 @@ public class ObjectPoolTests
             var template = new ObjectTemplate("Rolling", root => root.AddComponent<Roller>());
             if (prewarm)
             {
-                ObjectPool.Prewarm(template, 3);
+                ObjectPool.Prewarm(template, 2);
+                ObjectPool.Prewarm(template, 1);
                 Assert.Equal(3, ObjectPool.Of(host).WaitingCount(template));
-                ObjectPool.Prewarm(template, 3); // enough wait already
-                Assert.Equal(3, ObjectPool.Of(host).WaitingCount(template));
+                var taken = ObjectPool.Take(template, Vector3.Zero, Quaternion.Identity);
+                Assert.Equal(2, ObjectPool.Of(host).WaitingCount(template));
+                ObjectPool.Return(taken);
             }
             return GameRandom.value;
         }
