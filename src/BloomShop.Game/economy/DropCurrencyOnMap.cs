@@ -32,6 +32,7 @@ public class DropCurrencyOnMap : AnimatedCollectible
     public Vector3 m_startPos;
     public int m_value;
     public bool m_collected;
+    Action? m_onArrive;
 
     public bool collected => m_collected;
 
@@ -72,7 +73,7 @@ public class DropCurrencyOnMap : AnimatedCollectible
         m_transition = 0f;
         yield return Wait.Seconds(m_timeBeforeCollect);
         var player = GameManager.Instance?.player;
-        if (player != null && player.IsAlive) GoToTransform(player.PivotPoint, OnCurrencyArrive);
+        if (player != null && player.IsAlive) GoToTransform(player.PivotPoint, m_onArrive ??= OnCurrencyArrive);
     }
 
     void Place()
