@@ -95,11 +95,14 @@ public static class TruckBayTemplate
         var canvas = GardenParts.WorldCanvas(board, "Canvas", 3.05f, new Vector2(320f, 150f));
         var truckCanvas = canvas.sceneObject.AddComponent<TruckCanvas>();
 
-        var counter = GardenParts.Rect(canvas, "Counter", new Vector2(240f, 80f), new Vector2(0f, 36f));
-        truckCanvas.m_counterDisplay = Counter(counter, BoardLabel(counter, "Count", new Vector2(240f, 80f), Vector2.Zero, 64f, Color.Hex("#fff6c8")));
+        // The board hangs in front of the truck's white cab: its numbers sit on the bubbles' dark panel to read there.
+        var counter = GardenParts.Rect(canvas, "Counter", new Vector2(180f, 80f), new Vector2(0f, 36f));
+        GardenParts.Panel(counter, GardenParts.BubbleColour);
+        truckCanvas.m_counterDisplay = Counter(counter, BoardLabel(counter, "Count", new Vector2(180f, 80f), Vector2.Zero, 64f, Color.Hex("#fff6c8")));
         truckCanvas.m_showHideRTV = Visibility(counter);
 
         var reward = GardenParts.Rect(canvas, "Reward", new Vector2(240f, 64f), new Vector2(0f, -38f));
+        GardenParts.Panel(reward, GardenParts.BubbleColour);
         var icon = GardenParts.Rect(reward, "Icon", new Vector2(52f, 52f), new Vector2(-80f, 0f));
         var iconImage = icon.sceneObject.AddComponent<Image>();
         iconImage.preserveAspect = true;
