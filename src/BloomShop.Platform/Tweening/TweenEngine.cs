@@ -101,8 +101,10 @@ public sealed class TweenEngine : IHostSystem
         {
             var n = _active[read];
             if (n.parent != null || n.inPool) continue;
-            if (n.alive) _active[write++] = n;
-            else Recycle(n);
+            if (!n.alive) { Recycle(n); continue; }
+            // a list with nothing to drop is left as it is (each store into it is a checked one)
+            if (write != read) _active[write] = n;
+            write++;
         }
         if (write < count) _active.RemoveRange(write, count - write);
     }
