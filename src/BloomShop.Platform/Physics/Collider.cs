@@ -27,6 +27,7 @@ public abstract class Collider : Behaviour, ITransformListener
 
     int _shapeVersion = -1;
     int _bodyEpoch = -1;
+    int _bodyStamp = -1;
     bool _shapeDirty = true;
 
     /// <summary>The rigid body this collider moves with, or null for a static collider.</summary>
@@ -85,15 +86,21 @@ public abstract class Collider : Behaviour, ITransformListener
         int version = transform.version;
         int epoch = world?.bodyEpoch ?? 0;
         if (!_shapeDirty && version == _shapeVersion && epoch == _bodyEpoch) return false;
+        // A moved collider may have been re-parented under another body, so the link is checked with the shape,
+        // unless no transform changed parent and no body came or went since the last check.
+        bool relink = _shapeDirty || epoch != _bodyEpoch || _bodyStamp != Transform.childrenStamp;
         _shapeDirty = false;
         _shapeVersion = version;
-        // A moved collider may have been re-parented under another body, so the link is checked with the shape.
         _bodyEpoch = epoch;
-        var found = FindBody();
-        if (found != body)
+        if (relink)
         {
-            body = found;
-            world?.BodiesChanged();
+            _bodyStamp = Transform.childrenStamp;
+            var found = FindBody();
+            if (found != body)
+            {
+                body = found;
+                world?.BodiesChanged();
+            }
         }
         shape = BuildShape();
         world?.ShapeMoved(this);

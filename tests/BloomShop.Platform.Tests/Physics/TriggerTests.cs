@@ -107,6 +107,32 @@ public class TriggerTests
     }
 
     [Fact]
+    public void A_collider_moves_with_the_body_it_hangs_under_after_each_new_parent()
+    {
+        using var host = new GameHost();
+        Rigidbody Body(string name)
+        {
+            var rb = new SceneObject(name).AddComponent<Rigidbody>();
+            rb.isKinematic = true;
+            return rb;
+        }
+        var first = Body("First");
+        var second = Body("Second");
+        var feet = Sphere("Feet", Vector3.Zero, 0.3f);
+        feet.transform.SetParent(first.transform, false);
+        host.Step();
+        Assert.Same(first, feet.attachedRigidbody);
+
+        feet.transform.SetParent(second.transform, false);
+        host.Step();
+        Assert.Same(second, feet.attachedRigidbody);
+
+        feet.transform.SetParent(new SceneObject("Shelf").transform, false);
+        host.Step();
+        Assert.Null(feet.attachedRigidbody);
+    }
+
+    [Fact]
     public void A_callback_that_disables_the_zone_still_ends_the_contact_once()
     {
         using var host = new GameHost();
