@@ -40,6 +40,33 @@ public static class RichText
             return source;
         }
 
+        // A counter goes through the same few texts again and again ("2/3", pot after pot): a text parsed before
+        // gives back its plain text and runs from the cache, and only a new one is parsed (and remembered).
+        var cache = t_cache ??= new ParsedText[CacheSize];
+        int slot = (int)((uint)source.GetHashCode() % CacheSize);
+        ref var known = ref cache[slot];
+        if (known.source != null && string.Equals(known.source, source, StringComparison.Ordinal))
+        {
+            runs.AddRange(known.runs!);
+            return known.plain!;
+        }
+        var parsed = ParseTagged(source, runs);
+        known = new ParsedText { source = source, plain = parsed, runs = runs.ToArray() };
+        return parsed;
+    }
+
+    struct ParsedText
+    {
+        public string? source, plain;
+        public StyledRun[]? runs;
+    }
+
+    const int CacheSize = 256;
+    [ThreadStatic] static ParsedText[]? t_cache;
+
+    static string ParseTagged(string source, List<StyledRun> runs)
+    {
+
         // A counter changes its text many times a minute: the parse works in buffers kept per thread.
         var plain = t_plain ??= new System.Text.StringBuilder(64);
         plain.Clear();

@@ -33,6 +33,19 @@ public class TextLabelTests
     [InlineData("<color=nope>x</color>", "<color=nope>x")]
     public void Rich_text_becomes_styled_runs(string source, string expected) => Assert.Equal(expected, Describe(source));
 
+    [Fact]
+    public void A_text_parsed_again_comes_back_the_same_and_many_texts_never_take_each_others()
+    {
+        var runs = new List<StyledRun>();
+        var first = RichText.Parse("2<size=50%>/3</size>", runs);
+        Assert.Same(first, RichText.Parse(new string("2<size=50%>/3</size>".AsSpan()), runs)); // same text, not the same string
+        Assert.Equal(2, runs.Count);
+        // More texts than the cache holds, twice over: each one always reads as itself.
+        for (int round = 0; round < 2; round++)
+            for (int i = 0; i < 1000; i++)
+                Assert.Equal(i + "|/" + (i % 7) + "[50%]", Describe(i + "<size=50%>/" + (i % 7) + "</size>"));
+    }
+
     static TextLabel Label(UiFixture ui, string text, Vector2 size, float fontSize = 20)
     {
         var rt = UiFixture.Rect(ui.root, "label", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, size);
