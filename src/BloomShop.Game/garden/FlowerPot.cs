@@ -226,16 +226,24 @@ public class FlowerPot : AInteractable, IRingStatus
             var sprout = pair.Key;
             var spot = pair.Value;
             if (sprout.transform.localScale.LengthSquared() < 1e-10f) continue;
-            Tween.Virtual(PreWateringShape, GrownShape, growth, w => SetGrowth(sprout, w))
-                .SetEase(Ease.Linear)
-                .SetTarget(sprout.transform)
-                .OnComplete(() =>
+            // A sprout and its spot stay the pot's for its whole life: their growth callbacks are made once.
+            if (!m_sproutCallbacks.TryGetValue(sprout, out var callbacks))
+            {
+                callbacks = (w => SetGrowth(sprout, w), () =>
                 {
                     CurrentState = State.Harvestable;
                     GrowFlower(spot);
                 });
+                m_sproutCallbacks[sprout] = callbacks;
+            }
+            Tween.Virtual(PreWateringShape, GrownShape, growth, callbacks.grow)
+                .SetEase(Ease.Linear)
+                .SetTarget(sprout.transform)
+                .OnComplete(callbacks.grown);
         }
     }
+
+    readonly Dictionary<SkinnedMeshRenderer, (Action<float> grow, Action grown)> m_sproutCallbacks = new();
 
     static void SetGrowth(SkinnedMeshRenderer sprout, float weight)
     {
