@@ -12,13 +12,14 @@ namespace BloomShop.Bench;
 /// A busy shop floor: 30 animated characters (a locomotion blend with trigger-driven station clips, half of them
 /// reaching with both hands and watching a target), 12 particle effects (sprays, bursts replayed every second)
 /// and 24 sounding sources (loops, spatial, and one-shots fired every few frames); the whole floor or one part.
+/// <c>AnimatorsUndrawn</c> is the animators as a run that draws nothing plays them (no bone written).
 /// </summary>
 [MemoryDiagnoser]
 public class MotionBench
 {
-    public enum Part { WholeFloor, Animators, Particles, Audio }
+    public enum Part { WholeFloor, Animators, AnimatorsUndrawn, Particles, Audio }
 
-    [Params(Part.WholeFloor, Part.Animators, Part.Particles, Part.Audio)]
+    [Params(Part.WholeFloor, Part.Animators, Part.AnimatorsUndrawn, Part.Particles, Part.Audio)]
     public Part Floor;
 
     GameHost _host = null!;
@@ -32,7 +33,8 @@ public class MotionBench
     public void Setup()
     {
         _host = new GameHost(new FixedClock(60));
-        bool animate = Floor is Part.WholeFloor or Part.Animators;
+        bool animate = Floor is Part.WholeFloor or Part.Animators or Part.AnimatorsUndrawn;
+        _host.GetSystem<AnimationSystem>().poseUnwatchedRigs = Floor != Part.AnimatorsUndrawn;
         bool particles = Floor is Part.WholeFloor or Part.Particles;
         bool sound = Floor is Part.WholeFloor or Part.Audio;
         for (int i = 0; i < (animate ? 30 : 0); i++)
