@@ -49,26 +49,23 @@ static class IconBaker
         Paint(IconNames.Close, PaintClose);
         Paint(IconNames.UpgradeSpeed, PaintBoot);
         Paint(IconNames.UpgradeHarvest, PaintShears);
-        BakeModel(renderer, IconNames.Watering, "WateringCan", 0.2f, 0.55f);
+        // a close-up: the whole can fills its picture, so it reads on a small progress disc and a ring's mark
+        BakeModel(renderer, IconNames.Watering, "WateringCan", -0.2f, 0.42f);
         Paint(IconNames.Cutting, PaintShears);
         BakeModel(renderer, IconNames.Shake, "SeedTree", 1.35f, 1.7f, PaintShakeLines);
         Paint(IconNames.Planting, PaintPlanting);
         BakeModel(renderer, IconNames.TruckLoad, "Truck", 0.9f, 2.8f);
         Paint(IconNames.UpgradeCapacity, PaintCrates);
         CurrencyIconAliases.Register();
-        // the shared can sits low and small in its picture; the ring's disc gets a close-up of it
-        BakeModel(renderer, WateringCloseUp, "WateringCan", -0.2f, 0.42f);
-        foreach (var icon in IconNames.RingMarked) BakeRingMark(icon, icon == IconNames.Watering ? WateringCloseUp : icon);
+        foreach (var icon in IconNames.RingMarked) BakeRingMark(icon);
         // under the names the currency assets give their icons ("icon_seed_red"), which is what a seed chest knows
         foreach (var s in SeedModels.Seeds) BakeRingMark("icon_seed_" + s.name.ToLowerInvariant());
     }
 
-    const string WateringCloseUp = "IconWateringCloseUp";
-
     /// <summary>An icon on the disc of a station's ring, as one picture (two flat quads on the ground would fight over depth).</summary>
-    static void BakeRingMark(string icon, string? picture = null)
+    static void BakeRingMark(string icon)
     {
-        if (!SpriteTextures.TryGet(picture ?? icon, out var texture)) return;
+        if (!SpriteTextures.TryGet(icon, out var texture)) return;
         const float inner = 104f;
         Paint(IconNames.RingMark(icon), () =>
         {

@@ -137,7 +137,8 @@ public static class FlowerPotTemplate
         var shown = GardenParts.Rect(canvas, "Shown", new Vector2(100f, 100f), Vector2.Zero);
         var back = shown.sceneObject.AddComponent<Image>();
         back.shape = ImageShape.Circle;
-        back.color = GardenParts.BubbleColour;
+        // a light disc like the rings' marks: a dark one read as an empty hole until the fill started
+        back.color = ProgressBack;
         back.raycastTarget = false;
         var fillRt = GardenParts.Rect(shown, "Fill", new Vector2(84f, 84f), Vector2.Zero);
         var fillImg = fillRt.sceneObject.AddComponent<Image>();
@@ -165,4 +166,6 @@ public static class FlowerPotTemplate
         display.m_highlightRTV = PopByScale(highlight);
         return display;
     }
+
+    static readonly Color ProgressBack = new(0.99f, 0.97f, 0.9f, 0.95f);
 }
