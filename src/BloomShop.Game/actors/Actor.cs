@@ -139,12 +139,29 @@ public abstract class Actor : Behaviour
         m_humanoidIK.hasIK = false;
         m_humanoidIK.ClearGoals();
         shown.transform.DOKill();
-        shown.transform.DOScale(System.Numerics.Vector3.Zero, ToolScaleDuration).OnComplete(() =>
-        {
-            shown.sceneObject.SetActive(false);
-            if (m_selectedTool == shown) m_selectedTool = null;
-            EquipTool(type, onToolAnimationDone);
-        });
+        // One change runs at a time (a new one kills the shrink first), so what comes next waits in fields and the
+        // shrink's callback is made once.
+        m_shrinking = shown;
+        m_nextTool = type;
+        m_nextToolDone = onToolAnimationDone;
+        shown.transform.DOScale(System.Numerics.Vector3.Zero, ToolScaleDuration).OnComplete(m_onToolShrunk ??= OnToolShrunk);
+    }
+
+    Tool? m_shrinking;
+    ToolType m_nextTool;
+    Action? m_nextToolDone;
+    Action? m_onToolShrunk;
+
+    void OnToolShrunk()
+    {
+        var shown = m_shrinking;
+        var done = m_nextToolDone;
+        m_shrinking = null;
+        m_nextToolDone = null;
+        if (shown == null) return;
+        shown.sceneObject.SetActive(false);
+        if (m_selectedTool == shown) m_selectedTool = null;
+        EquipTool(m_nextTool, done);
     }
 
     void EquipTool(ToolType type, Action? onToolAnimationDone)
@@ -161,10 +178,6 @@ public abstract class Actor : Behaviour
             if (tool.headLookTarget == null) m_humanoidIK.headLookTarget = null;
             m_humanoidIK.hasIK = true;
         }
-        tool.transform.DOScale(tool.wantedScale, ToolScaleDuration).OnComplete(() =>
-        {
-            if (tool.animator != null) tool.animator.enabled = true;
-            tool.toolParticles?.Play();
-        });
+        tool.transform.DOScale(tool.wantedScale, ToolScaleDuration).OnComplete(tool.onGrown);
     }
 }

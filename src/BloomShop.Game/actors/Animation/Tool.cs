@@ -18,6 +18,17 @@ public class Tool : Behaviour
     /// <summary>The tool's particle effect (water drops, clippings), when it has one.</summary>
     public ParticleEmitter? toolParticles;
 
+    Action? m_onGrown;
+
+    /// <summary>Called once the tool has grown into the hands: its own animation and particles start (made once).</summary>
+    public Action onGrown => m_onGrown ??= OnGrown;
+
+    void OnGrown()
+    {
+        if (animator != null) animator.enabled = true;
+        toolParticles?.Play();
+    }
+
     /// <summary>Called by the tool animation's event at the moment the work is done.</summary>
     public virtual void OnAnimationDone() => onAnimationDone?.Invoke();
 }
