@@ -372,27 +372,29 @@ public class Tree : AInteractable, IRingStatus
         var centre = m_fallenSeedsDestination?.position ?? transform.position;
         var offset = GameRandom.insideUnitCircle * GroundRadius;
         var ground = new Vector3(centre.X + offset.X, 0.2f, centre.Z + offset.Y);
-        var type = m_typeSeedToGrow;
-        var icon = m_iconSeedToGrow;
         TxExchange.Exchange(seed)
             .Step(TxExchange.Trajectory(ground, 1.5f * m_fallSeedAnimSpeed).SetEase(Ease.OutQuad)
                 .SetDisplacementRightUp(new Vector2(0f, 1.5f), Ease.OutBounce, 1f))
             .Step(TxExchange.TargetedMovement(actor.PivotPoint, 0.4f * m_fallSeedAnimSpeed).SetEase(Ease.InQuad))
-            .OnComplete(arrived =>
-            {
-                if (actor.IsAlive)
-                {
-                    actor.AddCurrency(type, 1, false);
-                    onSeedCollected?.Invoke(actor, type);
-                    if (actor is Player player)
-                    {
-                        HarvestUIManager.Instance?.SpawnHarvestUIUnique(player.transform.position, 1, icon, player.transform, 3f, 0.5f, 0.6f);
-                    }
-                }
-                arrived.transform.DOKill();
-                ObjectPool.Return(arrived);
-            })
+            .OnComplete(m_onSeedCaught ??= OnSeedCaught, actor)
             .Start();
+    }
+
+    // One callback for every seed's fall, its catcher as context; the seed's kind and icon are the tree's own, set
+    // when it is built.
+    Action<SceneObject, object?>? m_onSeedCaught;
+
+    void OnSeedCaught(SceneObject arrived, object? catcher)
+    {
+        if (catcher is Actor actor && actor.IsAlive)
+        {
+            actor.AddCurrency(m_typeSeedToGrow, 1, false);
+            onSeedCollected?.Invoke(actor, m_typeSeedToGrow);
+            if (actor is Player player)
+                HarvestUIManager.Instance?.SpawnHarvestUIUnique(player.transform.position, 1, m_iconSeedToGrow, player.transform, 3f, 0.5f, 0.6f);
+        }
+        arrived.transform.DOKill();
+        ObjectPool.Return(arrived);
     }
 
     // ---- upgrade ---------------------------------------------------------------------------------------------
