@@ -33,7 +33,7 @@ public class WorldBubbleArrangeTests
         };
         var gardener = new Rectangle(900f, 500f, 40f, 100f);
 
-        WorldCanvasPass.Arrange(placed, placed.Length, new[] { banner }, 720f, gardener);
+        WorldCanvasPass.Arrange(placed, placed.Length, new[] { banner }, new Vector2(1280f, 720f), gardener);
 
         var pot = placed.Single(p => p.depth == 20f);
         var ring = placed.Single(p => p.depth == 15f);
@@ -46,5 +46,28 @@ public class WorldBubbleArrangeTests
         Assert.Equal(0.3f, far.opacity);
         Assert.Equal(1f, ring.opacity);
         Assert.Equal(1f, pot.opacity);
+    }
+
+    [Fact]
+    public void A_bubble_cut_by_a_side_or_the_bottom_of_the_window_slides_in_to_show_whole_and_then_stands_apart()
+    {
+        using var host = new GameHost();
+        var placed = new[]
+        {
+            Bubble(20f, 1230f, 300f, 120f, 40f), // a checkout's order at the right edge, half out
+            Bubble(15f, 1150f, 290f, 60f, 60f),  // a nearer ring it slides onto
+            Bubble(25f, -30f, -10f, 80f, 40f),   // a far pot's bubble past the top-left corner: in from the side only
+            Bubble(10f, 500f, 700f, 80f, 40f),   // a near spot's sign cut by the bottom
+        };
+        WorldCanvasPass.Arrange(placed, placed.Length, Array.Empty<RectTransform>(), new Vector2(1280f, 720f), null);
+
+        var order = placed.Single(p => p.depth == 20f);
+        var ring = placed.Single(p => p.depth == 15f);
+        var corner = placed.Single(p => p.depth == 25f);
+        Assert.Equal(1280f - 4f - 120f, order.origin.X);
+        Assert.True(Span(order).bottom <= Span(ring).top, "the farther order rises above the ring it slid onto: " + order.origin);
+        Assert.Equal(new Vector2(4f, -10f), corner.origin);
+        Assert.Equal(new Vector2(500f, 720f - 4f - 40f), placed.Single(p => p.depth == 10f).origin);
+        Assert.Equal(new Vector2(1150f, 290f), ring.origin);
     }
 }

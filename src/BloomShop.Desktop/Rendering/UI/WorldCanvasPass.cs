@@ -86,7 +86,7 @@ static class WorldCanvasPass
             if (x0 > view.width || y0 > view.height || x0 + content.width * scale < 0f || y0 + content.height * scale < 0f) continue;
             s_placed[n++] = new Placed { canvas = canvas, origin = origin, scale = scale, depth = z, content = content, opacity = 1f };
         }
-        Arrange(s_placed, n, shields, view.height, seesPlayer ? playerRect : null);
+        Arrange(s_placed, n, shields, new Vector2(view.width, view.height), seesPlayer ? playerRect : null);
         lastDrawn = n;
         if (n == 0) return;
         var atlas = useAtlas ? s_atlas ??= new WorldCanvasAtlas() : null;
@@ -124,8 +124,9 @@ static class WorldCanvasPass
     /// Orders the placed bubbles far to near and moves them so they stand apart and clear of the HUD's shields, then
     /// fades those over the gardener's body (<paramref name="player"/>, y down; none when it is out of view).
     /// </summary>
-    internal static void Arrange(Placed[] placed, int n, IReadOnlyList<RectTransform> shields, float viewHeight, Rectangle? player)
+    internal static void Arrange(Placed[] placed, int n, IReadOnlyList<RectTransform> shields, Vector2 view, Rectangle? player)
     {
+        float viewHeight = view.Y;
         // far first, so nearer bubbles cover farther ones; insertion sort: few, and mostly in last frame's order
         for (int i = 1; i < n; i++)
         {
@@ -134,6 +135,8 @@ static class WorldCanvasPass
             while (j >= 0 && placed[j].depth < item.depth) { placed[j + 1] = placed[j]; j--; }
             placed[j + 1] = item;
         }
+        // a bubble cut by a side or the bottom of the window slides in to show whole
+        for (int i = 0; i < n; i++) KeepInWindow(ref placed[i], view);
         StackApart(placed, n);
         // a bubble that rose may now reach under the HUD: the HUD wins, and one it pushes down settles below the
         // bubbles it lands on
@@ -233,6 +236,19 @@ static class WorldCanvasPass
             }
             if (!moved) break;
         }
+    }
+
+    const float WindowMargin = 4f;
+
+    static void KeepInWindow(ref Placed p, Vector2 view)
+    {
+        float x0 = p.origin.X + p.content.x * p.scale, w = p.content.width * p.scale;
+        float y0 = p.origin.Y + p.content.y * p.scale, h = p.content.height * p.scale;
+        if (w + 2f * WindowMargin <= view.X)
+            p.origin.X += Math.Clamp(x0, WindowMargin, view.X - WindowMargin - w) - x0;
+        // not down from the top: a far station's bubble pulled under the top bars would land on the next station
+        float below = y0 + h - (view.Y - WindowMargin);
+        if (below > 0f && h + 2f * WindowMargin <= view.Y) p.origin.Y -= below;
     }
 
     static bool Overlaps(in Placed p, in Rectangle r)
