@@ -70,4 +70,21 @@ public class WorldBubbleArrangeTests
         Assert.Equal(new Vector2(500f, 720f - 4f - 40f), placed.Single(p => p.depth == 10f).origin);
         Assert.Equal(new Vector2(1150f, 290f), ring.origin);
     }
+
+    [Fact]
+    public void A_bubble_grazing_the_end_of_a_top_bar_steps_aside_instead_of_dropping_under_the_whole_bar()
+    {
+        using var host = new GameHost();
+        // the money bar: 500–770 px across, 20–95 px from the top
+        var bar = (RectTransform)new SceneObject("MoneyBar", new RectTransform()).transform;
+        bar.sizeDelta = new Vector2(270f, 75f);
+        bar.position = new Vector3(635f, 720f - 57.5f, 0f);
+        var placed = new[] { Bubble(30f, 767f, 10f, 130f, 40f), Bubble(30f, 600f, 40f, 100f, 40f) };
+        WorldCanvasPass.Arrange(placed, placed.Length, new[] { bar }, new Vector2(1280f, 720f), null);
+
+        var grazing = placed.Single(p => p.content.width == 130f);
+        Assert.Equal(new Vector2(776f, 10f), grazing.origin); // 3 px in, 6 px of margin out: beside the bar
+        var under = placed.Single(p => p.content.width == 100f);
+        Assert.Equal(new Vector2(600f, 101f), under.origin); // square under the bar: below it
+    }
 }

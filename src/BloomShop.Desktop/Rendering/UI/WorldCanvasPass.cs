@@ -81,7 +81,7 @@ static class WorldCanvasPass
             float sy = view.height * 0.5f - Vector3.Dot(d, view.up) * pixelsPerMetre;
             var origin = new Vector2(sx - w * 0.5f, sy - h * 0.5f);
             if (!Content(canvas.drawList, out var content)) continue;
-            origin = KeepClearOfShields(shields, view.height, origin, content, scale);
+            origin = KeepClearOfShields(shields, new Vector2(view.width, view.height), origin, content, scale);
             float x0 = origin.X + content.x * scale, y0 = origin.Y + content.y * scale;
             if (x0 > view.width || y0 > view.height || x0 + content.width * scale < 0f || y0 + content.height * scale < 0f) continue;
             s_placed[n++] = new Placed { canvas = canvas, origin = origin, scale = scale, depth = z, content = content, opacity = 1f };
@@ -126,7 +126,6 @@ static class WorldCanvasPass
     /// </summary>
     internal static void Arrange(Placed[] placed, int n, IReadOnlyList<RectTransform> shields, Vector2 view, Rectangle? player)
     {
-        float viewHeight = view.Y;
         // far first, so nearer bubbles cover farther ones; insertion sort: few, and mostly in last frame's order
         for (int i = 1; i < n; i++)
         {
@@ -144,7 +143,7 @@ static class WorldCanvasPass
         {
             ref var p = ref placed[i];
             float was = p.origin.Y;
-            p.origin = KeepClearOfShields(shields, viewHeight, p.origin, p.content, p.scale);
+            p.origin = KeepClearOfShields(shields, view, p.origin, p.content, p.scale);
             p.pushedDown = p.origin.Y > was;
         }
         SettleBelow(placed, n);
@@ -261,10 +260,13 @@ static class WorldCanvasPass
 
     /// <summary>
     /// Moves a bubble out from under the HUD pieces it would sit beneath: below a piece in the upper half of the
-    /// window, above one in the lower half. A few passes settle a bubble pushed from one piece under the next.
+    /// window, above one in the lower half, or aside when that is the shorter way and stays in the window (a bubble
+    /// that only grazes a bar's end keeps by its station instead of dropping under the whole bar). A few passes
+    /// settle a bubble pushed from one piece under the next.
     /// </summary>
-    internal static Vector2 KeepClearOfShields(IReadOnlyList<RectTransform> shields, float viewHeight, Vector2 origin, Rect content, float scale)
+    internal static Vector2 KeepClearOfShields(IReadOnlyList<RectTransform> shields, Vector2 view, Vector2 origin, Rect content, float scale)
     {
+        float viewHeight = view.Y;
         if (shields.Count == 0) return origin;
         Span<Vector3> corners = stackalloc Vector3[4];
         for (int pass = 0; pass < 3; pass++)
@@ -283,9 +285,20 @@ static class WorldCanvasPass
                 if (sx1 - sx0 < 1f || sy1 - sy0 < 1f) continue;
                 if (bx1 <= sx0 || bx0 >= sx1 || by1 <= sy0 || by0 >= sy1) continue;
                 float dy = (sy0 + sy1) * 0.5f < viewHeight * 0.5f ? sy1 + ShieldMargin - by0 : sy0 - ShieldMargin - by1;
-                origin.Y += dy;
-                by0 += dy;
-                by1 += dy;
+                float dxLeft = sx0 - ShieldMargin - bx1, dxRight = sx1 + ShieldMargin - bx0;
+                float dx = -dxLeft < dxRight ? dxLeft : dxRight;
+                if (MathF.Abs(dx) < MathF.Abs(dy) && bx0 + dx >= 0f && bx1 + dx <= view.X)
+                {
+                    origin.X += dx;
+                    bx0 += dx;
+                    bx1 += dx;
+                }
+                else
+                {
+                    origin.Y += dy;
+                    by0 += dy;
+                    by1 += dy;
+                }
                 moved = true;
             }
             if (!moved) break;
