@@ -95,27 +95,26 @@ public class CounterDisplay : Behaviour
         foreach (var label in m_counterTextArray) label.text = text;
     }
 
-    // The texts this counter showed, by whole number, for its current prefix and suffix: a seed counter goes
-    // through the same few values pot after pot, so each is made once.
-    readonly Dictionary<long, string> m_wholeTexts = new();
-    string? m_wholeTextsPrefix, m_wholeTextsSuffix;
+    // The texts this counter showed, by whole number, prefix and suffix: a seed counter goes through the same few
+    // values pot after pot, and a bubble switches between its "+" text and its plain one at every update, so each text
+    // is made once.
+    readonly Dictionary<(long whole, string? prefix, string? suffix), string> m_wholeTexts = new();
     CultureInfo? m_wholeTextsCulture;
-    const int WholeTextsKept = 64;
+    const int WholeTextsKept = 128;
 
     string WholeText(float value, long whole, string? prefix, string? suffix)
     {
         var culture = MathHelper.DisplayCulture;
-        if (m_wholeTexts.Count >= WholeTextsKept || prefix != m_wholeTextsPrefix || suffix != m_wholeTextsSuffix || !ReferenceEquals(culture, m_wholeTextsCulture))
+        if (m_wholeTexts.Count >= WholeTextsKept || !ReferenceEquals(culture, m_wholeTextsCulture))
         {
             m_wholeTexts.Clear();
-            m_wholeTextsPrefix = prefix;
-            m_wholeTextsSuffix = suffix;
             m_wholeTextsCulture = culture;
         }
-        if (!m_wholeTexts.TryGetValue(whole, out var text))
+        var key = (whole, prefix, suffix);
+        if (!m_wholeTexts.TryGetValue(key, out var text))
         {
             text = string.Concat(prefix, value.ToString("0", culture), suffix);
-            m_wholeTexts[whole] = text;
+            m_wholeTexts[key] = text;
         }
         return text;
     }
