@@ -46,12 +46,20 @@ public class FlowerRequestDisplay : Behaviour
     /// <summary>Each kind's counter shows ordered − still missing.</summary>
     public void UpdateRequest(IDictionary<PlantInfo, int> remaining)
     {
-        foreach (var pair in remaining)
+        if (remaining is SerializableDictionary<PlantInfo, int> order)
         {
-            if (m_flowerDictionary.TryGetValue(pair.Key, out var counter))
-                counter.UpdateValue(Math.Max(0, counter.AmountNeeded - pair.Value));
-            else Log.Warning("the flower type : " + pair.Key.name + " hasn't been instantiated first!", this);
+            // by index: each flower put on the plate updates this, and a boxed enumerator each time adds up
+            for (int i = 0; i < order.Count; i++) UpdateCount(order.GetAt(i));
+            return;
         }
+        foreach (var pair in remaining) UpdateCount(pair);
+    }
+
+    void UpdateCount(KeyValuePair<PlantInfo, int> pair)
+    {
+        if (m_flowerDictionary.TryGetValue(pair.Key, out var counter))
+            counter.UpdateValue(Math.Max(0, counter.AmountNeeded - pair.Value));
+        else Log.Warning("the flower type : " + pair.Key.name + " hasn't been instantiated first!", this);
     }
 
     public void Hide() => RequestBubble.SetVisible(m_rectVisbility, false);
