@@ -58,6 +58,7 @@ static class WorldCanvasPass
         float focal = view.height * 0.5f / MathF.Tan(view.fieldOfView * 0.5f * MathF.PI / 180f);
         if (s_placed.Length < canvases.Count) Array.Resize(ref s_placed, Math.Max(canvases.Count, s_placed.Length * 2));
         var shields = WorldBubbleShields.Of(host).shields;
+        int shieldCount = ShieldBoxes(shields, view.height);
         bool seesPlayer = PlayerOnScreen(view, focal, out var playerRect);
         int n = 0;
         for (int i = 0; i < canvases.Count; i++)
@@ -80,8 +81,10 @@ static class WorldCanvasPass
             float sx = view.width * 0.5f + Vector3.Dot(d, view.right) * pixelsPerMetre;
             float sy = view.height * 0.5f - Vector3.Dot(d, view.up) * pixelsPerMetre;
             var origin = new Vector2(sx - w * 0.5f, sy - h * 0.5f);
+            // far out of view (a surface's width or height beyond the window): not even looked into
+            if (origin.X > view.width + w || origin.Y > view.height + h || origin.X + w * 2f < 0f || origin.Y + h * 2f < 0f) continue;
             if (!Content(canvas.drawList, out var content)) continue;
-            origin = KeepClearOfShields(shields, new Vector2(view.width, view.height), origin, content, scale);
+            origin = KeepClear(shieldCount, new Vector2(view.width, view.height), origin, content, scale);
             float x0 = origin.X + content.x * scale, y0 = origin.Y + content.y * scale;
             if (x0 > view.width || y0 > view.height || x0 + content.width * scale < 0f || y0 + content.height * scale < 0f) continue;
             s_placed[n++] = new Placed { canvas = canvas, origin = origin, scale = scale, depth = z, content = content, opacity = 1f };
@@ -139,11 +142,12 @@ static class WorldCanvasPass
         StackApart(placed, n);
         // a bubble that rose may now reach under the HUD: the HUD wins, and one it pushes down settles below the
         // bubbles it lands on
+        int shieldCount = ShieldBoxes(shields, view.Y);
         for (int i = 0; i < n; i++)
         {
             ref var p = ref placed[i];
             float was = p.origin.Y;
-            p.origin = KeepClearOfShields(shields, view, p.origin, p.content, p.scale);
+            p.origin = KeepClear(shieldCount, view, p.origin, p.content, p.scale);
             p.pushedDown = p.origin.Y > was;
         }
         SettleBelow(placed, n);
@@ -258,31 +262,58 @@ static class WorldCanvasPass
 
     const float ShieldMargin = 6f;
 
+    /// <summary>A HUD piece's box on screen, y down.</summary>
+    struct Box
+    {
+        public float x0, y0, x1, y1;
+    }
+
+    // the shields' boxes of this frame, worked out once for every bubble
+    static Box[] s_shields = new Box[8];
+
+    /// <summary>Fills the boxes of the shields showing now; returns how many.</summary>
+    static int ShieldBoxes(IReadOnlyList<RectTransform> shields, float viewHeight)
+    {
+        if (s_shields.Length < shields.Count) Array.Resize(ref s_shields, shields.Count);
+        Span<Vector3> corners = stackalloc Vector3[4];
+        int n = 0;
+        for (int i = 0; i < shields.Count; i++)
+        {
+            var shield = shields[i];
+            if (!shield.sceneObject.activeInHierarchy) continue;
+            shield.GetWorldCorners(corners);
+            // screen canvases stand in window pixels with y up; the bubbles are placed with y down
+            var b = new Box
+            {
+                x0 = MathF.Min(corners[0].X, corners[2].X), x1 = MathF.Max(corners[0].X, corners[2].X),
+                y0 = viewHeight - MathF.Max(corners[0].Y, corners[2].Y), y1 = viewHeight - MathF.Min(corners[0].Y, corners[2].Y),
+            };
+            if (b.x1 - b.x0 < 1f || b.y1 - b.y0 < 1f) continue;
+            s_shields[n++] = b;
+        }
+        return n;
+    }
+
     /// <summary>
-    /// Moves a bubble out from under the HUD pieces it would sit beneath: below a piece in the upper half of the
-    /// window, above one in the lower half, or aside when that is the shorter way and stays in the window (a bubble
-    /// that only grazes a bar's end keeps by its station instead of dropping under the whole bar). A few passes
-    /// settle a bubble pushed from one piece under the next.
+    /// Moves a bubble out from under the HUD pieces it would sit beneath (the first <paramref name="count"/> boxes of
+    /// <see cref="ShieldBoxes"/>): below a piece in the upper half of the window, above one in the lower half, or
+    /// aside when that is the shorter way and stays in the window (a bubble that only grazes a bar's end keeps by its
+    /// station instead of dropping under the whole bar). A few passes settle a bubble pushed from one piece under the
+    /// next.
     /// </summary>
-    internal static Vector2 KeepClearOfShields(IReadOnlyList<RectTransform> shields, Vector2 view, Vector2 origin, Rect content, float scale)
+    static Vector2 KeepClear(int count, Vector2 view, Vector2 origin, Rect content, float scale)
     {
         float viewHeight = view.Y;
-        if (shields.Count == 0) return origin;
-        Span<Vector3> corners = stackalloc Vector3[4];
+        if (count == 0) return origin;
         for (int pass = 0; pass < 3; pass++)
         {
             bool moved = false;
             float bx0 = origin.X + content.x * scale, by0 = origin.Y + content.y * scale;
             float bx1 = bx0 + content.width * scale, by1 = by0 + content.height * scale;
-            for (int i = 0; i < shields.Count; i++)
+            for (int i = 0; i < count; i++)
             {
-                var shield = shields[i];
-                if (!shield.sceneObject.activeInHierarchy) continue;
-                shield.GetWorldCorners(corners);
-                // screen canvases stand in window pixels with y up; the bubbles are placed with y down
-                float sx0 = MathF.Min(corners[0].X, corners[2].X), sx1 = MathF.Max(corners[0].X, corners[2].X);
-                float sy0 = viewHeight - MathF.Max(corners[0].Y, corners[2].Y), sy1 = viewHeight - MathF.Min(corners[0].Y, corners[2].Y);
-                if (sx1 - sx0 < 1f || sy1 - sy0 < 1f) continue;
+                ref readonly var box = ref s_shields[i];
+                float sx0 = box.x0, sx1 = box.x1, sy0 = box.y0, sy1 = box.y1;
                 if (bx1 <= sx0 || bx0 >= sx1 || by1 <= sy0 || by0 >= sy1) continue;
                 float dy = (sy0 + sy1) * 0.5f < viewHeight * 0.5f ? sy1 + ShieldMargin - by0 : sy0 - ShieldMargin - by1;
                 float dxLeft = sx0 - ShieldMargin - bx1, dxRight = sx1 + ShieldMargin - bx0;
