@@ -31,19 +31,19 @@ public class Transform : Component
     // Writing the value a transform already holds (a customer standing in the queue, a tween at rest) moves nothing:
     // it does not mark the children, the colliders or the canvases below as moved. Bits are compared, so even a
     // zero's sign is kept as written.
-    public Vector3 localPosition { get => _localPosition; set { if (SameBits(value, _localPosition)) return; _localPosition = value; MarkDirty(); } }
+    public Vector3 localPosition { get => _localPosition; set { if (MathX.SameBits(value, _localPosition)) return; _localPosition = value; MarkDirty(); } }
     public Quaternion localRotation
     {
         get => _localRotation;
         set
         {
             var q = Quaternion.Normalize(value);
-            if (SameBits(q, _localRotation)) return;
+            if (MathX.SameBits(q, _localRotation)) return;
             _localRotation = q;
             MarkDirty();
         }
     }
-    public Vector3 localScale { get => _localScale; set { if (SameBits(value, _localScale)) return; _localScale = value; MarkDirty(); } }
+    public Vector3 localScale { get => _localScale; set { if (MathX.SameBits(value, _localScale)) return; _localScale = value; MarkDirty(); } }
     public Vector3 localEulerAngles { get => MathX.ToEuler(_localRotation); set => localRotation = MathX.Euler(value); }
 
     public Vector3 position
@@ -86,9 +86,6 @@ public class Transform : Component
 
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(rotation));
 
-    static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
-    static bool SameBits(Vector3 a, Vector3 b) => SameBits(a.X, b.X) && SameBits(a.Y, b.Y) && SameBits(a.Z, b.Z);
-    static bool SameBits(Quaternion a, Quaternion b) => SameBits(a.X, b.X) && SameBits(a.Y, b.Y) && SameBits(a.Z, b.Z) && SameBits(a.W, b.W);
 
     static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;
 

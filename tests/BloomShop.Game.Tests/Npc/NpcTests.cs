@@ -1,6 +1,7 @@
 using System.Numerics;
 using BloomShop.Npc;
 using BloomShop.Platform.Animation;
+using BloomShop.Platform.Mathematics;
 using BloomShop.Platform.Navigation;
 using BloomShop.Platform.Physics;
 using BloomShop.Platform.Rendering;
@@ -93,6 +94,37 @@ public sealed class NpcTests : IDisposable
         customer.m_AIMovement = mover;
         customer.m_animator = CharacterAnimatorPreset.Apply(obj.AddComponent<Animator>());
         return customer;
+    }
+
+    [Fact]
+    public void A_walker_turns_step_after_step_exactly_as_worked_out_afresh_even_when_something_else_turns_it()
+    {
+        var carrier = new SceneObject("Carrier").transform;
+        var mover = new SceneObject("Walker").AddComponent<AIMovement>();
+        var twin = new SceneObject("Twin").transform;
+        mover.transform.SetParent(carrier, worldPositionStays: false);
+        twin.SetParent(carrier, worldPositionStays: false);
+        var east = Vector3.UnitX;
+        var north = Vector3.Normalize(new Vector3(0.3f, 0, 1));
+
+        for (int step = 0; step < 120; step++)
+        {
+            // long stands (where the facing settles), new directions, turns from outside and of what it stands on
+            var direction = step < 40 ? Vector3.Zero : step < 60 ? east : step < 90 ? Vector3.Zero : north;
+            if (step == 50 || step == 70)
+            {
+                mover.transform.rotation = MathX.Euler(0, step, 0);
+                twin.rotation = mover.transform.rotation;
+            }
+            if (step == 80) carrier.rotation = MathX.Euler(0, 30, 0);
+
+            mover.LookDirection(direction);
+            var forward = twin.forward;
+            var look = forward + (direction - forward) * 0.3f;
+            twin.rotation = MathX.LookRotation(Vector3.Normalize(look), Vector3.UnitY);
+
+            Assert.True(MathX.SameBits(twin.rotation, mover.transform.rotation), "step " + step);
+        }
     }
 
     [Fact]
