@@ -19,6 +19,12 @@ public class Transform : Component
     bool _dirty = true;
     List<ITransformListener>? _listeners;
 
+    // The last world position and turn written under a parent, with the local values they came to. Something that
+    // stands still under a parent that does not move (a customer in the queue writing position += zero every step)
+    // writes the same world value again and again, and gets the same local value without working it out anew.
+    WorldWrite<Vector3> _worldWrite;
+    WorldWrite<Quaternion> _worldTurn;
+
     /// <summary>Raised when this transform or any parent moves; renderers use it to refresh cached matrices.</summary>
     public int version { get; private set; }
 
@@ -49,13 +55,25 @@ public class Transform : Component
     public Vector3 position
     {
         get { Refresh(); return _world.Translation; }
-        set => localPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
+        set
+        {
+            if (_parent == null) { localPosition = value; return; }
+            if (!_worldWrite.Holds(_parent, value))
+                _worldWrite.Keep(_parent, value, _parent.InverseTransformPoint(value));
+            localPosition = _worldWrite.local;
+        }
     }
 
     public Quaternion rotation
     {
         get { Refresh(); return _worldRotation; }
-        set => localRotation = _parent == null ? value : Quaternion.Inverse(_parent.rotation) * value;
+        set
+        {
+            if (_parent == null) { localRotation = value; return; }
+            if (!_worldTurn.Holds(_parent, value))
+                _worldTurn.Keep(_parent, value, Quaternion.Inverse(_parent.rotation) * value);
+            localRotation = _worldTurn.local;
+        }
     }
 
     public Vector3 eulerAngles { get => MathX.ToEuler(rotation); set => rotation = MathX.Euler(value); }

@@ -77,4 +77,46 @@ public class TransformTests
         Assert.NotEqual(childVersion, child.version);
         Assert.True(float.IsNegative(parent.localPosition.Y));
     }
+
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("parent moved")]
+    [InlineData("grandparent turned")]
+    [InlineData("parent scaled")]
+    [InlineData("new parent")]
+    [InlineData("own local value")]
+    public void A_world_value_written_again_lands_where_working_it_out_afresh_puts_it(string between)
+    {
+        using var host = new GameHost();
+        var grandparent = new SceneObject("g").transform;
+        var parent = new SceneObject("p").transform;
+        var other = new SceneObject("o").transform;
+        parent.SetParent(grandparent, worldPositionStays: false);
+        other.SetParent(grandparent, worldPositionStays: false);
+        grandparent.position = new Vector3(0.3f, 0, -1.7f);
+        parent.localPosition = new Vector3(1.1f, 0.2f, 2.9f);
+        parent.localRotation = MathX.Euler(0, 33, 0);
+        other.localPosition = new Vector3(-4, 0, 1);
+        var child = new SceneObject("c").transform;
+        child.SetParent(parent, worldPositionStays: false);
+        var place = new Vector3(5.37f, 0.01f, -2.21f);
+        var turn = MathX.Euler(0, 71, 0);
+        child.position = place;
+        child.rotation = turn;
+
+        switch (between)
+        {
+            case "parent moved": parent.localPosition += new Vector3(0.5f, 0, 0); break;
+            case "grandparent turned": grandparent.rotation = MathX.Euler(0, 12, 0); break;
+            case "parent scaled": parent.localScale = new Vector3(2, 2, 2); break;
+            case "new parent": child.SetParent(other, worldPositionStays: false); break;
+            case "own local value": child.localPosition = Vector3.Zero; child.localRotation = Quaternion.Identity; break;
+        }
+        child.position = place;
+        child.rotation = turn;
+
+        var holder = child.parent!;
+        Assert.True(MathX.SameBits(holder.InverseTransformPoint(place), child.localPosition), between);
+        Assert.True(MathX.SameBits(Quaternion.Normalize(Quaternion.Inverse(holder.rotation) * turn), child.localRotation), between);
+    }
 }
