@@ -19,11 +19,11 @@ public class Transform : Component
     bool _dirty = true;
     List<ITransformListener>? _listeners;
 
-    // The last world position and turn written under a parent, with the local values they came to. Something that
-    // stands still under a parent that does not move (a customer in the queue writing position += zero every step)
-    // writes the same world value again and again, and gets the same local value without working it out anew.
+    // The last world position written under a parent, with the local position it came to. Something that stands
+    // still under a parent that does not move (a customer in the queue writing position += zero every step) writes
+    // the same world value again and again, and gets the same local value without working it out anew. (Turns are
+    // cheap to work out and not kept: every transform would carry the extra bytes.)
     WorldWrite<Vector3> _worldWrite;
-    WorldWrite<Quaternion> _worldTurn;
 
     /// <summary>Raised when this transform or any parent moves; renderers use it to refresh cached matrices.</summary>
     public int version { get; private set; }
@@ -67,13 +67,7 @@ public class Transform : Component
     public Quaternion rotation
     {
         get { Refresh(); return _worldRotation; }
-        set
-        {
-            if (_parent == null) { localRotation = value; return; }
-            if (!_worldTurn.Holds(_parent, value))
-                _worldTurn.Keep(_parent, value, Quaternion.Inverse(_parent.rotation) * value);
-            localRotation = _worldTurn.local;
-        }
+        set => localRotation = _parent == null ? value : Quaternion.Inverse(_parent.rotation) * value;
     }
 
     public Vector3 eulerAngles { get => MathX.ToEuler(rotation); set => rotation = MathX.Euler(value); }
