@@ -105,8 +105,11 @@ internal sealed class BroadPhaseGrid
         Insert(c);
     }
 
-    /// <summary>Adds to <paramref name="results"/> every collider whose bounds overlap the box (each once).</summary>
-    public void Query(Vector3 min, Vector3 max, List<Collider> results)
+    /// <summary>
+    /// Adds to <paramref name="results"/> every collider whose bounds overlap the box (each once), in the order the
+    /// cells hold them; with <paramref name="triggersOnly"/> only the triggers among them.
+    /// </summary>
+    public void Query(Vector3 min, Vector3 max, List<Collider> results, bool triggersOnly = false)
     {
         int stamp = ++_stamp;
         for (int i = 0; i < _oversized.Count; i++)
@@ -114,6 +117,7 @@ internal sealed class BroadPhaseGrid
             var c = _oversized[i];
             if (c.queryStamp == stamp) continue;
             c.queryStamp = stamp;
+            if (triggersOnly && !c.isTrigger) continue;
             if (c.shape.BoundsOverlap(min, max)) results.Add(c);
         }
         int x0 = Math.Max(CellOf(min.X), _usedMinX), z0 = Math.Max(CellOf(min.Z), _usedMinZ);
@@ -128,6 +132,7 @@ internal sealed class BroadPhaseGrid
                     var c = items[i];
                     if (c.queryStamp == stamp) continue;
                     c.queryStamp = stamp;
+                    if (triggersOnly && !c.isTrigger) continue;
                     if (c.shape.BoundsOverlap(min, max)) results.Add(c);
                 }
             }

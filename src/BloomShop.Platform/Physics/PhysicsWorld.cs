@@ -285,7 +285,8 @@ public sealed class PhysicsWorld : IHostSystem
         {
             var c = _bodyColliders[i];
             _candidates.Clear();
-            _grid.Query(c.shape.min, c.shape.max, _candidates);
+            // a solid body meets only triggers; the query leaves the rest out, keeping the order of what it finds
+            _grid.Query(c.shape.min, c.shape.max, _candidates, triggersOnly: !c.isTrigger);
             for (int k = 0; k < _candidates.Count; k++)
             {
                 var other = _candidates[k];
