@@ -3,19 +3,10 @@ using BloomShop.Platform.Scenes;
 
 namespace Tovel;
 
-/// <summary>
-/// The last element of the loading pipeline: opens the first game scene and reports its progress. Loading ends only
-/// after the scene's first frame has run its Starts, so building the map and starting it stay behind the loading
-/// screen instead of landing in the first frame of play.
-/// </summary>
+/// <summary>The last element of the loading pipeline: opens the first game scene and reports its progress.</summary>
 public class NextSceneLoader : ALoadableComponent
 {
-    protected override void OnLoadingStarted()
-    {
-        // The loader outlives the loading scene for the frames it waits in the game scene, then goes.
-        SceneObject.DontDestroyOnLoad(sceneObject);
-        StartRoutine(LoadCR());
-    }
+    protected override void OnLoadingStarted() => StartRoutine(LoadCR());
 
     IEnumerator LoadCR()
     {
@@ -27,18 +18,14 @@ public class NextSceneLoader : ALoadableComponent
         catch (ArgumentOutOfRangeException e)
         {
             EndLoading(false, e.Message);
-            SceneObject.Destroy(sceneObject);
             yield break;
         }
         operation.allowSceneActivation = true;
-        // The scene is built at the end of a frame; the frame after runs its Starts, and loading ends after that one.
+        operation.completed += _ => EndLoading(true, "");
         while (!operation.isDone)
         {
             SetProgress(operation.progress);
             yield return null;
         }
-        yield return null;
-        EndLoading(true, "");
-        SceneObject.Destroy(sceneObject);
     }
 }

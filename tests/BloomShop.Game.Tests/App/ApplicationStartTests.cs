@@ -34,27 +34,6 @@ public class ApplicationStartTests : IDisposable
         Assert.Equal(0, GameManager.Instance.forcedMapIndex);
     }
 
-    [Fact]
-    public void The_game_scene_is_built_and_started_behind_the_loading_screen_and_the_loader_leaves()
-    {
-        using var host = new GameHost();
-        GameBoot.Start(host);
-        AutoplayBot.AcceptConsent(host, ownsInput: true);
-        int builtAt = -1, finishedAt = -1;
-        LoadingManager.onLoadingFinished += () => finishedAt = Time.frameCount;
-        for (int i = 0; i < 120 && LoadingManager.state != LoadingState.Loaded && LoadingManager.state != LoadingState.Failed; i++)
-        {
-            host.Step();
-            if (builtAt < 0 && SceneManager.GetActiveScene().buildIndex == GameScene.BuildIndex) builtAt = Time.frameCount;
-        }
-
-        Assert.Equal(LoadingState.Loaded, LoadingManager.state);
-        // the frame after the build runs the scene's Starts; loading may only end after that frame
-        Assert.True(builtAt > 0 && finishedAt >= builtAt + 2, $"scene built in frame {builtAt}, loading ended in frame {finishedAt}");
-        host.Step();
-        Assert.Null(SceneObject.FindObjectOfType<NextSceneLoader>());
-    }
-
     string SaveFile => Path.Combine(_folder.Path, "product.sav");
 
     static void StartAndQuit()
