@@ -88,6 +88,21 @@ sealed class DesktopApp
     /// <summary>Frames after loading before the allocation report starts counting (first-time set-ups settle).</summary>
     const int AllocWarmupFrames = 300;
 
+    /// <summary>
+    /// Whether a frame counts as play in the frame statistics: the game's from the second frame after the one in
+    /// which loading ended (that frame builds the map, the next runs every Start: both are loading's work), a demo's,
+    /// which never loads, from its third frame. <paramref name="loadedFrames"/> counts the frames ended loaded.
+    /// </summary>
+    internal static bool CountsAsPlay(LoadingState loading, int frame, ref int loadedFrames)
+    {
+        if (loading == LoadingState.Unloaded) return frame > 2;
+        if (loading != LoadingState.Loaded) return false;
+        return ++loadedFrames > FramesLoadingEndsIn;
+    }
+
+    /// <summary>The frame that builds the game scene, and the one that runs its Starts.</summary>
+    const int FramesLoadingEndsIn = 2;
+
     static void ChargeWindow(string phase, long mark)
     {
         if (AllocationProbe.Enabled && AllocationProbe.Since(mark) is > 0 and var spent) AllocationProbe.Charge(phase, spent);
@@ -168,7 +183,7 @@ sealed class DesktopApp
         using var stats = _options.FrameStats != null ? new FrameStats(_options.FrameStats) : null;
         Stats = stats;
         var overlay = new FrameStatsOverlay();
-        int steadyFrames = 0, allocFrames = 0;
+        int steadyFrames = 0, allocFrames = 0, loadedFrames = 0;
         long frameEnd = Stopwatch.GetTimestamp();
         var cpuEnd = Environment.CpuUsage.TotalTime;
         while (true)
@@ -257,9 +272,7 @@ sealed class DesktopApp
             frameEnd = t5;
             cpuEnd = cpuNow;
             overlay.Add(sample);
-            // the game counts from the end of its loading; a demo, which never loads, from its third frame
-            var loading = LoadingManager.state;
-            if (loading == LoadingState.Loaded || (loading == LoadingState.Unloaded && frame > 2))
+            if (CountsAsPlay(LoadingManager.state, frame, ref loadedFrames))
             {
                 stats?.Add(sample);
                 // who allocates in steady play: from a few seconds after loading on

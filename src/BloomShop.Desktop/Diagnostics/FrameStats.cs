@@ -5,7 +5,7 @@ using BloomShop.Platform.Diagnostics;
 namespace BloomShop.Desktop.Diagnostics;
 
 /// <summary>
-/// `--frame-stats FILE`: one CSV line per frame after loading, written as it goes (nothing is kept per frame, and a
+/// `--frame-stats FILE`: one CSV line per frame of play (from the second frame after loading ends), written as it goes (nothing is kept per frame, and a
 /// line allocates nothing), and at exit the frame time's percentiles and the frames per second, with each phase's median.
 /// </summary>
 sealed class FrameStats : IDisposable

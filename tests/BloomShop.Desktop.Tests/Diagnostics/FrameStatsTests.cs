@@ -60,4 +60,21 @@ public class FrameStatsTests
         }
         finally { File.Delete(path); }
     }
+
+    [Fact]
+    public void Play_is_counted_from_the_second_frame_after_loading_ends_and_a_demo_from_its_third()
+    {
+        // (state at the frame's end, whether it counts): loading, the frame that builds the map, the Starts' frame, play
+        var game = new[]
+        {
+            (Tovel.LoadingState.Loading, false), (Tovel.LoadingState.Loading, false), (Tovel.LoadingState.Loaded, false),
+            (Tovel.LoadingState.Loaded, false), (Tovel.LoadingState.Loaded, true), (Tovel.LoadingState.Loaded, true),
+        };
+        int loaded = 0;
+        for (int f = 0; f < game.Length; f++)
+            Assert.True(game[f].Item2 == DesktopApp.CountsAsPlay(game[f].Item1, f + 1, ref loaded), "game frame " + (f + 1));
+        int none = 0;
+        for (int f = 1; f <= 4; f++) Assert.Equal(f > 2, DesktopApp.CountsAsPlay(Tovel.LoadingState.Unloaded, f, ref none));
+        Assert.False(DesktopApp.CountsAsPlay(Tovel.LoadingState.Failed, 10, ref none));
+    }
 }
