@@ -34,6 +34,7 @@ public class PlantChest : Behaviour
     public readonly SerializableDictionary<PlantInfo, int> stockablePlantInfo = new();
     public readonly SerializableDictionary<PlantInfo, List<SceneObject>> m_plants = new();
     readonly Dictionary<PlantInfo, int> m_inFlight = new();
+    Action<SceneObject, object?>? m_onFlowerArrived; // one for every flower's flight to the shelf, the plant as context
 
     /// <summary>Accepts each plant of the list not accepted yet, with its icon on the next desk spot.</summary>
     public void InitStockablePlants(IList<PlantInfo> plants)
@@ -86,12 +87,13 @@ public class PlantChest : Behaviour
         TxExchange.Exchange(flower)
             .Step(TxExchange.Trajectory(target, m_durationToSendFlowerFromStackToChest).SetEase(Ease.OutQuad)
                 .SetDisplacementRightUp(new Vector2(0f, 1f), Ease.Linear, 1f))
-            .OnComplete(arrived => OnFlowerArrived(arrived, plant, slot))
+            .OnComplete(m_onFlowerArrived ??= (arrived, shelved) => OnFlowerArrived(arrived, (PlantInfo)shelved!), plant)
             .Start();
     }
 
-    void OnFlowerArrived(SceneObject flower, PlantInfo plant, int slot)
+    void OnFlowerArrived(SceneObject flower, PlantInfo plant)
     {
+        int slot = stockablePlantInfo.IndexOf(plant); // plants are only ever added, so it is the slot the flight set out for
         m_inFlight[plant] = Math.Max(0, InFlight(plant) - 1);
         SoundManager.Cue("ShelfPlace");
         var list = m_plants[plant];
