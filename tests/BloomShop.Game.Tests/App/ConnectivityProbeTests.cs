@@ -7,16 +7,34 @@ namespace BloomShop.Game.Tests.App;
 /// <summary>Online is the expected answer only; a captive portal answers too, with the wrong thing.</summary>
 public sealed class ConnectivityProbeTests : IDisposable
 {
-    readonly HttpListener _server = new();
+    readonly HttpListener _server;
     readonly string _prefix;
     readonly CancellationTokenSource _stop = new();
 
     public ConnectivityProbeTests()
     {
-        int port = 40000 + Random.Shared.Next(20000);
-        _prefix = "http://127.0.0.1:" + port + "/";
-        _server.Prefixes.Add(_prefix);
-        _server.Start();
+        // a port the system says is free; another program can still take it before we listen, so try again then
+        for (int attempt = 0; ; attempt++)
+        {
+            var probe = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
+            probe.Start();
+            int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+            probe.Stop();
+            var server = new HttpListener();
+            string prefix = "http://127.0.0.1:" + port + "/";
+            server.Prefixes.Add(prefix);
+            try
+            {
+                server.Start();
+                _server = server;
+                _prefix = prefix;
+                break;
+            }
+            catch (HttpListenerException) when (attempt < 9)
+            {
+                server.Close();
+            }
+        }
         _ = Task.Run(Serve);
     }
 
