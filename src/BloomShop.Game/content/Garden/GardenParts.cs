@@ -117,6 +117,19 @@ static class GardenParts
         return rt;
     }
 
+    /// <summary>A bold, centred label on a world canvas: the signs' and boards' numbers and titles.</summary>
+    public static TextLabel Label(RectTransform parent, string name, Vector2 size, Vector2 position, float fontSize, Color colour)
+    {
+        var rt = Rect(parent, name, size, position);
+        var text = rt.sceneObject.AddComponent<TextLabel>();
+        text.fontSize = fontSize;
+        text.bold = true;
+        text.alignment = UIAlignment.MiddleCenter;
+        text.color = colour;
+        text.raycastTarget = false;
+        return text;
+    }
+
     /// <summary>A rounded backing panel for a bubble.</summary>
     public static Image Panel(RectTransform rt, Color colour)
     {

@@ -65,7 +65,7 @@ public static class UnlockSpotTemplate
         back.outlineColor = Gold;
         back.outlineWidth = 5f;
 
-        var title = Label(card, "Title", new Vector2(220f, 44f), new Vector2(0f, 96f), 34f, Color.White);
+        var title = GardenParts.Label(card, "Title", new Vector2(220f, 44f), new Vector2(0f, 96f), 34f, Color.White);
         visual.title = title;
 
         // The icon of what opens inside a ring that fills as money is paid.
@@ -103,23 +103,11 @@ public static class UnlockSpotTemplate
 
         var money = Icon(card, "MoneyIcon", new Vector2(44f, 44f), new Vector2(-58f, -88f));
         money.sprite = Sprite.Named(IconNames.Money);
-        var amount = Label(card, "Amount", new Vector2(140f, 56f), new Vector2(24f, -88f), 46f, Gold);
+        var amount = GardenParts.Label(card, "Amount", new Vector2(140f, 56f), new Vector2(24f, -88f), 46f, Gold);
         amount.alignment = UIAlignment.MiddleLeft;
         visual.amountText = amount;
         visual.scalerArray = new Transform[] { card };
         return visual;
-    }
-
-    static TextLabel Label(RectTransform parent, string name, Vector2 size, Vector2 position, float fontSize, Color colour)
-    {
-        var rt = GardenParts.Rect(parent, name, size, position);
-        var text = rt.sceneObject.AddComponent<TextLabel>();
-        text.fontSize = fontSize;
-        text.bold = true;
-        text.alignment = UIAlignment.MiddleCenter;
-        text.color = colour;
-        text.raycastTarget = false;
-        return text;
     }
 
     static Image Icon(RectTransform parent, string name, Vector2 size, Vector2 position)

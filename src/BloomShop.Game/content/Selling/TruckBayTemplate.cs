@@ -121,13 +121,7 @@ public static class TruckBayTemplate
 
     static TextLabel BoardLabel(RectTransform parent, string name, Vector2 size, Vector2 position, float fontSize, Color colour)
     {
-        var rt = GardenParts.Rect(parent, name, size, position);
-        var label = rt.sceneObject.AddComponent<TextLabel>();
-        label.fontSize = fontSize;
-        label.bold = true;
-        label.alignment = UIAlignment.MiddleCenter;
-        label.color = colour;
-        label.raycastTarget = false;
+        var label = GardenParts.Label(parent, name, size, position, fontSize, colour);
         label.enableWordWrapping = false;
         return label;
     }
