@@ -46,7 +46,10 @@ public abstract class AUpgradeAsset : DataAsset
         levels.TryGetValue(m_saveKey, out var level);
         levels[m_saveKey] = level + 1;
         SoundManager.Cue("Upgrade");
-        AnalyticsManager.SendEvent("Upgrade", new Dictionary<string, object> { ["name"] = m_displayName, ["level"] = level + 1 });
+        var properties = AnalyticsManager.LendProperties();
+        properties["name"] = m_displayName;
+        properties["level"] = AAnalyticsGlobalParameters.Boxed(level + 1);
+        AnalyticsManager.SendEvent("Upgrade", properties);
         onUpgradeDone?.Invoke();
         ApplicationManager.RequestSave();
     }

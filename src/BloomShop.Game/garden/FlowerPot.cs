@@ -369,14 +369,15 @@ public class FlowerPot : AInteractable, IRingStatus
             zoneModel.transform.DOScale(1f, 0.15f).SetEase(Ease.InSine).SetTarget(zoneModel.transform);
     }
 
-    void SendPotEvent(string interaction) =>
-        AnalyticsManager.SendEvent("pot_interaction", new Dictionary<string, object>(AnalyticsManager.PropertiesCapacity(4))
-        {
-            ["interaction_type"] = interaction,
-            ["flower"] = m_plantToGrow?.name ?? "",
-            ["location_name"] = "Garden",
-            ["location_level"] = AAnalyticsGlobalParameters.Boxed(1),
-        });
+    void SendPotEvent(string interaction)
+    {
+        var properties = AnalyticsManager.LendProperties();
+        properties["interaction_type"] = interaction;
+        properties["flower"] = m_plantToGrow?.name ?? "";
+        properties["location_name"] = "Garden";
+        properties["location_level"] = AAnalyticsGlobalParameters.Boxed(1);
+        AnalyticsManager.SendEvent("pot_interaction", properties);
+    }
 
     protected override void OnDestroy()
     {

@@ -267,17 +267,16 @@ public class MoneyUnlockerInteractable : AInteractable
             count = ++datas.structureUnlockedCount;
             total = ++datas.totalStructureUnlockedCount;
         }
-        AnalyticsManager.SendEvent("structure_create", new Dictionary<string, object>
-        {
-            ["structure_name"] = m_key,
-            ["structure_type"] = m_structureType,
-            ["structure_number"] = isIgnoredByProgressionManager ? 0 : chainIndex,
-            ["structure_count"] = count,
-            ["structure_count_global"] = total,
-            ["create_type"] = createType,
-            ["location_name"] = "Garden",
-            ["location_level"] = 1,
-        });
+        var properties = AnalyticsManager.LendProperties();
+        properties["structure_name"] = m_key;
+        properties["structure_type"] = m_structureType;
+        properties["structure_number"] = AAnalyticsGlobalParameters.Boxed(isIgnoredByProgressionManager ? 0 : chainIndex);
+        properties["structure_count"] = AAnalyticsGlobalParameters.Boxed(count);
+        properties["structure_count_global"] = AAnalyticsGlobalParameters.Boxed(total);
+        properties["create_type"] = createType;
+        properties["location_name"] = "Garden";
+        properties["location_level"] = AAnalyticsGlobalParameters.Boxed(1);
+        AnalyticsManager.SendEvent("structure_create", properties);
         onStructureCreated?.Invoke(this, createType);
     }
 }

@@ -12,12 +12,13 @@ public static class SellingAnalytics
     const string LocationName = "Garden";
     const int LocationLevel = 1;
 
-    public static void DeliverFlower(string deliveryType, PlantInfo plant) =>
-        AnalyticsManager.SendEvent(DeliverFlowerEvent, new Dictionary<string, object>(AnalyticsManager.PropertiesCapacity(4))
-        {
-            ["delivery_type"] = deliveryType,
-            ["flower"] = plant.name,
-            ["location_name"] = LocationName,
-            ["location_level"] = AAnalyticsGlobalParameters.Boxed(LocationLevel),
-        });
+    public static void DeliverFlower(string deliveryType, PlantInfo plant)
+    {
+        var properties = AnalyticsManager.LendProperties();
+        properties["delivery_type"] = deliveryType;
+        properties["flower"] = plant.name;
+        properties["location_name"] = LocationName;
+        properties["location_level"] = AAnalyticsGlobalParameters.Boxed(LocationLevel);
+        AnalyticsManager.SendEvent(DeliverFlowerEvent, properties);
+    }
 }

@@ -78,6 +78,30 @@ public sealed class AnalyticsManagerTests : IDisposable
         Assert.Equal(3, recorder.events.Count);               // sent once, then forgotten
     }
 
+    [Fact]
+    public void A_lent_dictionary_comes_back_empty_for_the_next_event_and_never_changes_what_an_earlier_one_left_behind()
+    {
+        GameConfig.current!.analytics.spamEventsCooldown = 2f;
+        var recorder = AnalyticsRecorder.Attach(globals: true);
+        var first = AnalyticsManager.LendProperties();
+        first["flower"] = "Tulip";
+        AnalyticsManager.SendEvent("pot_interaction", first);
+        var second = AnalyticsManager.LendProperties();
+        Assert.Same(first, second);
+        Assert.Empty(second);                                  // the globals it carried went with it
+        second["flower"] = "Rose";
+        AnalyticsManager.SendSpamEvent("pot_interaction", second);    // goes out later: kept as a copy
+        var third = AnalyticsManager.LendProperties();
+        Assert.Same(first, third);
+        third["flower"] = "Daisy";
+        AnalyticsManager.SendEvent("pot_interaction", third);
+        _host.StepSeconds(2.5);
+        Assert.Equal(new[] { "Tulip", "Daisy", "Rose" }, recorder.Named("pot_interaction").Select(p => (string)p["flower"]));
+
+        AnalyticsManager.SendEvent("again", third);            // given back twice, it is still lent to one sender only
+        Assert.NotSame(AnalyticsManager.LendProperties(), AnalyticsManager.LendProperties());
+    }
+
     [Theory]
     [InlineData(null, null, true)]
     [InlineData(null, "a=1", false)]

@@ -47,6 +47,25 @@ public sealed class LocalAnalyticsStoreTests : IDisposable
     }
 
     [Fact]
+    public void One_dictionary_filled_again_for_every_event_is_written_as_each_event_held_it()
+    {
+        var store = LocalAnalyticsStore.Open(_folder, 1, "0.1.0");
+        var properties = new Dictionary<string, object>();
+        var expected = new List<string>();
+        for (int i = 0; i < 600; i++)
+        {
+            properties.Clear();
+            properties["n"] = i;
+            if (i % 3 == 0) properties["kind"] = "third";      // two sizes of event, each reused in turn
+            store.Record("e", properties, i);
+            expected.Add(i % 3 == 0 ? $$"""{"n":{{i}},"kind":"third"}""" : $$"""{"n":{{i}}}""");
+            if (i % 100 == 99) Assert.True(store.WaitWritten());  // written ones carry the next hundred
+        }
+        store.Dispose();
+        Assert.Equal(expected, Rows().Select(r => r.json));
+    }
+
+    [Fact]
     public void Without_a_close_the_writer_has_written_the_events_within_a_second()
     {
         var store = LocalAnalyticsStore.Open(_folder, 1, "0.1.0");

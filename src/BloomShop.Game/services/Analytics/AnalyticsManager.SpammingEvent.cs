@@ -30,9 +30,13 @@ public partial class AnalyticsManager
             if (!SameProperties(set[i].properties, properties)) continue;
             set[i].count++;
             set[i].updateTimestamp = now;
+            manager.TakeBack(properties);
             return;
         }
-        set.Add(new SpammingEvent { count = 1, name = name, properties = properties, updateTimestamp = now });
+        // The burst goes out later, so it keeps a copy: the caller may fill its dictionary again meanwhile.
+        var kept = properties == null ? null : new Dictionary<string, object>(properties);
+        set.Add(new SpammingEvent { count = 1, name = name, properties = kept, updateTimestamp = now });
+        manager.TakeBack(properties);
     }
 
     /// <summary>Both absent, or the same number of entries with every stored entry present and equal in the new one.</summary>

@@ -117,18 +117,23 @@ public partial class AnalyticsManager : ALoadableManager<AnalyticsManager>
     // ---- class-wide operations ----
 
     /// <summary>Sends an event without properties of its own to every service that takes generic events.</summary>
-    public static void SendEvent(string name) => SendEvent(name, new Dictionary<string, object>());
+    public static void SendEvent(string name) => SendEvent(name, LendProperties());
 
-    /// <summary>Sends an event to every service that takes generic events; the global parameters join <paramref name="properties"/>.</summary>
+    /// <summary>
+    /// Sends an event to every service that takes generic events; the global parameters join <paramref name="properties"/>.
+    /// Services have the properties for the length of the call: one that keeps them keeps a copy, so a caller may
+    /// fill the same dictionary again for its next event (and a lent one, <see cref="LendProperties"/>, comes back here).
+    /// </summary>
     public static void SendEvent(string name, Dictionary<string, object>? properties)
     {
         var manager = Instance;
         if (manager == null) return;
-        properties ??= new Dictionary<string, object>();
+        properties ??= manager.Lend();
         manager.ApplyGlobals(properties);
         var modules = manager.m_analyticsModules;
         for (int i = 0; i < modules.Count; i++)
             if (modules[i].allowGenericEvents) modules[i].SendEvent(name, properties);
+        manager.TakeBack(properties);
     }
 
     /// <summary>Sends an event to the loaded service of class <typeparamref name="TModule"/> only.</summary>
@@ -141,9 +146,43 @@ public partial class AnalyticsManager : ALoadableManager<AnalyticsManager>
             Log.Error("Can't send event to module " + typeof(TModule).Name, manager);
             return;
         }
-        properties ??= new Dictionary<string, object>();
+        properties ??= manager.Lend();
         manager.ApplyGlobals(properties);
         module.SendEvent(name, properties);
+        manager.TakeBack(properties);
+    }
+
+    /// <summary>
+    /// An empty dictionary for one event's properties: fill it and pass it to <see cref="SendEvent(string, Dictionary{string, object}?)"/>,
+    /// which takes it back once every service has had it, so the events of a busy garden make no garbage. Without a
+    /// manager it is simply a new dictionary.
+    /// </summary>
+    public static Dictionary<string, object> LendProperties() => Instance is { } manager ? manager.Lend() : new Dictionary<string, object>(PropertiesCapacity(4));
+
+    /// <summary>A dictionary the manager lends: it knows whether it is out, so giving it back twice cannot hand it to two senders.</summary>
+    sealed class LentProperties : Dictionary<string, object>
+    {
+        public bool lent;
+
+        public LentProperties() : base(PropertiesCapacity(4)) { }
+    }
+
+    readonly Stack<LentProperties> m_freeProperties = new();
+
+    LentProperties Lend()
+    {
+        var properties = m_freeProperties.Count > 0 ? m_freeProperties.Pop() : new LentProperties();
+        properties.lent = true;
+        return properties;
+    }
+
+    /// <summary>A lent dictionary comes back empty for the next event; the caller's own are left alone.</summary>
+    void TakeBack(Dictionary<string, object>? properties)
+    {
+        if (properties is not LentProperties { lent: true } lent) return;
+        lent.lent = false;
+        lent.Clear();
+        m_freeProperties.Push(lent);
     }
 
     /// <summary>

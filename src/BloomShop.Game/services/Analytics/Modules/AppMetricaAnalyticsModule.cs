@@ -37,7 +37,8 @@ public class AppMetricaAnalyticsModule : AnalyticsModule
     {
         if (client == null) return;
         if (properties == null) client.ReportEvent(name);
-        else client.ReportEvent(name, properties);
+        // the client buffers events, so it gets its own copy of the properties
+        else client.ReportEvent(name, new Dictionary<string, object>(properties));
     }
 
     public override bool CanSendBuffer() => true;

@@ -33,7 +33,9 @@ public class FacebookAnalyticsModule : AnalyticsModule
 
     public override void SendEvent(string name) => client?.LogAppEvent(name, null, null);
 
-    public override void SendEvent(string name, Dictionary<string, object>? properties) => client?.LogAppEvent(name, null, properties);
+    /// <summary>The client may keep what it is given past the call, so it gets its own copy of the event's properties.</summary>
+    public override void SendEvent(string name, Dictionary<string, object>? properties) =>
+        client?.LogAppEvent(name, null, properties == null ? null : new Dictionary<string, object>(properties));
 
     public override bool CanLogAdRevenue() => true;
 

@@ -33,11 +33,15 @@ public sealed class LocalAnalyticsStore : IDisposable
 
     sealed class QueuedEvent
     {
-        public required string name;
+        public string name = "";
         public long ticks;
         public double playtime;
         public required KeyValuePair<string, object>[] parameters;
     }
+
+    /// <summary>Written events come back here, by their number of properties, to carry a later event of that size.</summary>
+    readonly ConcurrentQueue<QueuedEvent>[] m_written = NewWrittenQueues();
+    const int ReusedUpToProperties = 24;
 
     readonly string m_folder;
     readonly int m_sessionCount;
@@ -90,7 +94,7 @@ public sealed class LocalAnalyticsStore : IDisposable
     /// <summary>A message for the log, from the writer or the start; false when there is none.</summary>
     public bool TakeMessage(out string message) => m_messages.TryDequeue(out message!);
 
-    /// <summary>Queues one event. Only the event's own copy of its properties is made here; the writer thread does the rest.</summary>
+    /// <summary>Queues one event. Its properties are copied into a queued event (one already written, of the same size, when there is one), so the caller may fill its dictionary again; the writer thread does the rest.</summary>
     public void Record(string name, Dictionary<string, object>? properties, double playtime)
     {
         if (m_failed || m_stopping) return;
@@ -100,13 +104,42 @@ public sealed class LocalAnalyticsStore : IDisposable
             Interlocked.Increment(ref m_dropped);
             return;
         }
-        var parameters = properties == null || properties.Count == 0 ? Array.Empty<KeyValuePair<string, object>>() : new KeyValuePair<string, object>[properties.Count];
+        int count = properties?.Count ?? 0;
+        var e = Rent(count);
         if (properties != null)
         {
             int i = 0;
-            foreach (var pair in properties) parameters[i++] = pair;
+            foreach (var pair in properties) e.parameters[i++] = pair;
         }
-        m_queue.Enqueue(new QueuedEvent { name = name, ticks = DateTime.UtcNow.Ticks, playtime = playtime, parameters = parameters });
+        e.name = name;
+        e.ticks = DateTime.UtcNow.Ticks;
+        e.playtime = playtime;
+        m_queue.Enqueue(e);
+    }
+
+    static ConcurrentQueue<QueuedEvent>[] NewWrittenQueues()
+    {
+        var queues = new ConcurrentQueue<QueuedEvent>[ReusedUpToProperties + 1];
+        for (int i = 0; i < queues.Length; i++) queues[i] = new ConcurrentQueue<QueuedEvent>();
+        return queues;
+    }
+
+    /// <summary>An event of <paramref name="count"/> properties: a written one of that size when there is one, else a new one.</summary>
+    QueuedEvent Rent(int count)
+    {
+        if (count <= ReusedUpToProperties && m_written[count].TryDequeue(out var reused)) return reused;
+        return new QueuedEvent { parameters = count == 0 ? Array.Empty<KeyValuePair<string, object>>() : new KeyValuePair<string, object>[count] };
+    }
+
+    /// <summary>Called by the writer once the event is in the database: nothing reads it any more.</summary>
+    void GiveBack(QueuedEvent e)
+    {
+        int count = e.parameters.Length;
+        if (count > ReusedUpToProperties) return;
+        // what it held goes with it: the names and values of the event are the sender's
+        Array.Clear(e.parameters);
+        e.name = "";
+        m_written[count].Enqueue(e);
     }
 
     /// <summary>Asks the writer to write what is queued now instead of at its next turn.</summary>
@@ -161,6 +194,7 @@ public sealed class LocalAnalyticsStore : IDisposable
                     while (n < 5000 && m_queue.TryDequeue(out var e))
                     {
                         Insert(e);
+                        GiveBack(e);
                         n++;
                     }
                     transaction.Commit();
