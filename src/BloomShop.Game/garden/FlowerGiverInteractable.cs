@@ -23,8 +23,11 @@ public class FlowerGiverInteractable : FlowerPotInteractable
 
     public override void InitZone()
     {
-        if (TimedZone != null) TimedZone.interactPredicate = NotMovingWithRoom;
+        if (TimedZone != null) TimedZone.interactPredicate = m_notMovingWithRoom ??= NotMovingWithRoom;
     }
+
+    // the zone is set up again at each of the pot's turns: its predicate is made once
+    Func<Actor, bool>? m_notMovingWithRoom;
 
     /// <summary>A player whose stack is full cannot take more flowers; helpers carry them away themselves.</summary>
     bool NotMovingWithRoom(Actor actor) => NotMoving(actor) && (actor is not Player player || player.HasCarryRoom);

@@ -193,11 +193,13 @@ public class FlowerPot : AInteractable, IRingStatus
             Tween.Sequence()
                 .AppendInterval(0.5f)
                 .Append(t.DOScale(Vector3.One, 0.5f).SetEase(Ease.OutBack))
-                .Append(Tween.Virtual(0f, PreWateringShape, growth, w => SetGrowth(sprout, w)).SetEase(Ease.Linear))
-                .AppendCallback(OnSproutsUp)
+                .Append(Tween.Virtual(0f, PreWateringShape, growth, SproutCallbacks(sprout, m_seedsVisual[sprout]).grow).SetEase(Ease.Linear))
+                .AppendCallback(m_onSproutsUp ??= OnSproutsUp)
                 .SetTarget(t);
         }
     }
+
+    Action? m_onSproutsUp;
 
     void OnSproutsUp()
     {
@@ -226,16 +228,7 @@ public class FlowerPot : AInteractable, IRingStatus
             var sprout = pair.Key;
             var spot = pair.Value;
             if (sprout.transform.localScale.LengthSquared() < 1e-10f) continue;
-            // A sprout and its spot stay the pot's for its whole life: their growth callbacks are made once.
-            if (!m_sproutCallbacks.TryGetValue(sprout, out var callbacks))
-            {
-                callbacks = (w => SetGrowth(sprout, w), () =>
-                {
-                    CurrentState = State.Harvestable;
-                    GrowFlower(spot);
-                });
-                m_sproutCallbacks[sprout] = callbacks;
-            }
+            var callbacks = SproutCallbacks(sprout, spot);
             Tween.Virtual(PreWateringShape, GrownShape, growth, callbacks.grow)
                 .SetEase(Ease.Linear)
                 .SetTarget(sprout.transform)
@@ -244,6 +237,21 @@ public class FlowerPot : AInteractable, IRingStatus
     }
 
     readonly Dictionary<SkinnedMeshRenderer, (Action<float> grow, Action grown)> m_sproutCallbacks = new();
+
+    /// <summary>A sprout and its spot stay the pot's for its whole life: their growth callbacks are made once.</summary>
+    (Action<float> grow, Action grown) SproutCallbacks(SkinnedMeshRenderer sprout, Transform spot)
+    {
+        if (!m_sproutCallbacks.TryGetValue(sprout, out var callbacks)) m_sproutCallbacks[sprout] = callbacks = NewSproutCallbacks(sprout, spot);
+        return callbacks;
+    }
+
+    // In a method of their own, so what they capture is only made when they are.
+    (Action<float> grow, Action grown) NewSproutCallbacks(SkinnedMeshRenderer sprout, Transform spot) =>
+        (w => SetGrowth(sprout, w), () =>
+        {
+            CurrentState = State.Harvestable;
+            GrowFlower(spot);
+        });
 
     static void SetGrowth(SkinnedMeshRenderer sprout, float weight)
     {

@@ -13,8 +13,11 @@ public class WateringInteractable : FlowerPotInteractable
 
     public override void InitZone()
     {
-        if (TimedZone != null) TimedZone.interactPredicate = NotMoving;
+        if (TimedZone != null) TimedZone.interactPredicate = m_notMoving ??= NotMoving;
     }
+
+    // the zone is set up again at each of the pot's turns: its predicate is made once
+    Func<Actor, bool>? m_notMoving;
 
     public override void Hide() => m_interactionUiDisplay?.Hide();
 

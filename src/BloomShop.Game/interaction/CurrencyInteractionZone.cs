@@ -56,6 +56,8 @@ public class CurrencyInteractionZone : InteractionZone
         }
     }
 
+    CurrencyInteractData? m_paymentData;
+
     void PaymentStep(Actor actor)
     {
         actorProgressionDictionary[actor] = 0f;
@@ -78,7 +80,10 @@ public class CurrencyInteractionZone : InteractionZone
         ulong amount = (ulong)step;
 
         actor.SpendCurrency(currency, amount);
-        var data = new CurrencyInteractData(actor, currency);
+        // one record serves every payment step: listeners read it during the call and keep none
+        var data = m_paymentData ??= new CurrencyInteractData(actor, currency);
+        data.Reset(actor);
+        data.selectedCurrency = currency;
         ulong left = m_currentCostDictionary[currency] - Math.Min(amount, m_currentCostDictionary[currency]);
         if (left == 0) m_currentCostDictionary.Remove(currency); else m_currentCostDictionary[currency] = left;
 

@@ -18,12 +18,21 @@ public class InteractData
         this.actor = actor;
         this.progress = progress;
     }
+
+    /// <summary>Set as a new record for <paramref name="actor"/>: zones reuse their records, since no station keeps one past the call.</summary>
+    public void Reset(Actor actor, float progress = 0f)
+    {
+        this.actor = actor;
+        this.progress = progress;
+        interacting = false;
+        cancel = false;
+    }
 }
 
 /// <summary>An interaction that paid one currency.</summary>
 public class CurrencyInteractData : InteractData
 {
-    public readonly CurrencyType selectedCurrency;
+    public CurrencyType selectedCurrency;
 
     public CurrencyInteractData(Actor actor, CurrencyType selectedCurrency) : base(actor) => this.selectedCurrency = selectedCurrency;
 }

@@ -52,8 +52,24 @@ public class InteractionZone : Behaviour
     public virtual void OnZoneEnter(Actor actor)
     {
         m_interactable!.OnActorZoneEnter(actor);
-        CompleteInteraction(new InteractData(actor));
+        var data = TakeData(actor);
+        CompleteInteraction(data);
+        GiveBack(data);
     }
+
+    // Records of actors who left, for the next to enter: stations read a record during the call and keep none.
+    readonly Stack<InteractData> m_spareData = new();
+
+    /// <summary>A record for an actor starting an interaction here: one given back before when there is one.</summary>
+    protected InteractData TakeData(Actor actor, float progress = 0f)
+    {
+        if (!m_spareData.TryPop(out var data)) return new InteractData(actor, progress);
+        data.Reset(actor, progress);
+        return data;
+    }
+
+    /// <summary>Gives back a record no longer in use (its actor left or its interaction is over).</summary>
+    protected void GiveBack(InteractData data) => m_spareData.Push(data);
 
     public virtual void OnZoneExit(Actor actor) => m_interactable!.OnActorZoneExit(actor);
 

@@ -15,7 +15,7 @@ public class InteractionZoneStay : InteractionZone
         if (m_actors.Contains(actor)) return;
         m_interactable!.OnActorZoneEnter(actor);
         m_actors.Add(actor);
-        m_data[actor] = new InteractData(actor);
+        m_data[actor] = TakeData(actor);
     }
 
     protected override void Update()
@@ -25,7 +25,7 @@ public class InteractionZoneStay : InteractionZone
             var actor = m_actors[i];
             // A refused actor holds the queue for this frame: those behind it wait too.
             if (interactionPredicate != null && !interactionPredicate(actor)) break;
-            if (!m_data.TryGetValue(actor, out var data)) m_data[actor] = data = new InteractData(actor);
+            if (!m_data.TryGetValue(actor, out var data)) m_data[actor] = data = TakeData(actor);
             CompleteInteraction(data);
         }
     }
@@ -35,6 +35,6 @@ public class InteractionZoneStay : InteractionZone
         if (!m_actors.Contains(actor)) return;
         m_interactable!.OnActorZoneExit(actor);
         m_actors.Remove(actor);
-        m_data.Remove(actor);
+        if (m_data.Remove(actor, out var data)) GiveBack(data);
     }
 }

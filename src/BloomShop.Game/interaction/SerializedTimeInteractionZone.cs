@@ -42,7 +42,7 @@ public class SerializedTimeInteractionZone : InteractionZone
     public override void OnZoneEnter(Actor actor)
     {
         if (actorProgressionDictionary.ContainsKey(actor)) return;
-        actorProgressionDictionary[actor] = new InteractData(actor);
+        actorProgressionDictionary[actor] = TakeData(actor);
         m_actors.Add(actor);
         m_interactable!.OnActorZoneEnter(actor);
     }
@@ -76,9 +76,10 @@ public class SerializedTimeInteractionZone : InteractionZone
 
     public override void OnZoneExit(Actor actor)
     {
-        if (!actorProgressionDictionary.ContainsKey(actor)) return;
+        if (!actorProgressionDictionary.TryGetValue(actor, out var data)) return;
         if (m_currentActorInteracting == actor) CurrentActorInteracting = null;
         actorProgressionDictionary.Remove(actor);
+        GiveBack(data);
         m_actors.Remove(actor);
         m_interactable!.OnActorZoneExit(actor);
     }

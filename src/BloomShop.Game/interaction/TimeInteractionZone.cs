@@ -17,7 +17,7 @@ public class TimeInteractionZone : InteractionZone
     public override void OnZoneEnter(Actor actor)
     {
         if (actorProgressionDictionary.ContainsKey(actor)) return;
-        actorProgressionDictionary[actor] = new InteractData(actor, startProgressionFull ? 1f : 0f);
+        actorProgressionDictionary[actor] = TakeData(actor, startProgressionFull ? 1f : 0f);
         m_actors.Add(actor);
         m_interactable!.OnActorZoneEnter(actor);
     }
@@ -59,7 +59,8 @@ public class TimeInteractionZone : InteractionZone
 
     public override void OnZoneExit(Actor actor)
     {
-        if (!actorProgressionDictionary.Remove(actor)) return;
+        if (!actorProgressionDictionary.Remove(actor, out var data)) return;
+        GiveBack(data);
         m_actors.Remove(actor);
         m_interactable!.OnActorZoneExit(actor);
     }

@@ -111,6 +111,25 @@ public sealed class ZoneTests : IDisposable
     }
 
     [Fact]
+    public void The_record_of_an_actor_who_left_half_way_serves_the_next_as_a_new_one()
+    {
+        var (station, zone) = Station<TimeInteractionZone>(Vector3.Zero);
+        zone.baseInteractionDuration = 1f;
+        var first = Actor("first", Vector3.Zero);
+        _host.Step(31);                                   // half the work done
+        first.transform.position = new Vector3(0, 0, 50);
+        _host.Step(2);
+        var second = Actor("second", Vector3.Zero);
+        _host.Step(31);
+        Assert.Equal(new[] { "enter first", "start first", "exit first", "enter second", "start second" }, station.journal);
+        var record = zone.actorProgressionDictionary[second];
+        Assert.Equal((second, false), (record.actor, record.cancel));
+        Assert.InRange(record.progress, 0.4f, 0.6f);    // its own half, not the first one's on top
+        _host.Step(31);
+        Assert.Equal(new[] { "interact second", "end second" }, station.journal.Skip(5));
+    }
+
+    [Fact]
     public void Stay_zone_stops_its_walk_at_a_refused_actor()
     {
         var (station, zone) = Station<InteractionZoneStay>(Vector3.Zero);

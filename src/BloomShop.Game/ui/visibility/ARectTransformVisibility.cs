@@ -125,8 +125,11 @@ public abstract class ARectTransformVisibility : UIElementComponent
     {
         carrier.OnStart(StartAction);
         // The caller's action runs first, then the transition's own notification.
-        carrier.OnComplete(onFinishedAction == null ? CompleteAction : () => { onFinishedAction(); OnTweenComplete(); });
+        carrier.OnComplete(onFinishedAction == null ? CompleteAction : ThenComplete(onFinishedAction));
     }
+
+    // A lambda of its own method: one that captured Observe's parameter would be made on every call, finish action or not.
+    Action ThenComplete(Action onFinishedAction) => () => { onFinishedAction(); OnTweenComplete(); };
 
     Action? m_complete;
     Action CompleteAction => m_complete ??= OnTweenComplete;
