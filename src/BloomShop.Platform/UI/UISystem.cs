@@ -46,8 +46,9 @@ public sealed class UISystem : IHostSystem
     public IReadOnlyList<Canvas> allCanvases => _canvases;
 
     /// <summary>
-    /// Off where nothing draws (a headless run): world canvases then keep their layout and matrices but build no
-    /// draw lists, which only a painter reads (the pointer only ever hits screen canvases).
+    /// Off where nothing draws (a headless run): world canvases then keep their layout but build no draw lists and
+    /// work out no surface (its matrices and size), which only a painter reads (the pointer only ever hits screen
+    /// canvases). A canvas that moved meanwhile stays marked as moved, so it is placed again once this is on.
     /// </summary>
     public bool buildWorldDrawLists = true;
 
@@ -111,12 +112,13 @@ public sealed class UISystem : IHostSystem
         RunLayout();
         if (_registryDirty) RebuildRegistry();
         for (int i = 0; i < _screen.Count; i++) if (_screen[i].dirty) Build(_screen[i]);
-        for (int i = 0; i < _world.Count; i++)
-        {
-            var w = _world[i];
-            if (w.dirty && buildWorldDrawLists) Build(w);
-            else if (w.moved || w.dirty) Place(w);
-        }
+        if (buildWorldDrawLists)
+            for (int i = 0; i < _world.Count; i++)
+            {
+                var w = _world[i];
+                if (w.dirty) Build(w);
+                else if (w.moved) Place(w);
+            }
         for (int i = 0; i < _canvases.Count; i++) _canvases[i].dirty = false;
     }
 
