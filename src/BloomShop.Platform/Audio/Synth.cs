@@ -15,18 +15,31 @@ public static class Synth
     public static string[] Names { get; } =
         { "Pop", "Coin", "Whoosh", "Pluck", "Click", "CashRegister", "Horn", "Splash", "Snip", "LevelUp", "Unlock", "BillPickup", "Harvest", "Rustle", "Thud", "Chime", "Music" };
 
-    static readonly Dictionary<string, AudioClip> s_named = new(StringComparer.Ordinal);
+    static readonly Lock s_lock = new();
+    static Dictionary<string, Task<AudioClip>>? s_named;
 
-    /// <summary>The shared clip of an effect, made on first request (asset files name clips this way); null for an unknown name.</summary>
+    /// <summary>
+    /// The shared clip of an effect (asset files name clips this way); null for an unknown name. The first request
+    /// sets every effect in <see cref="Names"/> making at once on the thread pool, so loading goes on while they
+    /// are made and waits only for a clip it asks for that is not done yet: the sound library asks for them all,
+    /// and making them one after another was a noticeable part of loading.
+    /// </summary>
     public static AudioClip? Named(string name)
     {
-        lock (s_named)
+        Task<AudioClip>? making;
+        lock (s_lock)
         {
-            if (s_named.TryGetValue(name, out var clip)) return clip;
-            clip = Create(name);
-            if (clip != null) s_named[name] = clip;
-            return clip;
+            s_named ??= MakeAll();
+            if (!s_named.TryGetValue(name, out making)) return null;
         }
+        return making.GetAwaiter().GetResult();
+    }
+
+    static Dictionary<string, Task<AudioClip>> MakeAll()
+    {
+        var all = new Dictionary<string, Task<AudioClip>>(Names.Length, StringComparer.Ordinal);
+        foreach (var name in Names) all[name] = Task.Run(() => Create(name)!);
+        return all;
     }
 
     /// <summary>A fresh clip by effect name, or null for a name not in <see cref="Names"/>.</summary>
