@@ -231,16 +231,21 @@ public sealed class AssetStore
     }
 
     /// <summary>
-    /// Indexes every loaded type by name and full name, once (again only when assemblies were loaded since): looking
-    /// each asset's type up by walking every type of every assembly made loading slow. False when nothing was new.
+    /// Indexes by name and full name every loaded type that could be an asset's, once (again only when assemblies
+    /// were loaded since): looking each asset's type up by walking every type of every assembly made loading slow.
+    /// An asset's type derives from <see cref="DataAsset"/>, so only this assembly and those that reference it are
+    /// read (the runtime's own assemblies hold most of the types and none of ours). False when nothing was new.
     /// </summary>
     static bool IndexTypes()
     {
         var assemblies = AppDomain.CurrentDomain.GetAssemblies();
         if (s_typesByName != null && assemblies.Length == s_indexedAssemblies) return false;
         var index = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
+        var ours = typeof(DataAsset).Assembly;
+        string oursName = ours.GetName().Name!;
         foreach (var a in assemblies)
         {
+            if (a != ours && !References(a, oursName)) continue;
             Type?[] types;
             try { types = a.GetTypes(); } catch (ReflectionTypeLoadException ex) { types = ex.Types; }
             foreach (var x in types)
@@ -253,6 +258,13 @@ public sealed class AssetStore
         s_typesByName = index;
         s_indexedAssemblies = assemblies.Length;
         return true;
+    }
+
+    static bool References(Assembly assembly, string name)
+    {
+        foreach (var r in assembly.GetReferencedAssemblies())
+            if (r.Name == name) return true;
+        return false;
     }
 
     static void Add(Dictionary<string, List<Type>> index, string key, Type type)
