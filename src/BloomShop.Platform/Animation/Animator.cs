@@ -183,6 +183,11 @@ public sealed class Animator : Behaviour, IPooledComponent
 
     Parameter? Find(string name)
     {
+        // Callers set parameters every step by the very strings they were added with (names are constants), and an
+        // animator has a handful: comparing references finds those without hashing the name. Names are unique and
+        // never taken away, so what the walk finds is what the dictionary holds for that text.
+        for (int i = 0; i < _parameters.Count; i++)
+            if (ReferenceEquals(_parameters[i].name, name)) return _parameters[i];
         if (_parameterByName.TryGetValue(name, out var p)) return p;
         // Once per name: a caller setting it every frame must not flood the log.
         if ((_reportedMissing ??= new HashSet<string>(StringComparer.Ordinal)).Add(name))

@@ -193,6 +193,27 @@ public class AnimatorTests
         Assert.Equal("Idle", animator.GetCurrentStateInfo().name);
         Assert.False(animator.GetBool("Late"), "the trigger was used up");
     }
+
+    [Fact]
+    public void A_parameter_is_the_same_whether_named_by_the_string_it_was_added_with_or_by_another_with_its_text()
+    {
+        using var host = new GameHost();
+        var animator = MakeCharacter(out _);
+        string[] names = { "Speed", "Grounded", "Jump", "Level" };
+        foreach (var n in names) animator.AddParameter(n, AnimatorParameterType.Float);
+        for (int i = 0; i < names.Length; i++)
+        {
+            string copy = new(names[i].AsSpan());
+            animator.SetFloat(names[i], i + 1f);
+            Assert.Equal(i + 1f, animator.GetFloat(copy));
+            animator.SetFloat(copy, -(i + 1f));
+            Assert.Equal(-(i + 1f), animator.GetFloat(names[i]));
+        }
+        for (int i = 0; i < names.Length; i++) Assert.Equal(-(i + 1f), animator.GetFloat(names[i]));
+        using var log = new CapturingLogSink();
+        Assert.Equal(0f, animator.GetFloat("speed")); // names are compared by their exact text
+        Assert.Equal(1, log.Count(LogLevel.Warning));
+    }
 }
 
 public class CharacterAnimatorPresetTests
