@@ -71,13 +71,23 @@ public sealed class Canvas : Behaviour
     /// <summary>True when this canvas has a draw list of its own: a root canvas, or a nested screen canvas that overrides sorting.</summary>
     public bool drawsItself => isRootCanvas || (_overrideSorting && rootCanvas._renderMode == RenderMode.ScreenSpaceOverlay);
 
-    /// <summary>Marks this canvas (and those it is drawn with) for a rebuild.</summary>
+    /// <summary>
+    /// Marks this canvas and those it is drawn with for a rebuild: the canvases above it up to the first that draws
+    /// itself. Those above that one leave it out of their lists (their walk stops at it), so a counter or a toast
+    /// changing in a canvas of its own rebuilds that canvas alone, not the whole screen around it.
+    /// </summary>
     public void SetDirty()
     {
         dirty = true;
-        for (var p = parentCanvas; p != null; p = p.parentCanvas) p.dirty = true;
+        for (var c = this; !c.drawsItself;)
+        {
+            c = c.parentCanvas!;
+            c.dirty = true;
+        }
     }
 
+    // A change of how a canvas sorts or draws may move it into or out of the lists above it: the registry's rebuild
+    // marks every canvas.
     void Changed()
     {
         SetDirty();

@@ -104,6 +104,48 @@ public class DrawListTests
         ui.Frame();
         Assert.NotEqual(version, canvas.drawList.version);
         Assert.True(Vector2.Distance(iconCentre + new Vector2(30, 0), canvas.drawList[0].center) < 1e-3f);
+
+        // where nothing draws the canvas is not placed, and it is placed again once drawing is back on
+        var system = ui.host.GetSystem<UISystem>();
+        system.buildWorldDrawLists = false;
+        var placedBefore = canvas.surfaceToWorld;
+        holder.position += new Vector3(3, 0, 0);
+        ui.Frame();
+        ui.Frame();
+        Assert.Equal(placedBefore, canvas.surfaceToWorld);
+        system.buildWorldDrawLists = true;
+        ui.Frame();
+        var now = Vector3.Transform(new Vector3(canvas.drawList[0].center, 0), canvas.surfaceToWorld);
+        var want = Vector3.Transform(Vector3.Zero, icon.rectTransform.localToWorldMatrix);
+        Assert.True(Vector3.Distance(want, now) < 1e-4f, "not placed again: " + now + " vs " + want);
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_change_in_a_nested_canvas_rebuilds_the_canvas_above_only_when_that_one_draws_it(bool overrideSorting, bool parentRebuilds)
+    {
+        using var ui = new UiFixture();
+        UiFixture.Box(ui.root, "backdrop", Vector2.Zero, new Vector2(100, 100));
+        var counterRoot = UiFixture.Rect(ui.root, "counter", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(50, 50));
+        var counter = counterRoot.sceneObject.AddComponent<Canvas>();
+        counter.overrideSorting = overrideSorting;
+        var count = UiFixture.Box(counterRoot, "count", Vector2.Zero, new Vector2(20, 20));
+        ui.Frame();
+        int parentVersion = ui.canvas.drawList.version;
+        int parentItems = ui.canvas.drawList.Count;
+
+        count.color = new Color(1, 0, 0);
+        ui.Frame();
+        Assert.Equal(parentRebuilds, ui.canvas.drawList.version != parentVersion);
+        Assert.Equal(parentItems, ui.canvas.drawList.Count);
+        var drawnIn = overrideSorting ? counter.drawList : ui.canvas.drawList;
+        Assert.Contains(drawnIn.Items.ToArray(), c => c.color == new Color(1, 0, 0));
+
+        // a canvas that starts or stops drawing itself moves its content into or out of the list above it
+        counter.overrideSorting = !overrideSorting;
+        ui.Frame();
+        Assert.Equal(overrideSorting ? parentItems + 1 : parentItems - 1, ui.canvas.drawList.Count);
     }
 
     [Fact]
