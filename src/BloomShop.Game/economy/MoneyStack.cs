@@ -84,17 +84,26 @@ public class MoneyStack : AInteractable, IRingStatus
     public void CollectStack(Actor actor)
     {
         if (m_billStack == null || m_billCount == 0) { onCollect.Invoke(); m_billCount = 0; return; }
-        int count = m_billCount;
-        int sent = 0;
-        m_billStack.DrainReverse(bill =>
-        {
-            if (sent >= count) return false;
-            ItemGrid.SendToActor(bill, actor.transform, sent * 0.5f / count, s_onBillArrived, actor);
-            sent++;
-            return true;
-        });
+        m_collector = actor;
+        m_collectCount = m_billCount;
+        m_collectSent = 0;
+        m_billStack.DrainReverse(m_sendBill ??= SendBill);
+        m_collector = null;
         onCollect.Invoke();
         m_billCount = 0;
+    }
+
+    // The collection under way, for the one visitor the drain calls: made once, not a closure per collection.
+    Actor? m_collector;
+    int m_collectCount, m_collectSent;
+    Func<SceneObject, bool>? m_sendBill;
+
+    bool SendBill(SceneObject bill)
+    {
+        if (m_collectSent >= m_collectCount) return false;
+        ItemGrid.SendToActor(bill, m_collector!.transform, m_collectSent * 0.5f / m_collectCount, s_onBillArrived, m_collector);
+        m_collectSent++;
+        return true;
     }
 
     /// <summary>Worth walking over while bills lie on it.</summary>

@@ -29,18 +29,26 @@ public class FlowerRequestDisplay : Behaviour
             counter.sceneObject.SetActive(false);
         }
         float lineWidth = 0f;
-        foreach (var pair in order)
-        {
-            var counter = GetOrCreate(pair.Key);
-            if (counter == null) continue;
-            lineWidth = Math.Max(lineWidth, RequestBubble.WidthOf(counter.transform));
-            counter.sceneObject.SetActive(true);
-            counter.SetVisible(true);
-            counter.SetAmountNeeded(pair.Value);
-            counter.SetValueInstant(0f);
-        }
+        // by index where the order allows: every customer's order comes here, and a boxed enumerator each time adds up
+        if (order is SerializableDictionary<PlantInfo, int> ordered)
+            for (int i = 0; i < ordered.Count; i++) lineWidth = ShowCounter(ordered.GetAt(i), lineWidth);
+        else
+            foreach (var pair in order) lineWidth = ShowCounter(pair, lineWidth);
         RequestBubble.FitWidth(m_rectVisbility, m_flowerParent, order.Count, lineWidth);
         RequestBubble.SetVisible(m_rectVisbility, true);
+    }
+
+    /// <summary>Opens the counter of one ordered kind; the widest counter so far.</summary>
+    float ShowCounter(KeyValuePair<PlantInfo, int> pair, float lineWidth)
+    {
+        var counter = GetOrCreate(pair.Key);
+        if (counter == null) return lineWidth;
+        lineWidth = Math.Max(lineWidth, RequestBubble.WidthOf(counter.transform));
+        counter.sceneObject.SetActive(true);
+        counter.SetVisible(true);
+        counter.SetAmountNeeded(pair.Value);
+        counter.SetValueInstant(0f);
+        return lineWidth;
     }
 
     /// <summary>Each kind's counter shows ordered − still missing.</summary>

@@ -122,14 +122,7 @@ public class SeedChestInteractable : AInteractable, IRingStatus
             TxExchange.Exchange(model)
                 .Step(TxExchange.ExchangeStep(step * StepDelay))
                 .Step(TxExchange.Trajectory(player.PivotPoint.position, FlightDuration).SetDisplacementRightUp(new Vector2(0f, 1f), Ease.Linear, 1f))
-                .OnComplete(arrived =>
-                {
-                    VibrationManager.Haptic(HapticPattern.LightImpact);
-                    if (player.IsAlive) player.AddCurrency(seed.type, 1);
-                    RefreshCounters();
-                    arrived.transform.DOKill();
-                    ObjectPool.Return(arrived);
-                })
+                .OnComplete(m_onSeedReceived ??= OnSeedReceived, Flight(player, seed))
                 .Start();
         }
         RefreshCounters();
@@ -164,16 +157,58 @@ public class SeedChestInteractable : AInteractable, IRingStatus
         TxExchange.Exchange(model)
             .Step(TxExchange.ExchangeStep(step * StepDelay))
             .Step(TxExchange.Trajectory(transform.position, FlightDuration).SetDisplacementRightUp(new Vector2(0f, 1f), Ease.Linear, 1f))
-            .OnComplete(arrived =>
-            {
-                VibrationManager.Haptic(HapticPattern.LightImpact);
-                m_seedsInChest[seed] = (m_seedsInChest.TryGetValue(seed, out int n) ? n : 0) + 1;
-                if (actor.IsAlive) actor.SpendOneCurrency(seed.type);
-                RefreshCounters();
-                arrived.transform.DOKill();
-                ObjectPool.Return(arrived);
-            })
+            .OnComplete(m_onSeedDeposited ??= OnSeedDeposited, Flight(actor, seed))
             .Start();
+    }
+
+    /// <summary>A seed in the air: who gets it, or who gave it, and which seed. Kept for the next flight once it has landed.</summary>
+    sealed class SeedFlight
+    {
+        public Actor actor = null!;
+        public Currency seed = null!;
+    }
+
+    readonly Stack<SeedFlight> m_spareFlights = new();
+    Action<SceneObject, object?>? m_onSeedReceived, m_onSeedDeposited;
+
+    SeedFlight Flight(Actor actor, Currency seed)
+    {
+        var flight = m_spareFlights.Count > 0 ? m_spareFlights.Pop() : new SeedFlight();
+        flight.actor = actor;
+        flight.seed = seed;
+        return flight;
+    }
+
+    /// <summary>Reads the landed flight and keeps its record for the next.</summary>
+    (Actor actor, Currency seed) Landed(object? context)
+    {
+        var flight = (SeedFlight)context!;
+        var landed = (flight.actor, flight.seed);
+        flight.actor = null!;
+        flight.seed = null!;
+        m_spareFlights.Push(flight);
+        return landed;
+    }
+
+    void OnSeedReceived(SceneObject arrived, object? context)
+    {
+        var (player, seed) = Landed(context);
+        VibrationManager.Haptic(HapticPattern.LightImpact);
+        if (player.IsAlive) player.AddCurrency(seed.type, 1);
+        RefreshCounters();
+        arrived.transform.DOKill();
+        ObjectPool.Return(arrived);
+    }
+
+    void OnSeedDeposited(SceneObject arrived, object? context)
+    {
+        var (actor, seed) = Landed(context);
+        VibrationManager.Haptic(HapticPattern.LightImpact);
+        m_seedsInChest[seed] = (m_seedsInChest.TryGetValue(seed, out int n) ? n : 0) + 1;
+        if (actor.IsAlive) actor.SpendOneCurrency(seed.type);
+        RefreshCounters();
+        arrived.transform.DOKill();
+        ObjectPool.Return(arrived);
     }
 
     void RefreshCounters() => m_seedDisplay?.UpdateSeedsCount(m_seedsInChest);

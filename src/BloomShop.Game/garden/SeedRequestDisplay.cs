@@ -36,21 +36,29 @@ public class SeedRequestDisplay : Behaviour
             counter.sceneObject.SetActive(false);
         }
         float lineWidth = 0f;
-        foreach (var pair in recipe)
-        {
-            var counter = GetOrCreate(pair.Key);
-            if (counter == null) continue;
-            lineWidth = Math.Max(lineWidth, RequestBubble.WidthOf(counter.transform));
-            counter.sceneObject.SetActive(true);
-            counter.SetVisible(true);
-            counter.SetAmountNeeded(pair.Value);
-            if (suffixSize != null) counter.suffixSize = suffixSize;
-            if (fullColor.HasValue) counter.m_amountTextColor[0] = fullColor.Value;
-            counter.SetValueInstant(0f);
-        }
+        // by index where the recipe allows: a pot shows its recipe every turn, and a boxed enumerator each time adds up
+        if (recipe is SerializableDictionary<CurrencyType, ulong> ordered)
+            for (int i = 0; i < ordered.Count; i++) lineWidth = ShowCounter(ordered.GetAt(i), suffixSize, fullColor, lineWidth);
+        else
+            foreach (var pair in recipe) lineWidth = ShowCounter(pair, suffixSize, fullColor, lineWidth);
         float lead = m_flowerIcon != null && m_flowerIcon.sceneObject.activeSelf ? RequestBubble.WidthOf(m_flowerIcon.transform) : 0f;
         RequestBubble.FitWidth(m_rectVisbility, m_seedsParent, recipe.Count, lineWidth, lead);
         RequestBubble.SetVisible(m_rectVisbility, true);
+    }
+
+    /// <summary>Opens the counter of one seed of the recipe; the widest counter so far.</summary>
+    float ShowCounter(KeyValuePair<CurrencyType, ulong> pair, string? suffixSize, Color? fullColor, float lineWidth)
+    {
+        var counter = GetOrCreate(pair.Key);
+        if (counter == null) return lineWidth;
+        lineWidth = Math.Max(lineWidth, RequestBubble.WidthOf(counter.transform));
+        counter.sceneObject.SetActive(true);
+        counter.SetVisible(true);
+        counter.SetAmountNeeded(pair.Value);
+        if (suffixSize != null) counter.suffixSize = suffixSize;
+        if (fullColor.HasValue) counter.m_amountTextColor[0] = fullColor.Value;
+        counter.SetValueInstant(0f);
+        return lineWidth;
     }
 
     /// <summary>Shows how many seeds of each listed colour have been given.</summary>
@@ -74,11 +82,19 @@ public class SeedRequestDisplay : Behaviour
     /// <summary>Shows how many seeds of each listed colour are stored.</summary>
     public void UpdateSeedsCount(IDictionary<Currency, int> stored)
     {
-        foreach (var pair in stored)
+        if (stored is SerializableDictionary<Currency, int> ordered)
         {
-            if (m_seedDictionary.TryGetValue(pair.Key.type, out var counter)) counter.UpdateValue(Math.Max(0, pair.Value));
-            else Log.Warning("the currency type : " + pair.Key.type + " hasn't been instantiated first!", this);
+            // by index: every seed landing in a chest updates this
+            for (int i = 0; i < ordered.Count; i++) UpdateStored(ordered.GetAt(i));
+            return;
         }
+        foreach (var pair in stored) UpdateStored(pair);
+    }
+
+    void UpdateStored(KeyValuePair<Currency, int> pair)
+    {
+        if (m_seedDictionary.TryGetValue(pair.Key.type, out var counter)) counter.UpdateValue(Math.Max(0, pair.Value));
+        else Log.Warning("the currency type : " + pair.Key.type + " hasn't been instantiated first!", this);
     }
 
     public void Hide() => RequestBubble.SetVisible(m_rectVisbility, false);

@@ -52,7 +52,11 @@ public class SeedTakerInteractable : FlowerPotInteractable
         var zone = CurrencyZone;
         if (zone == null) return;
         m_zoneCost.Clear();
-        foreach (var pair in Recipe) m_zoneCost[pair.Key] = pair.Value;
+        var recipe = Recipe;
+        if (recipe is SerializableDictionary<CurrencyType, ulong> ordered)
+            for (int i = 0; i < ordered.Count; i++) m_zoneCost[ordered.GetAt(i).Key] = ordered.GetAt(i).Value;
+        else
+            foreach (var pair in recipe) m_zoneCost[pair.Key] = pair.Value;
         zone.Setup(m_zoneCost, StepDelay);
         zone.interactPredicate = CanPay;
     }
@@ -66,11 +70,16 @@ public class SeedTakerInteractable : FlowerPotInteractable
         m_seedsDisplay?.InitSeedState(recipe);
         currentSeedCost.Clear();
         m_totalNbrSeedsRequired = 0;
-        foreach (var pair in recipe)
-        {
-            currentSeedCost[pair.Key] = pair.Value;
-            m_totalNbrSeedsRequired += pair.Value;
-        }
+        if (recipe is SerializableDictionary<CurrencyType, ulong> ordered)
+            for (int i = 0; i < ordered.Count; i++) AddSeedCost(ordered.GetAt(i));
+        else
+            foreach (var pair in recipe) AddSeedCost(pair);
+    }
+
+    void AddSeedCost(KeyValuePair<CurrencyType, ulong> pair)
+    {
+        currentSeedCost[pair.Key] = pair.Value;
+        m_totalNbrSeedsRequired += pair.Value;
     }
 
     void OnCostChanged(Dictionary<CurrencyType, ulong> remaining)

@@ -204,7 +204,7 @@ public class Tree : AInteractable, IRingStatus
         float half = m_durationToGrowOneSeed * 0.5f;
         var squashed = new Vector3(m_baseScale.X - 0.2f, m_baseScale.Y + 0.1f, m_baseScale.Z - 0.2f);
         // The seed stays hidden until the squash turns back, then pops from a fifth of its size.
-        var pop = Tween.Virtual(0.2f, 1f, m_durationToPopSeed, v => t.localScale = finalScale * v).SetEase(Ease.OutBack).SetTarget(t);
+        var pop = Tween.Virtual(0.2f, 1f, m_durationToPopSeed, PopStep(t, finalScale)).SetEase(Ease.OutBack).SetTarget(t);
         m_breathingTreeSequence = Tween.Sequence()
             .Append(visual.DOScale(squashed, half))
             .Append(visual.DOScale(m_baseScale, half))
@@ -213,6 +213,20 @@ public class Tree : AInteractable, IRingStatus
             .AppendCallback(m_onBreathEnd!)
             .SetTarget(visual);
     }
+
+    // Seeds come back from the pool at the size they were built, so each keeps its pop callback; one whose size
+    // changed gets a new one.
+    readonly Dictionary<Transform, (Vector3 scale, Action<float> step)> m_popSteps = new();
+
+    Action<float> PopStep(Transform seed, Vector3 finalScale)
+    {
+        if (m_popSteps.TryGetValue(seed, out var known) && MathX.SameBits(known.scale, finalScale)) return known.step;
+        var step = NewPopStep(seed, finalScale);
+        m_popSteps[seed] = (finalScale, step);
+        return step;
+    }
+
+    static Action<float> NewPopStep(Transform seed, Vector3 finalScale) => v => seed.localScale = finalScale * v;
 
     void OnSeedGrown()
     {

@@ -80,29 +80,36 @@ public class CounterDisplay : Behaviour
         prefix ??= defaultPrefix;
         suffix ??= defaultSuffix;
         bool engineering = useEngineeringNotation ?? useEngineerNotationPerDefault;
-        if (!engineering && stringFormat == "0")
+        string text;
+        if (engineering || stringFormat == "0")
         {
-            long whole = (long)MathF.Round(value, MidpointRounding.AwayFromZero);
-            if (whole == m_lastWrittenWhole && ReferenceEquals(prefix, m_lastPrefix) && ReferenceEquals(suffix, m_lastSuffix)) return;
+            // the short form reads the whole part, the plain one rounds
+            long whole = engineering ? (long)value : (long)MathF.Round(value, MidpointRounding.AwayFromZero);
+            if (whole == m_lastWrittenWhole && engineering == m_lastWrittenShort && ReferenceEquals(prefix, m_lastPrefix) && ReferenceEquals(suffix, m_lastSuffix)) return;
             m_lastWrittenWhole = whole;
+            m_lastWrittenShort = engineering;
             m_lastPrefix = prefix;
             m_lastSuffix = suffix;
+            text = WholeText(value, whole, engineering, prefix, suffix);
         }
-        else m_lastWrittenWhole = long.MinValue;
-        string text = engineering || stringFormat != "0"
-            ? string.Concat(prefix, engineering ? MathHelper.ConvertToEngineeringNotation((long)value, 3, 3) : value.ToString(stringFormat, MathHelper.DisplayCulture), suffix)
-            : WholeText(value, m_lastWrittenWhole, prefix, suffix);
+        else
+        {
+            m_lastWrittenWhole = long.MinValue;
+            text = string.Concat(prefix, value.ToString(stringFormat, MathHelper.DisplayCulture), suffix);
+        }
         foreach (var label in m_counterTextArray) label.text = text;
     }
 
-    // The texts this counter showed, by whole number, prefix and suffix: a seed counter goes through the same few
-    // values pot after pot, and a bubble switches between its "+" text and its plain one at every update, so each text
-    // is made once.
-    readonly Dictionary<(long whole, string? prefix, string? suffix), string> m_wholeTexts = new();
+    bool m_lastWrittenShort;
+
+    // The texts this counter showed, by whole number, form, prefix and suffix: a seed counter goes through the same
+    // few values pot after pot, and a bubble switches between its "+" text and its plain one at every update, so
+    // each text is made once (a "+1.2K" count that holds its text for many steps too).
+    readonly Dictionary<(long whole, bool engineering, string? prefix, string? suffix), string> m_wholeTexts = new();
     CultureInfo? m_wholeTextsCulture;
     const int WholeTextsKept = 128;
 
-    string WholeText(float value, long whole, string? prefix, string? suffix)
+    string WholeText(float value, long whole, bool engineering, string? prefix, string? suffix)
     {
         var culture = MathHelper.DisplayCulture;
         if (m_wholeTexts.Count >= WholeTextsKept || !ReferenceEquals(culture, m_wholeTextsCulture))
@@ -110,10 +117,10 @@ public class CounterDisplay : Behaviour
             m_wholeTexts.Clear();
             m_wholeTextsCulture = culture;
         }
-        var key = (whole, prefix, suffix);
+        var key = (whole, engineering, prefix, suffix);
         if (!m_wholeTexts.TryGetValue(key, out var text))
         {
-            text = string.Concat(prefix, value.ToString("0", culture), suffix);
+            text = string.Concat(prefix, engineering ? MathHelper.ConvertToEngineeringNotation(whole, 3, 3) : value.ToString("0", culture), suffix);
             m_wholeTexts[key] = text;
         }
         return text;

@@ -17,7 +17,18 @@ public class FlowerCounterDisplay : Behaviour
 
     public int AmountNeeded => m_amountNeeded;
 
-    public string Suffix => m_amountNeeded != 0 ? "/" + m_amountNeeded : "";
+    /// <summary>"/need", or nothing without a need; made once per need (orders ask for the same few), so the counter finds the texts it made before.</summary>
+    public string Suffix
+    {
+        get
+        {
+            if (m_amountNeeded == 0) return "";
+            if (!m_suffixes.TryGetValue(m_amountNeeded, out var suffix)) m_suffixes[m_amountNeeded] = suffix = "/" + m_amountNeeded;
+            return suffix;
+        }
+    }
+
+    readonly Dictionary<int, string> m_suffixes = new();
 
     public void SetAmountNeeded(int amount) => m_amountNeeded = amount;
 

@@ -23,20 +23,24 @@ public class SeedCurrencyDisplay : Behaviour
     public CurrencyDisplay? currencyDisplay => m_currencyDisplay;
     public ARectTransformVisibility? rtv => m_rtv;
 
-    string? m_suffix;
-    ulong m_suffixNeed = ulong.MaxValue;
+    // The suffixes by need, for the size tag they were made with: a pot asks for the same few needs turn after
+    // turn, and one text per need also lets the counter find the texts it made before.
+    readonly Dictionary<ulong, string> m_suffixes = new();
+    string? m_suffixesSize;
 
-    /// <summary>The size tag and, when a need is set, "/need"; kept while the need stays, so counting builds no suffix.</summary>
+    /// <summary>The size tag and, when a need is set, "/need"; made once per need and size tag, so counting builds no suffix.</summary>
     public string Suffix
     {
         get
         {
-            if (m_suffix == null || m_suffixNeed != m_amountNeeded)
+            if (!ReferenceEquals(m_suffixesSize, suffixSize))
             {
-                m_suffixNeed = m_amountNeeded;
-                m_suffix = m_amountNeeded != 0 ? suffixSize + "/" + m_amountNeeded : suffixSize;
+                m_suffixes.Clear();
+                m_suffixesSize = suffixSize;
             }
-            return m_suffix;
+            if (!m_suffixes.TryGetValue(m_amountNeeded, out var suffix))
+                m_suffixes[m_amountNeeded] = suffix = m_amountNeeded != 0 ? suffixSize + "/" + m_amountNeeded : suffixSize;
+            return suffix;
         }
     }
 
