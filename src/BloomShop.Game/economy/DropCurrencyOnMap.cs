@@ -56,7 +56,7 @@ public class DropCurrencyOnMap : AnimatedCollectible
         var dir = new Vector2(GameRandom.Range(-1f, 1f), GameRandom.Range(-1f, 1f));
         m_randomDirection = dir.Length() <= 0.00001f ? Vector2.Zero : Vector2.Normalize(dir);
         m_value = value;
-        StartRoutine(DropCR());
+        RunRoutine(DropCR());
     }
 
     IEnumerator DropCR()

@@ -145,7 +145,7 @@ public class HarvestUI : Behaviour, IPooledComponent
         m_fading = true;
         isCounting = false;
         m_manager?.ResetCurrentHarvest();
-        StartRoutine(FadeCR());
+        RunRoutine(FadeCR());
     }
 
     System.Collections.IEnumerator FadeCR()

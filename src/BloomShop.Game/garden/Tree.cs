@@ -362,7 +362,7 @@ public class Tree : AInteractable, IRingStatus
 
     public override void Interact(InteractData data)
     {
-        if (SeedCount >= 1 && m_allSeeds.Count >= 1 && !m_isUpgrading) StartRoutine(HarvestOneSeedCR(data.actor));
+        if (SeedCount >= 1 && m_allSeeds.Count >= 1 && !m_isUpgrading) RunRoutine(HarvestOneSeedCR(data.actor));
     }
 
     IEnumerator HarvestOneSeedCR(Actor actor)

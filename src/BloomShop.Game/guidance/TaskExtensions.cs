@@ -16,7 +16,7 @@ public static class TaskExtensions
         if (manager == null) return;
         // A cancel refuses the start only when it comes during the start delay: a task cancelled earlier may start again.
         task.isCanceled = false;
-        if (task.delay > 0f) manager.StartRoutine(DelayedStartCR(task));
+        if (task.delay > 0f) manager.RunRoutine(DelayedStartCR(task));
         else StartNow(task);
     }
 
@@ -85,7 +85,7 @@ public static class TaskExtensions
         if (task.currentStepCount < task.stepCount)
         {
             task.isHandled = false;
-            if (task.nextStepDelay > 0f && manager != null) manager.StartRoutine(NextStepCR(task));
+            if (task.nextStepDelay > 0f && manager != null) manager.RunRoutine(NextStepCR(task));
             else if (!task.isCanceled) StartStep(task);
             return;
         }

@@ -174,7 +174,7 @@ public class ZoneUnlockable : Behaviour
     public void UnlockZone(Action onComplete)
     {
         if (lockedEnviro == null || unlockedEnviro == null || focusCameraTransform == null) return;
-        StartRoutine(UnlockZoneCR(onComplete));
+        RunRoutine(UnlockZoneCR(onComplete));
     }
 
     IEnumerator UnlockZoneCR(Action onComplete)
@@ -262,7 +262,7 @@ public class ZoneUnlockable : Behaviour
             tree.UpgradeTree();
             camera?.AddTarget(new CameraTarget(tree.transform, TreeFocusWeight), tree.upgradeTime);
         }
-        StartRoutine(UpgradeEndCR(Math.Max(0f, wait), onComplete));
+        RunRoutine(UpgradeEndCR(Math.Max(0f, wait), onComplete));
     }
 
     IEnumerator UpgradeEndCR(float seconds, Action onComplete)

@@ -311,7 +311,7 @@ public class StoreCheckoutManager : Behaviour, IRingStatus
     {
         m_flowerDisplay?.UpdateRequest(m_order);
         m_readyToDeliver.Add(flower);
-        if (m_order.Count > 0 && AllOrderedFlowersSent() && m_readyToDeliver.Count == m_orderCount) StartRoutine(CompleteOrder());
+        if (m_order.Count > 0 && AllOrderedFlowersSent() && m_readyToDeliver.Count == m_orderCount) RunRoutine(CompleteOrder());
     }
 
     IEnumerator CompleteOrder()
@@ -354,7 +354,7 @@ public class StoreCheckoutManager : Behaviour, IRingStatus
         SoundManager.Cue("CashRegister");
         if (m_queueRoutine != null) StopRoutine(m_queueRoutine);
         CustomerLeaves(customer);
-        StartRoutine(PayBills(m_orderValue + 1));
+        RunRoutine(PayBills(m_orderValue + 1));
         onOrderCompleted?.Invoke(m_orderCount);
         m_numberOfPlantReadyToDeliver = 0;
         m_flowerDisplay?.Hide();

@@ -155,7 +155,7 @@ public class TruckManager : Behaviour
         if (m_isTruckWaiting) UpdateUITruck();
         m_truckCanvas?.UpdateReward(plant.icon, plant.sellPrice, m_isTruckWaiting);
         if (m_currentBox != null) flower.transform.SetParent(m_currentBox.transform, true);
-        if (m_numberOfPlantReady == m_flowerCountToCompleteAPack) StartRoutine(CloseBox());
+        if (m_numberOfPlantReady == m_flowerCountToCompleteAPack) RunRoutine(CloseBox());
     }
 
     IEnumerator CloseBox()
@@ -177,7 +177,7 @@ public class TruckManager : Behaviour
         yield return Wait.Seconds(BoxFlightSeconds);
         while (!m_boxArrived) yield return null;
         if (box == null) m_numberOfPlantReady -= m_flowerCountToCompleteAPack;
-        if (m_numberOfPackageReady >= m_numberOfPackageNecessary && m_isTruckWaiting) StartRoutine(LoadTruck());
+        if (m_numberOfPackageReady >= m_numberOfPackageNecessary && m_isTruckWaiting) RunRoutine(LoadTruck());
         m_plantReadyToPack.Clear();
         m_isPackagingFlower = false;
     }
@@ -195,7 +195,7 @@ public class TruckManager : Behaviour
         m_isTruckWaiting = false;
         ulong reward = m_truckCanvas?.m_currentRewardAccumulated ?? 0;
         if (m_truckCanvas != null) m_truckCanvas.m_currentRewardAccumulated = 0;
-        if (reward > 0) StartRoutine(PayBills(reward));
+        if (reward > 0) RunRoutine(PayBills(reward));
         int order = m_numberOfPackageNecessary;
         m_boxesLoaded = 0;
         var dock = m_truckPackagingPos ?? m_truckTfm ?? transform;
@@ -265,6 +265,6 @@ public class TruckManager : Behaviour
         m_truckCanvas?.UpdateRewardCounterInstant();
         m_truckCanvas?.SetCounterVisible(true);
         onTruckReturned.Invoke();
-        if (m_numberOfPackageReady >= m_numberOfPackageNecessary) StartRoutine(LoadTruck());
+        if (m_numberOfPackageReady >= m_numberOfPackageNecessary) RunRoutine(LoadTruck());
     }
 }

@@ -62,6 +62,25 @@ public abstract class Behaviour : Component
         return r;
     }
 
+    /// <summary>
+    /// <see cref="StartRoutine"/> for a routine nobody stops or waits on by its handle (it still stops with this
+    /// behaviour): no handle comes back, so its record serves another routine once it has ended, and a routine
+    /// started at every harvest or pop-up makes no garbage of its own beyond its iterator.
+    /// </summary>
+    public void RunRoutine(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var host = GameHost.RequireCurrent;
+        if (!isActiveAndEnabled)
+        {
+            Diagnostics.Log.Warning("Routine could not be started because the behaviour is inactive.", this);
+            return;
+        }
+        var r = host.Routines.Rent(this, routine);
+        (routines ??= new List<Routine>()).Add(r);
+        host.Routines.Start(r);
+    }
+
     public void StopRoutine(Routine? routine)
     {
         if (routine == null || routine.Owner != this) return;

@@ -19,14 +19,28 @@ public sealed class Routine
     internal Func<bool>? predicate;
     internal Routine? awaited;
 
-    public Behaviour Owner { get; }
+    public Behaviour Owner { get; private set; }
     public bool IsRunning { get; private set; } = true;
     public bool IsFinished => !IsRunning;
+
+    /// <summary>Started without a handle given out (<see cref="Behaviour.RunRoutine"/>): once it has ended and left the scheduler, nothing refers to it, so it runs the next such routine.</summary>
+    internal bool reusable;
 
     internal Routine(Behaviour owner, IEnumerator body)
     {
         Owner = owner;
         _body = body;
+    }
+
+    /// <summary>Set up as a new routine (only an ended, reusable one, out of every list).</summary>
+    internal void Reuse(Behaviour owner, IEnumerator body)
+    {
+        Owner = owner;
+        _body = body;
+        IsRunning = true;
+        wait = WaitKind.None;
+        deadline = 0;
+        yieldFrame = 0;
     }
 
     public void Stop()
@@ -146,13 +160,32 @@ public sealed class Routine
 public sealed class RoutineScheduler
 {
     readonly List<Routine> _routines = new();
+    // Ended routines nobody holds, for the next routine started without a handle.
+    readonly Stack<Routine> _spare = new();
+
+    internal IReadOnlyCollection<Routine> spare => _spare;
 
     public int Count => _routines.Count;
+
+    /// <summary>A routine record for a routine started without a handle: an ended one when there is one.</summary>
+    internal Routine Rent(Behaviour owner, IEnumerator body)
+    {
+        if (!_spare.TryPop(out var r)) return new Routine(owner, body) { reusable = true };
+        r.Reuse(owner, body);
+        return r;
+    }
+
+    /// <summary>Takes back an ended routine that is in no list; one with a handle out is left to its holder.</summary>
+    internal void GiveBack(Routine r)
+    {
+        if (r.reusable && !r.IsRunning) _spare.Push(r);
+    }
 
     internal void Start(Routine r)
     {
         r.Advance();
         if (r.IsRunning) _routines.Add(r);
+        else GiveBack(r);
     }
 
     internal void Resume()
@@ -185,7 +218,11 @@ public sealed class RoutineScheduler
     {
         int w = 0;
         for (int i = 0; i < _routines.Count; i++)
-            if (_routines[i].IsRunning) _routines[w++] = _routines[i];
+        {
+            var r = _routines[i];
+            if (r.IsRunning) _routines[w++] = r;
+            else GiveBack(r);
+        }
         if (w < _routines.Count) _routines.RemoveRange(w, _routines.Count - w);
     }
 }

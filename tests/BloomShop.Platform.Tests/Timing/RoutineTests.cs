@@ -84,4 +84,31 @@ public class RoutineTests
         Assert.False(four.IsRunning);
         Assert.DoesNotContain(log, l => l.StartsWith("four:end"));
     }
+
+    [Fact]
+    public void A_routine_run_without_a_handle_reuses_an_ended_record_that_waits_anew_and_never_one_someone_holds()
+    {
+        using var host = new GameHost(new FixedClock(60));
+        var b = new SceneObject("h").AddComponent<Host>();
+        var log = new List<string>();
+        b.RunRoutine(Mark(log, "a", new WaitForSeconds(0.5f)));
+        var held = b.StartRoutine(Mark(log, "held", null!));
+        host.Step(40);
+        Assert.Equal(new[] { "a:start@0", "held:start@0", "held:end@1", "a:end@30" }, log);
+
+        var ended = Assert.Single(host.Routines.spare);         // the held one is its holder's, not the pool's
+        b.RunRoutine(Mark(log, "b", new WaitForSeconds(1f)));  // on a's record: its own wait, not a's deadline
+        Assert.Empty(host.Routines.spare);
+        Assert.Same(b, ended.Owner);
+        Assert.True(ended.IsRunning);
+        Assert.False(held.IsRunning);
+        host.Step(61);
+        Assert.Equal("b:end@100", log[^1]);
+
+        b.RunRoutine(Mark(log, "c", new WaitForSeconds(1f)));
+        b.enabled = false;                                      // it stops with its behaviour like any routine
+        host.Step(90);
+        Assert.DoesNotContain(log, l => l.StartsWith("c:end"));
+        Assert.Single(host.Routines.spare);
+    }
 }

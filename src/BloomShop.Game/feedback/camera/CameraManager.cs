@@ -234,7 +234,7 @@ public class CameraManager : ALoadableManager<CameraManager>
     public void RemoveTargetFromGroup(Transform? transform, float delay)
     {
         if (transform == null || m_targetGroup == null) return;
-        StartRoutine(RemoveFromGroupCR(transform, delay));
+        RunRoutine(RemoveFromGroupCR(transform, delay));
     }
 
     IEnumerator RemoveFromGroupCR(Transform transform, float delay)

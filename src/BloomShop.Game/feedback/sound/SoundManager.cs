@@ -217,7 +217,7 @@ public class SoundManager : ALoadableManager<SoundManager>
         {
             MuteAllSounds(true);
             source.mute = false;
-            if (autoUnSoloOnEnd) StartRoutine(UnSoloCR(clip.length + delay));
+            if (autoUnSoloOnEnd) RunRoutine(UnSoloCR(clip.length + delay));
         }
 
         sounds.Add(new Sound(id, track, source, persistent));

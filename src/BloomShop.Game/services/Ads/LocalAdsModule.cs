@@ -89,7 +89,7 @@ public class LocalAdsModule : AdsModule
                 return;
             }
         }
-        StartRoutine(DecideCR(Mode == LocalAdMode.Close ? seconds * 0.5f : seconds, Mode == LocalAdMode.Close ? LocalAdCard.Outcome.Closed : LocalAdCard.Outcome.Watched));
+        RunRoutine(DecideCR(Mode == LocalAdMode.Close ? seconds * 0.5f : seconds, Mode == LocalAdMode.Close ? LocalAdCard.Outcome.Closed : LocalAdCard.Outcome.Watched));
     }
 
     IEnumerator DecideCR(float seconds, LocalAdCard.Outcome outcome)
