@@ -45,6 +45,8 @@ sealed class SimulateCommand
         host.GetSystem<BloomShop.Platform.UI.UISystem>().buildWorldDrawLists = false;
         // nor are characters' bones, unless something hangs on them: root motion and clip events still run
         host.GetSystem<BloomShop.Platform.Animation.AnimationSystem>().poseUnwatchedRigs = false;
+        // nor turns what is only there to be seen
+        host.GetSystem<BloomShop.Platform.Rendering.RenderRegistry>().drawn = false;
         var unlocks = UnlockTimeline.Of(host);
         _startGame(host, _options);
         long ticksPerMs = Stopwatch.Frequency / 1000;

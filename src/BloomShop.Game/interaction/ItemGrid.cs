@@ -1,4 +1,5 @@
 using System.Numerics;
+using BloomShop.Platform.Rendering;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Services;
 using BloomShop.Platform.Tweening;
@@ -114,8 +115,15 @@ public sealed class ItemGrid
         item.DOScale(size, 0.3f).SetEase(Ease.OutBack).SetTarget(item);
     }
 
-    /// <summary>The endless turn of items refilled at once, one turn per <paramref name="secondsPerTurn"/>.</summary>
-    public static void Spin(Transform item, float secondsPerTurn) =>
+    /// <summary>
+    /// The endless turn of items refilled at once, one turn per <paramref name="secondsPerTurn"/>. Where nothing draws
+    /// the items stand still: their turn is only looked at (they carry no collider, the trip to a collector moves
+    /// them by position alone, and the pool sets a returned one back), and a full map keeps dozens turning.
+    /// </summary>
+    public static void Spin(Transform item, float secondsPerTurn)
+    {
+        if (RenderRegistry.Current is { drawn: false }) return;
         item.DORotate(new Vector3(0, 360, 0), Math.Max(0.05f, secondsPerTurn), RotateMode.FastBeyond360)
             .SetRelative().SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental).SetTarget(item);
+    }
 }

@@ -52,6 +52,12 @@ public sealed class RenderRegistry : IHostSystem
     /// <summary>Bumped when a renderer flagged static joins or leaves, so baked scenery is rebuilt.</summary>
     public int staticVersion { get; private set; }
 
+    /// <summary>
+    /// Off where nothing draws (a headless run). Motion that is there only to be looked at, which nothing in play
+    /// reads, may then be left out (a refilled item's endless turn); anything a result depends on runs as ever.
+    /// </summary>
+    public bool drawn = true;
+
     public void Attach(GameHost host) { }
 
     /// <summary>The registry of the current host, or none when no host runs.</summary>

@@ -4,6 +4,7 @@ using BloomShop.Economy;
 using BloomShop.Platform.Input;
 using BloomShop.Platform.Mathematics;
 using BloomShop.Platform.Physics;
+using BloomShop.Platform.Rendering;
 using BloomShop.Platform.Timing;
 using Tovel;
 
@@ -67,6 +68,37 @@ public sealed class PlayerCollectsBillsScenario : IDisposable
         host.NotifyPause(true); // the application saves when it is paused
         var saved = GameDatas.Load(null, usePersistentPath: true);
         Assert.Equal(before + 50, saved.currencies[CurrencyType.SoftCurrency]);
+    }
+
+    [Fact]
+    public void A_refilled_pile_pays_on_the_same_frames_whether_its_bills_turn_or_stand_still()
+    {
+        var paid = new List<ulong>[2];
+        foreach (bool drawn in new[] { true, false })
+        {
+            using var host = new GameHost();
+            var player = GameScenario.BootToPlayer(host);
+            host.GetSystem<RenderRegistry>().drawn = drawn;
+            var pile = GameScenario.MoneyStackAt(player.transform.position + new Vector3(40f, 0f, 40f));
+            pile.m_billTemplate = BloomShop.Platform.Scenes.ObjectTemplate.Get(BloomShop.Content.EconomyTemplates.Bill);
+            pile.CreateObjects(20, animate: true);
+            var bill = pile.transform.GetChild(pile.transform.childCount - 1);
+            var standing = bill.rotation;
+            host.Step(30);
+            Assert.Equal(drawn, bill.rotation != standing);
+
+            pile.CollectStack(player);
+            var amounts = new List<ulong>();
+            for (int frame = 0; frame < 60; frame++)
+            {
+                host.Step();
+                amounts.Add(PlayerWallet.GetAmount(CurrencyType.SoftCurrency));
+            }
+            Assert.Equal(0, pile.billCount);
+            paid[drawn ? 0 : 1] = amounts;
+        }
+        Assert.True(paid[0][^1] >= paid[0][0] + 19, "the bills paid");
+        Assert.Equal(paid[0], paid[1]);
     }
 
     /// <summary>A screen drag direction (y down) and the ground direction it walks, with 7 m of open walkable ground.</summary>
