@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using BloomShop.Platform.Mathematics;
 using BloomShop.Platform.Scenes;
@@ -90,7 +89,7 @@ public class CounterDisplay : Behaviour
             m_lastWrittenShort = engineering;
             m_lastPrefix = prefix;
             m_lastSuffix = suffix;
-            text = WholeText(value, whole, engineering, prefix, suffix);
+            text = CounterTexts.Get(value, whole, engineering, prefix, suffix);
         }
         else
         {
@@ -102,29 +101,6 @@ public class CounterDisplay : Behaviour
 
     bool m_lastWrittenShort;
 
-    // The texts this counter showed, by whole number, form, prefix and suffix: a seed counter goes through the same
-    // few values pot after pot, and a bubble switches between its "+" text and its plain one at every update, so
-    // each text is made once (a "+1.2K" count that holds its text for many steps too).
-    readonly Dictionary<(long whole, bool engineering, string? prefix, string? suffix), string> m_wholeTexts = new();
-    CultureInfo? m_wholeTextsCulture;
-    const int WholeTextsKept = 128;
-
-    string WholeText(float value, long whole, bool engineering, string? prefix, string? suffix)
-    {
-        var culture = MathHelper.DisplayCulture;
-        if (m_wholeTexts.Count >= WholeTextsKept || !ReferenceEquals(culture, m_wholeTextsCulture))
-        {
-            m_wholeTexts.Clear();
-            m_wholeTextsCulture = culture;
-        }
-        var key = (whole, engineering, prefix, suffix);
-        if (!m_wholeTexts.TryGetValue(key, out var text))
-        {
-            text = string.Concat(prefix, engineering ? MathHelper.ConvertToEngineeringNotation(whole, 3, 3) : value.ToString("0", culture), suffix);
-            m_wholeTexts[key] = text;
-        }
-        return text;
-    }
 
     public void SetValueInstant(float value, bool resetAnim = true, string? prefix = null, string? suffix = null,
         bool? useEngineeringNotation = null, string stringFormat = "0")

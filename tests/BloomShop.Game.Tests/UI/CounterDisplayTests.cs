@@ -89,4 +89,32 @@ public sealed class CounterDisplayTests : IDisposable
         _counter.SetValueInstant(value, useEngineeringNotation: true);
         Assert.Equal(text, _label.text);
     }
+
+    [Fact]
+    public void Counters_share_a_text_by_content_and_keep_number_form_prefix_suffix_and_culture_apart()
+    {
+        var shown = CounterTexts.Get(1234f, 1234, false, null, new string("/5"));    // each counter makes its own suffix
+        Assert.Same(shown, CounterTexts.Get(1234f, 1234, false, null, new string("/5")));
+        Assert.Equal(
+            new[] { "1234/5", "1235/5", "1.23K/5", "+1234/5", "1234/6", "1234" },
+            new[]
+            {
+                shown,
+                CounterTexts.Get(1235f, 1235, false, null, "/5"),
+                CounterTexts.Get(1234f, 1234, true, null, "/5"),
+                CounterTexts.Get(1234f, 1234, false, "+", "/5"),
+                CounterTexts.Get(1234f, 1234, false, null, "/6"),
+                CounterTexts.Get(1234f, 1234, false, null, null),
+            });
+        try
+        {
+            Tovel.ApplicationManager.currentCulture = System.Globalization.CultureInfo.GetCultureInfo("fr-FR");
+            Assert.Equal("1,23K", CounterTexts.Get(1234f, 1234, true, null, null));
+        }
+        finally
+        {
+            Tovel.ApplicationManager.currentCulture = null;
+        }
+        Assert.Equal("1.23K", CounterTexts.Get(1234f, 1234, true, null, null));
+    }
 }
