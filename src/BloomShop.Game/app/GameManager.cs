@@ -1,10 +1,14 @@
 using System.Numerics;
 using BloomShop.Platform.Diagnostics;
 using BloomShop.Platform.Scenes;
+using BloomShop.Selling;
 
 namespace Tovel;
 
-/// <summary>Holds the game state (menu, then game) and creates the map chosen by the remote configuration.</summary>
+/// <summary>
+/// Holds the game state (menu, then game) and creates the map chosen by the remote configuration, with its shops'
+/// customers built ahead of play.
+/// </summary>
 public class GameManager : SingletonPersistant<GameManager>
 {
     public enum GameState
@@ -54,6 +58,8 @@ public class GameManager : SingletonPersistant<GameManager>
         // shared assets were read.
         var template = ObjectTemplate.Find(maps[forcedMapIndex].name) ?? maps[forcedMapIndex];
         map = SceneObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        // Still behind the loading screen: the shops' customers are built now rather than as each shop opens.
+        StoreCheckoutManager.MakeQueuesReady(map);
     }
 
     /// <summary>

@@ -73,6 +73,7 @@ public class StoreCheckoutManager : Behaviour, IRingStatus
     Routine? m_queueRoutine;
     Action<AI>? m_onCustomerArrived;
     int m_customersToPrewarm;
+    bool m_queueReady;
     // Kept delegates for the flights of every order (the customer rides along as the flight's context).
     Action<SceneObject>? m_onFlowerOnPlate;
     Action<SceneObject, object?>? m_onBoxArrived;
@@ -86,9 +87,9 @@ public class StoreCheckoutManager : Behaviour, IRingStatus
     protected override void Start()
     {
         m_plantChest?.InitStockablePlants(m_acceptedPlants);
-        // The whole queue is built as the shop opens, one customer a frame before the first walks in, so no customer
-        // is built while the game plays and no frame builds them all.
-        m_customersToPrewarm = m_customerTemplate != null ? m_maxNumberOfCustomers + LeavingCustomersRoom : 0;
+        // A shop whose queue was not made ready with the map builds it as it opens, one customer a frame before the
+        // first walks in, so no customer is built while the game plays and no frame builds them all.
+        m_customersToPrewarm = m_customerTemplate != null && !m_queueReady ? QueueSize : 0;
         m_onCustomerArrived = OnCustomerReachedTarget;
         CustomerAI.onAIReachTarget += m_onCustomerArrived;
         if (m_storeCheckoutInteractable != null)
@@ -132,6 +133,24 @@ public class StoreCheckoutManager : Behaviour, IRingStatus
         }
 
         if (m_requestOrder) SetOrder();
+    }
+
+    int QueueSize => m_maxNumberOfCustomers + LeavingCustomersRoom;
+
+    /// <summary>
+    /// Builds the customers of every shop under <paramref name="root"/> (open or still locked) now, behind the
+    /// loading screen, so no shop builds its queue in play. The builds draw nothing from the game's rolls.
+    /// </summary>
+    public static void MakeQueuesReady(SceneObject root)
+    {
+        var shops = root.GetComponentsInChildren<StoreCheckoutManager>(includeInactive: true);
+        for (int i = 0; i < shops.Length; i++)
+        {
+            var shop = shops[i];
+            if (shop.m_queueReady || shop.m_customerTemplate == null) continue;
+            shop.m_queueReady = true;
+            ObjectPool.Prewarm(shop.m_customerTemplate, shop.QueueSize);
+        }
     }
 
     /// <summary>Where the customer at index <paramref name="k"/> of the queue stands.</summary>

@@ -7,6 +7,7 @@ public static class GameRandom
 {
     static Random s_random = new(1);
     static Random s_cosmetic = new(~1);
+    static Random s_setAside = new(~1 ^ 0x5EED);
 
     public static int Seed { get; private set; } = 1;
 
@@ -15,6 +16,7 @@ public static class GameRandom
         Seed = seed;
         s_random = new Random(seed);
         s_cosmetic = new Random(~seed);
+        s_setAside = new Random(~seed ^ 0x5EED);
     }
 
     /// <summary>
@@ -46,7 +48,13 @@ public static class GameRandom
     public static void WithRollsSetAside(Action work)
     {
         var game = s_random;
-        s_random = new Random(~Seed ^ 0x5EED);
+        if (ReferenceEquals(game, s_setAside))
+        {
+            work();
+            return;
+        }
+        // One side stream for the whole run: objects built ahead one after another differ as new ones would.
+        s_random = s_setAside;
         try { work(); }
         finally { s_random = game; }
     }

@@ -5,6 +5,7 @@ using BloomShop.Garden;
 using BloomShop.Npc;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Scenes.Assets;
+using BloomShop.Platform.Timing;
 using BloomShop.Selling;
 using BloomShop.Services;
 using Tovel;
@@ -120,6 +121,34 @@ public sealed class CheckoutTests : SellingFixture
         SellingTemplates.Register();
         var manager = StoreCheckoutTemplate.Place(Vector3.Zero, Quaternion.Identity, null, new Vector3(0, 0, 5), new Vector3(0, 0, 1.1f), plants);
         return manager;
+    }
+
+    [Fact]
+    public void Queues_made_ready_with_the_map_are_every_shop_s_customers_drawn_aside_and_an_opening_shop_builds_none()
+    {
+        var daisy = AssetStore.Default.Get<PlantInfo>("Daisy");
+        var map = new SceneObject("Map");
+        var open = Checkout(new[] { daisy });
+        var locked = Checkout(new[] { daisy });
+        open.transform.SetParent(map.transform, false);
+        locked.transform.SetParent(map.transform, false);
+        locked.sceneObject.SetActive(false);
+        var customer = open.m_customerTemplate!;
+        int queue = open.m_maxNumberOfCustomers + 2; // the queue and the two walking off
+        var pool = ObjectPool.Of(host);
+
+        GameRandom.Reseed(5);
+        StoreCheckoutManager.MakeQueuesReady(map);
+        StoreCheckoutManager.MakeQueuesReady(map); // once per shop
+        float next = GameRandom.value;
+        GameRandom.Reseed(5);
+        Assert.Equal(GameRandom.value, next);
+        Assert.Equal(2 * queue, pool.WaitingCount(customer));
+
+        // Nobody is served, so the queue fills and nobody leaves: each one in it was taken, none built.
+        host.StepSeconds(open.m_timeBeforeFirstSpawn + open.m_curstomersSpawnTime * (open.m_maxNumberOfCustomers + 1));
+        Assert.Equal(open.m_maxNumberOfCustomers, open.m_customers.Count);
+        Assert.Equal(2 * queue - open.m_customers.Count, pool.WaitingCount(customer));
     }
 
     [Fact]

@@ -205,6 +205,10 @@ public class ObjectPoolTests
                 ObjectPool.Prewarm(template, 2);
                 ObjectPool.Prewarm(template, 1);
                 Assert.Equal(3, ObjectPool.Of(host).WaitingCount(template));
+                // Built one after another, by separate calls too, they drew as new ones do: not all alike.
+                var built = new List<Roller>();
+                SceneObject.FindObjectsOfType(built, includeInactive: true);
+                Assert.Equal(3, built.Select(r => r.drawn).Distinct().Count());
                 var taken = ObjectPool.Take(template, Vector3.Zero, Quaternion.Identity);
                 Assert.Equal(2, ObjectPool.Of(host).WaitingCount(template));
                 ObjectPool.Return(taken);
