@@ -10,6 +10,7 @@ using BloomShop.Desktop.Rendering.UI;
 using BloomShop.Platform.Diagnostics;
 using BloomShop.Platform.Input;
 using BloomShop.Platform.Rendering;
+using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Services;
 using BloomShop.Platform.Timing;
 using BloomShop.Services;
@@ -103,6 +104,18 @@ sealed class DesktopApp
     /// <summary>The frame that builds the game scene, and the one that runs its Starts.</summary>
     const int FramesLoadingEndsIn = 2;
 
+    /// <summary>
+    /// Once the game scene is built and started, while the loading screen still shows: every renderer in it, those
+    /// still inactive (locked zones, objects waiting in pools) too, gets ready to draw, so none does it in play.
+    /// </summary>
+    static void PrepareRenderers(SceneRenderer world, List<Renderer> renderers)
+    {
+        renderers.Clear();
+        SceneObject.FindObjectsOfType(renderers, includeInactive: true);
+        world.PrepareRenderers(renderers);
+        renderers.Clear();
+    }
+
     static void ChargeWindow(string phase, long mark)
     {
         if (AllocationProbe.Enabled && AllocationProbe.Since(mark) is > 0 and var spent) AllocationProbe.Charge(phase, spent);
@@ -184,6 +197,7 @@ sealed class DesktopApp
         Stats = stats;
         var overlay = new FrameStatsOverlay();
         int steadyFrames = 0, allocFrames = 0, loadedFrames = 0;
+        var preparing = new List<Renderer>();
         long frameEnd = Stopwatch.GetTimestamp();
         var cpuEnd = Environment.CpuUsage.TotalTime;
         while (true)
@@ -283,6 +297,7 @@ sealed class DesktopApp
                 }
                 else if (AllocationProbe.Enabled) allocFrames++;
             }
+            else if (loadedFrames == FramesLoadingEndsIn) PrepareRenderers(world, preparing);
             if (last) host.RequestQuit();
         }
         AllocationProbe.Enabled = false;

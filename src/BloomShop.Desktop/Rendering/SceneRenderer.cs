@@ -329,6 +329,38 @@ sealed class SceneRenderer : IDisposable
         return parts;
     }
 
+    /// <summary>
+    /// Gets renderers ready before they first show: the scene's when play starts, those of locked zones and of the
+    /// objects waiting in pools included. Each gets its note, a mesh renderer its batch, a skinned renderer with blend
+    /// shapes its morphed copy; otherwise each customer would make notes for its two dozen parts as it walks in, a
+    /// tree its copy at its first shake, a sprout at its first growth. Returns how many it made ready.
+    /// </summary>
+    public int PrepareRenderers(List<Renderer> renderers)
+    {
+        int made = 0;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var mesh = r.drawnMesh;
+            var mat = r.sharedMaterial;
+            if (mesh == null || mat == null || mesh.vertexCount == 0 || r.backendData is RendererState) continue;
+            var state = new RendererState();
+            r.backendData = state;
+            if (r is SkinnedMeshRenderer skinned)
+            {
+                if (mesh.blendShapeCount > 0)
+                {
+                    state.morph = TakeMorph(mesh.id);
+                    _morphOwners.Add(skinned);
+                    state.morph.Update(skinned, _meshes, mat.outline && skinned.drawOutline);
+                }
+            }
+            else state.batch = Batch(mesh, mat);
+            made++;
+        }
+        return made;
+    }
+
     /// <summary>Forgets a mesh that will not be drawn again (a rebuilt scenery chunk): its batch and GPU copy.</summary>
     internal void Forget(PMesh mesh, PMaterial mat)
     {
