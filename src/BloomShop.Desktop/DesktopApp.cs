@@ -105,15 +105,18 @@ sealed class DesktopApp
     const int FramesLoadingEndsIn = 2;
 
     /// <summary>
-    /// Once the game scene is built and started, while the loading screen still shows: every renderer in it, those
-    /// still inactive (locked zones, objects waiting in pools) too, gets ready to draw, so none does it in play.
+    /// Once the game scene is built and started, while the loading screen still shows: every renderer and particle
+    /// effect in it, those still inactive (locked zones, objects waiting in pools) too, gets ready to draw, so none
+    /// makes its buffers in play.
     /// </summary>
-    static void PrepareRenderers(SceneRenderer world, List<Renderer> renderers)
+    static void PrepareForPlay(SceneRenderer world, List<Renderer> renderers, List<ParticleEmitter> emitters)
     {
-        renderers.Clear();
         SceneObject.FindObjectsOfType(renderers, includeInactive: true);
         world.PrepareRenderers(renderers);
         renderers.Clear();
+        SceneObject.FindObjectsOfType(emitters, includeInactive: true);
+        for (int i = 0; i < emitters.Count; i++) emitters[i].ReserveForPlay();
+        emitters.Clear();
     }
 
     static void ChargeWindow(string phase, long mark)
@@ -197,7 +200,8 @@ sealed class DesktopApp
         Stats = stats;
         var overlay = new FrameStatsOverlay();
         int steadyFrames = 0, allocFrames = 0, loadedFrames = 0;
-        var preparing = new List<Renderer>();
+        var preparingRenderers = new List<Renderer>();
+        var preparingEmitters = new List<ParticleEmitter>();
         long frameEnd = Stopwatch.GetTimestamp();
         var cpuEnd = Environment.CpuUsage.TotalTime;
         while (true)
@@ -297,7 +301,7 @@ sealed class DesktopApp
                 }
                 else if (AllocationProbe.Enabled) allocFrames++;
             }
-            else if (loadedFrames == FramesLoadingEndsIn) PrepareRenderers(world, preparing);
+            else if (loadedFrames == FramesLoadingEndsIn) PrepareForPlay(world, preparingRenderers, preparingEmitters);
             if (last) host.RequestQuit();
         }
         AllocationProbe.Enabled = false;

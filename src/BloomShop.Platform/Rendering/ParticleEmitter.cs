@@ -315,6 +315,21 @@ public sealed class ParticleEmitter : Behaviour, IRenderListItem
 
     const int FirstBufferSize = 16;
 
+    /// <summary>
+    /// Makes room, ahead of its first play, for as many particles as the emitter can have alive at once: its bursts
+    /// (of every cycle a particle outlives) and what its rate emits over a lifetime, at most the cap. An emitter got
+    /// ready behind the loading screen then allocates nothing when it first plays.
+    /// </summary>
+    public void ReserveForPlay()
+    {
+        float life = MathF.Max(startLifetime.X, startLifetime.Y);
+        int burst = 0;
+        for (int i = 0; i < bursts.Count; i++) burst += Math.Max(0, bursts[i].count) * Math.Max(1, bursts[i].cycles);
+        int overlapping = loop ? (int)MathF.Ceiling(life / MathF.Max(1e-3f, duration)) + 1 : 1;
+        float emitting = loop ? life : MathF.Min(life, duration);
+        Reserve(burst * overlapping + (int)MathF.Ceiling(MathF.Max(0f, rateOverTime) * emitting) + 1);
+    }
+
     /// <summary>Makes room for <paramref name="needed"/> live particles (at most the cap) and returns the room there is.</summary>
     int Reserve(int needed)
     {

@@ -153,21 +153,54 @@ public class ParticleEmitterTests
     public void Presets_emit_and_one_shots_finish(string preset)
     {
         using var host = new GameHost();
-        var owner = new SceneObject("Effect");
-        var e = preset switch
-        {
-            "confetti" => ParticleEmitter.AddConfettiBurst(owner),
-            "water" => ParticleEmitter.AddWaterSpray(owner),
-            "leaves" => ParticleEmitter.AddLeafPuff(owner),
-            "sparkle" => ParticleEmitter.AddCoinSparkle(owner),
-            _ => ParticleEmitter.AddDust(owner),
-        };
+        var e = Preset(preset, play: true);
         host.Step(3);
         Assert.True(e.particleCount > 0);
         host.StepSeconds(4f);
         Assert.Equal(e.loop, e.isPlaying);
         if (!e.loop) Assert.Equal(0, e.particleCount);
         else Assert.True(e.particleCount > 0);
+    }
+
+    static ParticleEmitter Preset(string preset, bool play)
+    {
+        var owner = new SceneObject("Effect");
+        return preset switch
+        {
+            "confetti" => ParticleEmitter.AddConfettiBurst(owner, play),
+            "water" => ParticleEmitter.AddWaterSpray(owner, play),
+            "leaves" => ParticleEmitter.AddLeafPuff(owner, play),
+            "sparkle" => ParticleEmitter.AddCoinSparkle(owner, play),
+            "looping rate and bursts" => Make(e =>
+            {
+                e.loop = true;
+                e.duration = 0.5f;
+                e.startLifetime = new Vector2(0.8f, 1.7f);
+                e.rateOverTime = 40f;
+                e.bursts.Add(new ParticleBurst(0f, 12, cycles: 3, interval: 0.1f));
+                e.playOnAwake = play;
+            }),
+            _ => ParticleEmitter.AddDust(owner, play),
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(Presets))]
+    [InlineData("looping rate and bursts")]
+    public void An_effect_got_ready_before_play_never_grows_its_buffer_while_it_plays(string preset)
+    {
+        using var host = new GameHost();
+        var e = Preset(preset, play: false);
+        e.ReserveForPlay();
+        var ready = e.buffer;
+        Assert.InRange(ready.Length, 1, e.maxParticles);
+        e.Play();
+        for (int frame = 0; frame < 60 * 6; frame++)
+        {
+            host.Step();
+            if (frame % 90 == 0 && !e.isPlaying) e.Play(); // one-shots play again, as a tree shakes again
+            Assert.Same(ready, e.buffer);
+        }
     }
 
     [Fact]

@@ -3,8 +3,9 @@ using System.Net.NetworkInformation;
 namespace Tovel;
 
 /// <summary>
-/// One connectivity check at a time: a plain GET on a background task with a short time-out. The main thread
-/// only looks at <see cref="isDone"/> and <see cref="succeeded"/>; it never waits on the task.
+/// One connectivity check at a time: a plain GET with a short time-out, on a background thread of the probe's
+/// own that sleeps between checks (a task per check cost the main thread a task and its closure every second while
+/// offline). The main thread only looks at <see cref="isDone"/> and <see cref="succeeded"/>; it never waits.
 /// Only the expected answer counts as online: 204 No Content, or a 2xx whose body holds the expected text when
 /// one is configured. A captive portal's login page (a redirect, or a 200 with its own page) counts as offline;
 /// redirects are not followed.
@@ -16,10 +17,17 @@ public sealed class ConnectivityProbe
 
     static readonly HttpClient s_client = new(new SocketsHttpHandler { AllowAutoRedirect = false }) { Timeout = TimeSpan.FromSeconds(4) };
 
-    Task<bool>? m_request;
+    const int Idle = 0, Running = 1, Done = 2;
 
-    public bool isDone => m_request == null || m_request.IsCompleted;
-    public bool succeeded => m_request is { IsCompletedSuccessfully: true } && m_request.Result;
+    readonly AutoResetEvent m_wake = new(false);
+    Thread? m_worker;
+    Uri? m_address;
+    string? m_expectedText;
+    volatile int m_state = Idle;
+    volatile bool m_online;
+
+    public bool isDone => m_state != Running;
+    public bool succeeded => m_state == Done && m_online;
 
     /// <summary>Whether the address is one the check may use: an absolute http or https address.</summary>
     public static bool IsAllowedAddress(string? address, out Uri? uri)
@@ -66,7 +74,39 @@ public sealed class ConnectivityProbe
         }
     }
 
-    public void Start(Uri address, string? expectedText = null) => m_request = Task.Run(() => Check(address, expectedText));
+    /// <summary>Starts a check of <paramref name="address"/>; while one runs, a new one is not started.</summary>
+    public void Start(Uri address, string? expectedText = null)
+    {
+        if (m_state == Running) return;
+        m_address = address;
+        m_expectedText = expectedText;
+        m_state = Running;
+        if (m_worker == null)
+        {
+            m_worker = new Thread(CheckWhenWoken) { IsBackground = true, Name = "Connectivity check" };
+            m_worker.Start();
+        }
+        m_wake.Set();
+    }
+
+    void CheckWhenWoken()
+    {
+        while (true)
+        {
+            m_wake.WaitOne();
+            bool online;
+            try
+            {
+                online = Check(m_address!, m_expectedText).GetAwaiter().GetResult();
+            }
+            catch (Exception)
+            {
+                online = false; // anything Check does not expect still only means "not online"
+            }
+            m_online = online;
+            m_state = Done;
+        }
+    }
 
     /// <summary>Whether the address gives the expected answer (see the class comment).</summary>
     internal static async Task<bool> Check(Uri address, string? expectedText)
