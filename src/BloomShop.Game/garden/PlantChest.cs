@@ -53,7 +53,9 @@ public class PlantChest : Behaviour
                 var desk = m_plantVisualOnDesk[i];
                 desk.sprite = plant.icon;
                 var scale = desk.transform.localScale;
-                desk.transform.DOScale(scale + new Vector3(0.1f), 1f).SetLoops(-1, LoopType.Yoyo).SetTarget(desk.transform);
+                // only looked at: where nothing draws the icon keeps its size
+                if (RenderRegistry.CurrentIsDrawn)
+                    desk.transform.DOScale(scale + new Vector3(0.1f), 1f).SetLoops(-1, LoopType.Yoyo).SetTarget(desk.transform);
             }
         }
     }

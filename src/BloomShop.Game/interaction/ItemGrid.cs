@@ -122,7 +122,7 @@ public sealed class ItemGrid
     /// </summary>
     public static void Spin(Transform item, float secondsPerTurn)
     {
-        if (RenderRegistry.Current is { drawn: false }) return;
+        if (!RenderRegistry.CurrentIsDrawn) return;
         item.DORotate(new Vector3(0, 360, 0), Math.Max(0.05f, secondsPerTurn), RotateMode.FastBeyond360)
             .SetRelative().SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental).SetTarget(item);
     }

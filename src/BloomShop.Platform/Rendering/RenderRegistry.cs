@@ -54,9 +54,13 @@ public sealed class RenderRegistry : IHostSystem
 
     /// <summary>
     /// Off where nothing draws (a headless run). Motion that is there only to be looked at, which nothing in play
-    /// reads, may then be left out (a refilled item's endless turn); anything a result depends on runs as ever.
+    /// reads, may then be left out (a refilled item's endless turn, a shelf's pulsing icons); anything a result
+    /// depends on runs as ever.
     /// </summary>
     public bool drawn = true;
+
+    /// <summary>Whether the current host draws (true where no host runs, as in a bare scene).</summary>
+    public static bool CurrentIsDrawn => Current is not { drawn: false };
 
     public void Attach(GameHost host) { }
 
