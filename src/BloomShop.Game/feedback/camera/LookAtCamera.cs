@@ -1,4 +1,5 @@
 using System.Numerics;
+using BloomShop.Platform.Rendering;
 using BloomShop.Platform.Scenes;
 
 namespace Tovel;
@@ -6,7 +7,8 @@ namespace Tovel;
 /// <summary>
 /// Turns world-space labels and icons to face the view (billboard). The facing depends only on the view's turn, so
 /// it is worked out again only when the view turned or this object or what it hangs from moved: the map's many
-/// bubbles and signs would otherwise re-place their canvases every frame.
+/// bubbles and signs would otherwise re-place their canvases every frame. Where nothing draws they keep the way they
+/// were built facing: which way a bubble faces is only looked at (the pointer hits screen canvases only).
 /// </summary>
 public class LookAtCamera : Behaviour
 {
@@ -15,6 +17,7 @@ public class LookAtCamera : Behaviour
 
     protected override void Update()
     {
+        if (!RenderRegistry.CurrentIsDrawn) return;
         var camera = CameraManager.Instance?.camera;
         if (camera == null || !camera.IsAlive) return;
         var view = camera.transform;
