@@ -187,8 +187,13 @@ public class UIIconEmitter : Behaviour
         }
     }
 
+    /// <summary>
+    /// Shows a particle where it is. Where nothing draws the icons are left where they stand: the flight, the arrivals
+    /// and their reports follow the particles, not the icons, and each move would rebuild the canvas around them.
+    /// </summary>
     void Place(int i)
     {
+        if (!RenderRegistry.CurrentIsDrawn) return;
         ref var p = ref m_particles[i];
         var icon = m_icons[i];
         var t = icon.transform;
