@@ -11,10 +11,28 @@ namespace BloomShop.Platform.Scenes;
 /// </summary>
 public abstract class Behaviour : Component
 {
+    [System.Runtime.CompilerServices.InlineArray(3)]
+    internal struct ListSlots
+    {
+        int _first;
+
+        public static ListSlots None
+        {
+            get
+            {
+                var slots = new ListSlots();
+                slots[0] = slots[1] = slots[2] = -1;
+                return slots;
+            }
+        }
+    }
+
     bool _enabled = true;
     internal bool started;
     internal bool startQueued;
-    internal readonly int[] listSlots = { -1, -1, -1 };
+    // Where this behaviour stands in the update, fixed-update and late-update lists (-1: not in it), held inline:
+    // an array of its own was one more object for every behaviour made.
+    internal ListSlots listSlots = ListSlots.None;
     internal List<Routine>? routines;
     internal readonly BehaviourHooks hooks;
 
