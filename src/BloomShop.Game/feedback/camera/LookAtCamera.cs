@@ -15,9 +15,15 @@ public class LookAtCamera : Behaviour
     Quaternion m_viewRotation;
     int m_parentVersion = -1, m_ownVersion = -1;
 
+    // A host is set to draw or not before its game starts; where it does not, the billboard leaves the frame's
+    // updates altogether (the map has about fifty).
+    protected override void Awake()
+    {
+        if (!RenderRegistry.CurrentIsDrawn) enabled = false;
+    }
+
     protected override void Update()
     {
-        if (!RenderRegistry.CurrentIsDrawn) return;
         var camera = CameraManager.Instance?.camera;
         if (camera == null || !camera.IsAlive) return;
         var view = camera.transform;
