@@ -41,8 +41,10 @@ sealed class SimulateCommand
 
         var timeline = new SimulateTimeline();
         using var host = new GameHost(new FixedClock(60), _options.Seed);
-        // nothing draws here: the bubbles and pop-ups in the world need no draw lists
-        host.GetSystem<BloomShop.Platform.UI.UISystem>().buildWorldDrawLists = false;
+        // nothing draws here: no canvas needs a draw list (the screen's still work out what the pointer hits)
+        var ui = host.GetSystem<BloomShop.Platform.UI.UISystem>();
+        ui.buildWorldDrawLists = false;
+        ui.buildScreenDrawLists = false;
         // nor are characters' bones, unless something hangs on them: root motion and clip events still run
         host.GetSystem<BloomShop.Platform.Animation.AnimationSystem>().poseUnwatchedRigs = false;
         // nor turns what is only there to be seen

@@ -33,6 +33,7 @@ public sealed class UISystem : IHostSystem
     int _registrations;
     int _screenW = -1, _screenH = -1;
     int _measurerVersion;
+    bool _populate = true;
 
     public int screenWidth => Math.Max(1, _screenW);
     public int screenHeight => Math.Max(1, _screenH);
@@ -51,6 +52,12 @@ public sealed class UISystem : IHostSystem
     /// canvases). A canvas that moved meanwhile stays marked as moved, so it is placed again once this is on.
     /// </summary>
     public bool buildWorldDrawLists = true;
+
+    /// <summary>
+    /// Off where nothing draws: screen canvases still work out what the pointer can hit when something under them
+    /// changed, but their graphics add nothing to the draw lists, which only a painter reads.
+    /// </summary>
+    public bool buildScreenDrawLists = true;
 
     public static UISystem? current => GameHost.Current?.GetSystem<UISystem>();
 
@@ -241,6 +248,7 @@ public sealed class UISystem : IHostSystem
             }
             if (!InheritGroups(canvas.transform.parent, ref state)) return;
         }
+        _populate = root.renderMode == RenderMode.WorldSpace || buildScreenDrawLists;
         Visit(canvas, canvas.transform, state, worldToSurface, list, canvas.raycastEntries, true);
     }
 
@@ -304,7 +312,7 @@ public sealed class UISystem : IHostSystem
                 if (comps[i] is not Graphic gr || !gr.isActiveAndEnabled) continue;
                 bool clipped = state.clipped && gr.maskable;
                 list.clipActive = clipped;
-                if (state.alpha > 0f) gr.Populate(list, ctx);
+                if (state.alpha > 0f && _populate) gr.Populate(list, ctx);
                 if (gr.raycastTarget)
                 {
                     var r = rt.rect;

@@ -120,6 +120,41 @@ public class DrawListTests
         Assert.True(Vector3.Distance(want, now) < 1e-4f, "not placed again: " + now + " vs " + want);
     }
 
+    [Fact]
+    public void Screen_canvases_that_build_no_draw_lists_take_the_pointer_exactly_as_those_that_do()
+    {
+        var answers = new List<string>[2];
+        foreach (bool lists in new[] { true, false })
+        {
+            using var ui = new UiFixture();
+            ui.host.GetSystem<UISystem>().buildScreenDrawLists = lists;
+            UiFixture.Box(ui.root, "back", Vector2.Zero, new Vector2(600, 400));
+            var masked = UiFixture.Rect(ui.root, "masked", new Vector2(0.5f), new Vector2(0.5f), new Vector2(-200, 0), new Vector2(100, 100));
+            masked.sceneObject.AddComponent<RectMask>();
+            UiFixture.Box(masked, "clipped", new Vector2(60, 0), new Vector2(100, 100));
+            var frozen = UiFixture.Rect(ui.root, "frozen", new Vector2(0.5f), new Vector2(0.5f), new Vector2(200, 0), new Vector2(100, 100));
+            frozen.sceneObject.AddComponent<CanvasGroup>().interactable = false;
+            UiFixture.Box(frozen, "button", Vector2.Zero, new Vector2(80, 80));
+            var lifted = UiFixture.Rect(ui.root, "lifted", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, 150), new Vector2(80, 80));
+            var liftedCanvas = lifted.sceneObject.AddComponent<Canvas>();
+            liftedCanvas.overrideSorting = true;
+            liftedCanvas.sortingOrder = 5;
+            UiFixture.Box(lifted, "badge", Vector2.Zero, new Vector2(80, 80));
+            ui.Frame();
+            var seen = new List<string>();
+            var events = ui.host.GetSystem<EventSystem>();
+            foreach (var (x, y) in new[] { (0f, 0f), (-170f, 0f), (-130f, 0f), (200f, 0f), (0f, 150f), (400f, 300f) })
+            {
+                var hit = events.Raycast(new Vector2(ui.width / 2f + x, ui.height / 2f + y), out bool swallowed);
+                seen.Add((hit?.name ?? "-") + (swallowed ? " swallowed" : ""));
+            }
+            Assert.Equal(lists, ui.canvas.drawList.Count > 0);
+            answers[lists ? 0 : 1] = seen;
+        }
+        Assert.Equal(new[] { "back", "clipped", "back", "- swallowed", "badge", "-" }, answers[0]);
+        Assert.Equal(answers[0], answers[1]);
+    }
+
     [Theory]
     [InlineData(true, false)]
     [InlineData(false, true)]
