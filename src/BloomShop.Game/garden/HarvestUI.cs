@@ -145,15 +145,54 @@ public class HarvestUI : Behaviour, IPooledComponent
         m_fading = true;
         isCounting = false;
         m_manager?.ResetCurrentHarvest();
-        RunRoutine(FadeCR());
+        RunRoutine((m_fade ??= new Fade(this)).Restart());
     }
 
-    System.Collections.IEnumerator FadeCR()
+    Fade? m_fade;
+
+    /// <summary>
+    /// Waits, fades out and goes back to the pool. A pop-up fades once in each of its lives, so one kept routine
+    /// body, set back at each start, serves them all (an iterator each was garbage at every harvest).
+    /// </summary>
+    sealed class Fade : System.Collections.IEnumerator
     {
-        yield return Wait.Seconds(m_delayBeforeFadingDefault);
-        Tween.Virtual(1f, 0f, m_fadeTime, m_setAlpha ??= SetAlpha).SetTarget(this);
-        yield return Wait.Seconds(m_fadeTime);
-        ObjectPool.Return(sceneObject);
+        readonly HarvestUI m_ui;
+        int m_step;
+        object? m_current;
+
+        public Fade(HarvestUI ui) => m_ui = ui;
+
+        public Fade Restart()
+        {
+            m_step = 0;
+            m_current = null;
+            return this;
+        }
+
+        public object? Current => m_current;
+
+        public bool MoveNext()
+        {
+            var ui = m_ui;
+            switch (m_step++)
+            {
+                case 0:
+                    m_current = Wait.Seconds(ui.m_delayBeforeFadingDefault);
+                    return true;
+                case 1:
+                    Tween.Virtual(1f, 0f, ui.m_fadeTime, ui.m_setAlpha ??= ui.SetAlpha).SetTarget(ui);
+                    m_current = Wait.Seconds(ui.m_fadeTime);
+                    return true;
+                case 2:
+                    m_current = null;
+                    ObjectPool.Return(ui.sceneObject);
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => Restart();
     }
 
     void SetAlpha(float alpha)

@@ -362,13 +362,56 @@ public class Tree : AInteractable, IRingStatus
 
     public override void Interact(InteractData data)
     {
-        if (SeedCount >= 1 && m_allSeeds.Count >= 1 && !m_isUpgrading) RunRoutine(HarvestOneSeedCR(data.actor));
+        if (SeedCount >= 1 && m_allSeeds.Count >= 1 && !m_isUpgrading) RunRoutine(Harvest(data.actor));
     }
 
-    IEnumerator HarvestOneSeedCR(Actor actor)
+    /// <summary>
+    /// One seed taken at the end of the frame it was shaken loose in: a routine of its own, as a kept record
+    /// (the tree's shakes come every second or so, and an iterator each would be garbage).
+    /// </summary>
+    sealed class SeedHarvest : IEnumerator
     {
-        yield return WaitForEndOfFrame.Instance;
-        if (m_allSeeds.Count == 0) yield break;
+        readonly Tree m_tree;
+        Actor? m_actor;
+        bool m_waited;
+
+        public SeedHarvest(Tree tree) => m_tree = tree;
+
+        public SeedHarvest For(Actor actor)
+        {
+            m_actor = actor;
+            m_waited = false;
+            return this;
+        }
+
+        // after the first step it waits for the end of the frame; after the last it holds nothing
+        public object? Current => m_waited && m_actor != null ? WaitForEndOfFrame.Instance : null;
+
+        public bool MoveNext()
+        {
+            if (!m_waited)
+            {
+                m_waited = true;
+                return true;
+            }
+            var actor = m_actor;
+            m_actor = null;
+            // back before the harvest runs: nothing below starts another, and a throw must not keep it out
+            m_tree.m_spareHarvests.Push(this);
+            if (actor != null) m_tree.HarvestOneSeed(actor);
+            return false;
+        }
+
+        public void Reset() => m_waited = false;
+    }
+
+    readonly Stack<SeedHarvest> m_spareHarvests = new();
+
+    SeedHarvest Harvest(Actor actor) => (m_spareHarvests.Count > 0 ? m_spareHarvests.Pop() : new SeedHarvest(this)).For(actor);
+
+    void HarvestOneSeed(Actor actor)
+    {
+        if (m_allSeeds.Count == 0) return;
         // Never the newest seed while others hang: it may still be popping in.
         int index = m_allSeeds.Count > 1 ? GameRandom.Range(0, m_allSeeds.Count - 1) : 0;
         var seed = m_allSeeds[index];

@@ -107,6 +107,16 @@ public sealed class FlowerPotTests : IDisposable
         SceneObject.FindObjectsOfType(popups);
         Assert.Empty(popups); // all faded and gone
 
+        // A pop-up in its next life fades again on its own times, not on what was left of the last fade.
+        manager.SpawnHarvestUIUnique(Vector3.Zero, 1, null, null, 3f, 1f, 1f);
+        var again = SceneObject.FindObjectOfType<HarvestUI>()!;
+        _g.Seconds(0.9f);
+        Assert.Equal(1f, again.alpha);
+        _g.Seconds(0.6f);
+        Assert.InRange(again.alpha, 0.05f, 0.95f);         // half-way through its own fade
+        _g.Seconds(0.6f);
+        Assert.Null(SceneObject.FindObjectOfType<HarvestUI>());
+
         // Money reaching the wallet rises over the player too, riding along with it.
         PlayerWallet.Add(CurrencyType.SoftCurrency, 1);
         Assert.Same(player.transform, manager.m_currentHarvestUI!.actorToFollow);

@@ -43,6 +43,34 @@ public sealed class TreeTests : IDisposable
         }
     }
 
+    sealed class Shaker : Behaviour
+    {
+        public Tree? tree;
+        public InteractData? data;
+        public int shakes;
+
+        protected override void Update()
+        {
+            if (shakes-- > 0) tree!.Interact(data!);
+        }
+    }
+
+    [Fact]
+    public void A_shake_takes_its_seed_at_the_end_of_its_own_frame_and_each_later_shake_one_more()
+    {
+        var tree = StartedTree(3);
+        var helper = GardenFixture.Body<TestSeedTaker>("helper", new Vector3(60, 0, 60));
+        var shaker = new SceneObject("shaker").AddComponent<Shaker>();
+        (shaker.tree, shaker.data, shaker.shakes) = (tree, new InteractData(helper), 3);
+        var left = new List<int>();
+        for (int frame = 0; frame < 4; frame++)
+        {
+            _g.host.Step(1);
+            left.Add(tree.SeedCount);
+        }
+        Assert.Equal(new[] { 2, 1, 0, 0 }, left);
+    }
+
     [Fact]
     public void A_new_seed_stays_hidden_while_the_tree_squashes_then_pops_to_full_size_and_counts()
     {
