@@ -24,6 +24,23 @@ public static class AllocationProbe
         s_totals[name] = (t.bytes + bytes, t.calls + 1);
     }
 
+    // The names charged, made once each: building "Tree.Update" at every charge allocated in the very frames being
+    // measured, so a run with the report read higher than one without.
+    static readonly Dictionary<(string prefix, System.Reflection.MemberInfo owner, string suffix), string> s_names = new();
+
+    /// <summary>
+    /// Charges <paramref name="prefix"/> + the owner's name + <paramref name="suffix"/> (a method is named with its
+    /// declaring type); the name is made the first time only.
+    /// </summary>
+    public static void Charge(string prefix, System.Reflection.MemberInfo owner, string suffix, long bytes)
+    {
+        if (bytes <= 0) return;
+        var key = (prefix, owner, suffix);
+        if (!s_names.TryGetValue(key, out var name))
+            s_names[key] = name = prefix + (owner is System.Reflection.MethodInfo m ? (m.DeclaringType?.Name ?? "?") + "." + m.Name : owner.Name) + suffix;
+        Charge(name, bytes);
+    }
+
     public static void Reset() => s_totals.Clear();
 
     /// <summary>The heaviest allocators first.</summary>

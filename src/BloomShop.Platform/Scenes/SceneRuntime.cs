@@ -387,7 +387,7 @@ public sealed class SceneRuntime
                 {
                     Log.Exception(e, b);
                 }
-                if (AllocationProbe.Enabled && AllocationProbe.Since(mark) is > 0 and var spent) AllocationProbe.Charge(b.GetType().Name + (_slot == UpdateList ? ".Update" : _slot == FixedList ? ".FixedUpdate" : ".LateUpdate"), spent);
+                if (AllocationProbe.Enabled && AllocationProbe.Since(mark) is > 0 and var spent) AllocationProbe.Charge("", b.GetType(), _slot == UpdateList ? ".Update" : _slot == FixedList ? ".FixedUpdate" : ".LateUpdate", spent);
             }
             _running = false;
             if (_holes > 0) Compact();

@@ -164,6 +164,8 @@ public sealed class GameHost : IDisposable
         while (Clock.Realtime < end) Step();
     }
 
+    static readonly string[] s_phasePrefixes = Array.ConvertAll(Enum.GetNames<HostPhase>(), name => name + ":");
+
     void Run(HostPhase phase)
     {
         var actions = _byPhase[(int)phase];
@@ -172,7 +174,7 @@ public sealed class GameHost : IDisposable
             long mark = AllocationProbe.Enabled ? AllocationProbe.Mark() : 0;
             try { actions[i](); }
             catch (Exception e) { Log.Exception(e, phase.ToString()); }
-            if (AllocationProbe.Enabled && AllocationProbe.Since(mark) is > 0 and var spent) AllocationProbe.Charge(phase + ":" + (actions[i].Method.DeclaringType?.Name ?? "?") + "." + actions[i].Method.Name, spent);
+            if (AllocationProbe.Enabled && AllocationProbe.Since(mark) is > 0 and var spent) AllocationProbe.Charge(s_phasePrefixes[(int)phase], actions[i].Method, "", spent);
         }
     }
 

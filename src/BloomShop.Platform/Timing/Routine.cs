@@ -198,7 +198,7 @@ public sealed class RoutineScheduler
             if (!r.IsRunning || !r.Ready(frame)) continue;
             long mark = AllocationProbe.Enabled ? AllocationProbe.Mark() : 0;
             r.Advance();
-            if (AllocationProbe.Enabled && AllocationProbe.Since(mark) is > 0 and var spent) AllocationProbe.Charge("routine of " + r.Owner.GetType().Name, spent);
+            if (AllocationProbe.Enabled && AllocationProbe.Since(mark) is > 0 and var spent) AllocationProbe.Charge("routine of ", r.Owner.GetType(), "", spent);
         }
         Compact();
     }
