@@ -282,6 +282,18 @@ public sealed class ParticleEmitter : Behaviour, IRenderListItem
     void MoveParticles(float dt)
     {
         if (_count == 0) return;
+        if (!RenderRegistry.CurrentIsDrawn)
+        {
+            // Where nothing draws only a particle's age matters (it says when the emitter is done): the same ones
+            // die in the same order, and where they would have been is only looked at.
+            for (int i = _count - 1; i >= 0; i--)
+            {
+                ref var p = ref _particles[i];
+                p.age += dt;
+                if (p.age >= p.lifetime) p = _particles[--_count];
+            }
+            return;
+        }
         var gravity = new Vector3(0f, -EarthGravity * gravityModifier, 0f);
         if (simulationSpace == ParticleSimulationSpace.Local && gravityModifier != 0f) gravity = transform.InverseTransformDirection(gravity);
         float keep = MathF.Max(0f, 1f - drag * dt);

@@ -55,7 +55,7 @@ public sealed class RenderRegistry : IHostSystem
     /// <summary>
     /// Off where nothing draws (a headless run). Motion that is there only to be looked at, which nothing in play
     /// reads, may then be left out (a refilled item's endless turn, a shelf's pulsing icons, bubbles turning to the
-    /// view, flying interface icons); anything a result depends on runs as ever.
+    /// view, flying interface icons, particles' paths); anything a result depends on runs as ever.
     /// </summary>
     public bool drawn = true;
 

@@ -187,6 +187,29 @@ public class ParticleEmitterTests
     [Theory]
     [MemberData(nameof(Presets))]
     [InlineData("looping rate and bursts")]
+    public void An_effect_where_nothing_draws_holds_and_ends_with_the_same_particles_on_the_same_frames(string preset)
+    {
+        var counts = new List<(int count, bool alive)>[2];
+        foreach (bool drawn in new[] { true, false })
+        {
+            using var host = new GameHost(seed: 3);
+            host.GetSystem<RenderRegistry>().drawn = drawn;
+            var e = Preset(preset, play: true);
+            var seen = new List<(int, bool)>();
+            for (int frame = 0; frame < 60 * 5; frame++)
+            {
+                host.Step();
+                seen.Add((e.particleCount, e.isAlive));
+            }
+            counts[drawn ? 0 : 1] = seen;
+        }
+        Assert.Contains(counts[0], c => c.count > 0);
+        Assert.Equal(counts[0], counts[1]);
+    }
+
+    [Theory]
+    [MemberData(nameof(Presets))]
+    [InlineData("looping rate and bursts")]
     public void An_effect_got_ready_before_play_never_grows_its_buffer_while_it_plays(string preset)
     {
         using var host = new GameHost();
