@@ -18,15 +18,22 @@ public sealed class CanvasScaler : Behaviour
     /// <summary>The factor in constant-pixel mode.</summary>
     public float constantScaleFactor = 1f;
 
+    // The UI system asks twice a frame for a screen that rarely changes: the last answer is kept with what it came from.
+    Vector4 _lastAsked = new(float.NaN);
+    float _lastFactor;
+
     /// <summary>The factor for a screen of that size.</summary>
     public float ComputeScaleFactor(float screenWidth, float screenHeight)
     {
         if (uiScaleMode == ScaleMode.ConstantPixelSize) return constantScaleFactor;
         if (referenceResolution.X <= 0 || referenceResolution.Y <= 0 || screenWidth <= 0 || screenHeight <= 0) return 1f;
-        float w = MathF.Log2(screenWidth / referenceResolution.X);
-        float h = MathF.Log2(screenHeight / referenceResolution.Y);
+        var asked = new Vector4(screenWidth / referenceResolution.X, screenHeight / referenceResolution.Y, matchWidthOrHeight, 0f);
+        if (asked == _lastAsked) return _lastFactor;
+        float w = MathF.Log2(asked.X);
+        float h = MathF.Log2(asked.Y);
         float t = Math.Clamp(matchWidthOrHeight, 0f, 1f);
-        return MathF.Pow(2f, w + (h - w) * t);
+        _lastAsked = asked;
+        return _lastFactor = MathF.Pow(2f, w + (h - w) * t);
     }
 
     protected internal override void OnEnable()

@@ -1,4 +1,6 @@
 using System.Numerics;
+using BloomShop.Platform.Scenes;
+using BloomShop.Platform.Timing;
 using BloomShop.Platform.UI;
 
 namespace BloomShop.Platform.Tests.UI;
@@ -50,6 +52,31 @@ public class RectTransformTests
         ui.Frame();
         Assert.Equal(expected, ui.canvas.scaleFactor, 3);
         Near(new Vector2(w, h) / ui.canvas.scaleFactor, ui.root.rect.size);
+    }
+
+    [Fact]
+    public void The_scaler_answers_a_repeated_question_as_a_fresh_one_would_after_any_change_between()
+    {
+        using var host = new GameHost();
+        var kept = new SceneObject("kept").AddComponent<CanvasScaler>();
+        var asks = new (float w, float h, float match, Vector2 reference)[]
+        {
+            (1280, 720, 0.5f, V(1920, 1080)), (1280, 720, 0.5f, V(1920, 1080)), (720, 1280, 0.5f, V(1920, 1080)),
+            (1280, 720, 0.5f, V(1920, 1080)), (1280, 720, 1f, V(1920, 1080)), (1280, 720, 1f, V(1080, 1920)),
+            (1280, 720, 1f, V(1080, 1920)), (1920, 1080, 0f, V(1920, 1080)),
+        };
+        foreach (var (w, h, match, reference) in asks)
+        {
+            kept.matchWidthOrHeight = match;
+            kept.referenceResolution = reference;
+            var fresh = new SceneObject("fresh").AddComponent<CanvasScaler>();
+            fresh.matchWidthOrHeight = match;
+            fresh.referenceResolution = reference;
+            Assert.Equal(BitConverter.SingleToInt32Bits(fresh.ComputeScaleFactor(w, h)), BitConverter.SingleToInt32Bits(kept.ComputeScaleFactor(w, h)));
+        }
+        kept.uiScaleMode = CanvasScaler.ScaleMode.ConstantPixelSize;
+        kept.constantScaleFactor = 3f;
+        Assert.Equal(3f, kept.ComputeScaleFactor(1920, 1080));
     }
 
     [Fact]
