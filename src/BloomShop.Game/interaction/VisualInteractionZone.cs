@@ -58,10 +58,11 @@ public class VisualInteractionZone : Behaviour
     bool m_tinted;
     readonly MaterialPropertyBlock m_block = new();
     Action<Actor>? m_onEnter, m_onExit;
+    bool m_drawn = true;
 
     public bool HasPNJ => m_hasPNJ;
     public bool isBumping => m_bump.IsActive();
-    /// <summary>How the ring shows now (updated after the stations' frame).</summary>
+    /// <summary>How the ring shows now (updated after the stations' frame; not kept up where nothing draws).</summary>
     public Look look => m_look;
     /// <summary>The mark is greyed: the station has nothing for the player now (also on a helper's green ring).</summary>
     public bool isMarkDimmed => m_markDimmed;
@@ -78,6 +79,9 @@ public class VisualInteractionZone : Behaviour
 
     protected override void Start()
     {
+        // Where nothing draws the ring's look is not kept up: it only tints the ring and its mark, nothing in play
+        // reads it, and asking every station every frame whether the player could use it was a few per cent of a run.
+        m_drawn = RenderRegistry.CurrentIsDrawn;
         m_status ??= m_aInteractable as IRingStatus;
         _ = RestScale;
         LayBadge(m_icon);
@@ -130,6 +134,7 @@ public class VisualInteractionZone : Behaviour
 
     protected override void LateUpdate()
     {
+        if (!m_drawn) return;
         var icon = m_status?.RingIcon;
         if (icon != null && m_icon != null && !ReferenceEquals(icon, m_icon.sprite)) m_icon.sprite = icon;
         // A helper's station keeps its ring green, but its mark still tells the player whether there is work for it.
