@@ -114,9 +114,7 @@ sealed class DesktopApp
         SceneObject.FindObjectsOfType(renderers, includeInactive: true);
         world.PrepareRenderers(renderers);
         renderers.Clear();
-        SceneObject.FindObjectsOfType(emitters, includeInactive: true);
-        for (int i = 0; i < emitters.Count; i++) emitters[i].ReserveForPlay();
-        emitters.Clear();
+        ParticleEmitter.ReserveAllForPlay(emitters);
     }
 
     static void ChargeWindow(string phase, long mark)

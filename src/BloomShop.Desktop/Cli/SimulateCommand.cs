@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text.Json;
 using BloomShop.Economy;
 using BloomShop.Platform.Diagnostics;
+using BloomShop.Platform.Rendering;
 using BloomShop.Platform.Scenes;
 using BloomShop.Platform.Timing;
 using BloomShop.Progression;
@@ -18,6 +19,8 @@ sealed class SimulateCommand
 {
     const double StepSeconds = 1.0 / 60.0;
     const int WarmupFrames = 600;
+    /// <summary>The frame that builds the game scene, and the one that runs its Starts (as in the window).</summary>
+    const int FramesLoadingEndsIn = 2;
 
     readonly LaunchOptions _options;
     readonly Action<GameHost, LaunchOptions> _startGame;
@@ -37,7 +40,7 @@ sealed class SimulateCommand
         Log.ResetCounters();
         var wall = Stopwatch.StartNew();
         long allocatedAtWarmup = 0, allocatedAtEnd = 0;
-        int measuredFrames = 0;
+        int measuredFrames = 0, loadedFrames = 0;
 
         var timeline = new SimulateTimeline();
         using var host = new GameHost(new FixedClock(60), _options.Seed);
@@ -66,6 +69,10 @@ sealed class SimulateCommand
             logicMs.Add((Stopwatch.GetTimestamp() - start) / (double)ticksPerMs);
             measuredFrames = f + 1;
             timeline.AfterFrame(host, f);
+            // What the window makes ready behind its loading screen, once the scene is built and started: the
+            // particle effects' room (nothing here draws their buffers, but they still fill them).
+            if (loadedFrames < FramesLoadingEndsIn && LoadingManager.state == LoadingState.Loaded && ++loadedFrames == FramesLoadingEndsIn)
+                ParticleEmitter.ReserveAllForPlay(new List<ParticleEmitter>());
         }
         allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
         AllocationProbe.Enabled = false;

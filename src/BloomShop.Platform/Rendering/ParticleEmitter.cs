@@ -342,6 +342,18 @@ public sealed class ParticleEmitter : Behaviour, IRenderListItem
         Reserve(burst * overlapping + (int)MathF.Ceiling(MathF.Max(0f, rateOverTime) * emitting) + 1);
     }
 
+    /// <summary>
+    /// <see cref="ReserveForPlay"/> for every particle effect of the loaded scenes, inactive ones (locked zones,
+    /// objects waiting in pools) too: what a run does behind its loading screen. <paramref name="found"/> is a list to
+    /// find them in, left empty.
+    /// </summary>
+    public static void ReserveAllForPlay(List<ParticleEmitter> found)
+    {
+        SceneObject.FindObjectsOfType(found, includeInactive: true);
+        for (int i = 0; i < found.Count; i++) found[i].ReserveForPlay();
+        found.Clear();
+    }
+
     /// <summary>Makes room for <paramref name="needed"/> live particles (at most the cap) and returns the room there is.</summary>
     int Reserve(int needed)
     {

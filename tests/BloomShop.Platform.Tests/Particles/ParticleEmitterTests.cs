@@ -227,6 +227,19 @@ public class ParticleEmitterTests
     }
 
     [Fact]
+    public void Getting_every_effect_ready_reaches_those_on_inactive_objects_too()
+    {
+        using var host = new GameHost();
+        var shown = Preset("dust", play: false);
+        var waiting = Preset("confetti", play: false);
+        waiting.sceneObject.SetActive(false);                  // a locked zone's, or one waiting in a pool
+        var found = new List<ParticleEmitter>();
+        ParticleEmitter.ReserveAllForPlay(found);
+        Assert.All(new[] { shown, waiting }, e => Assert.NotEmpty(e.buffer));
+        Assert.Empty(found);
+    }
+
+    [Fact]
     public void An_effect_leaves_the_game_s_own_rolls_as_they_were_and_its_particles_still_vary()
     {
         using var host = new GameHost(seed: 7);
