@@ -16,6 +16,8 @@ sealed class InstanceBatch
     public Matrix4x4[] outlined = new Matrix4x4[16];
     public int outlinedCount;
     public bool active;
+    /// <summary>The bounding radius of this frame's largest instance, in metres (opaque batches go out smallest first).</summary>
+    public float reach;
 
     public InstanceBatch(PMesh mesh, PMaterial material, GpuMesh gpu)
     {

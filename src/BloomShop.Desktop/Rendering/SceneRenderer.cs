@@ -26,6 +26,7 @@ sealed class SceneRenderer : IDisposable
     readonly GpuMeshes _meshes = new();
     readonly Dictionary<long, InstanceBatch> _batches = new();
     readonly List<InstanceBatch> _active = new();
+    readonly List<InstanceBatch> _opaque = new();
     readonly List<SkinnedMeshRenderer> _morphed = new();
     // Skinned renderers holding a morphed copy, and spare copies of renderers that are gone, by mesh: a customer
     // who leaves hands its buffers and GPU meshes to the next one instead of leaving them behind.
@@ -113,14 +114,17 @@ sealed class SceneRenderer : IDisposable
 
         // World front faces are clockwise on screen: cull GL's counter-clockwise "front".
         Rlgl.SetCullFace(0);
-        DrawBatches(transparent: false);
+        // Small things first, the ground last: the software rasteriser rejects the ground's covered pixels by depth
+        // instead of shading them and painting over them. Opaque draws give the same picture in any order, bar a
+        // pixel here and there where two surfaces meet at the same depth.
         DrawMorphed(transparent: false);
+        DrawBatches(OpaqueSmallestFirst(), transparent: false);
         if (drawOutlines) DrawOutlines();
         if (drawSky) DrawSky(bottom);
         Rlgl.SetCullFace(0);
         if (drawShadows) DrawShadows();
         Rlgl.DisableDepthMask();
-        DrawBatches(transparent: true);
+        DrawBatches(_active, transparent: true);
         DrawMorphed(transparent: true);
         Rlgl.SetCullFace(1);
         _particles.Draw(registry, view, ref _stats);
@@ -183,7 +187,7 @@ sealed class SceneRenderer : IDisposable
 
     void Gather(RenderRegistry registry, in WorldView view)
     {
-        for (int i = 0; i < _active.Count; i++) { _active[i].count = 0; _active[i].outlinedCount = 0; _active[i].active = false; }
+        for (int i = 0; i < _active.Count; i++) { _active[i].count = 0; _active[i].outlinedCount = 0; _active[i].active = false; _active[i].reach = 0f; }
         _active.Clear();
         _morphed.Clear();
         RecycleMorphs();
@@ -212,6 +216,7 @@ sealed class SceneRenderer : IDisposable
                 batch.gpu = _meshes.Get(chunk.mesh);
                 _active.Add(batch);
             }
+            batch.reach = MathF.Max(batch.reach, chunk.mesh.bounds.extents.Length());
             batch.Add(StaticBatcher.Identity, chunk.material.outline && chunk.material.outlineWidth * view.PixelsPerMetre(Vector3.Dot(c - view.eye, view.forward)) >= outlineMinPixels);
         }
         var skinned = registry.skinnedMeshRenderers;
@@ -267,6 +272,7 @@ sealed class SceneRenderer : IDisposable
             batch.gpu = _meshes.Get(mesh);
             _active.Add(batch);
         }
+        batch.reach = MathF.Max(batch.reach, radius);
         batch.Add(packed, outline);
     }
 
@@ -395,11 +401,26 @@ sealed class SceneRenderer : IDisposable
         _blobs.Add(world.M41, world.M43, s, fade);
     }
 
-    unsafe void DrawBatches(bool transparent)
+    /// <summary>The frame's opaque batches, ordered by their largest instance, smallest first (kept in place, no allocation).</summary>
+    List<InstanceBatch> OpaqueSmallestFirst()
     {
+        _opaque.Clear();
         for (int i = 0; i < _active.Count; i++)
         {
             var b = _active[i];
+            if (b.material.shader == ShaderKind.Transparent) continue;
+            int at = _opaque.Count;
+            while (at > 0 && _opaque[at - 1].reach > b.reach) at--;
+            _opaque.Insert(at, b);
+        }
+        return _opaque;
+    }
+
+    unsafe void DrawBatches(List<InstanceBatch> batches, bool transparent)
+    {
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
             if ((b.material.shader == ShaderKind.Transparent) != transparent) continue;
             bool unlit = b.material.shader == ShaderKind.Unlit;
             var highlight = b.material.GetColor(ShaderProperties.HighlightColor);
