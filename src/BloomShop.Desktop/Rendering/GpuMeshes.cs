@@ -17,6 +17,8 @@ sealed class GpuMesh
     public bool hasHull;
     public int version = -1;
     public int triangles, vertices;
+    /// <summary>Some vertex colour is not fully opaque: the mesh is blended even in the opaque pass.</summary>
+    public bool seeThroughColours;
 }
 
 /// <summary>
@@ -67,6 +69,8 @@ sealed class GpuMeshes : IDisposable
             g.facets = UploadPart(split.facetSource, split.facetTriangles, mesh, pos, nrm, dynamic: false);
         }
         g.vertices = split.SmoothVertexCount + split.FacetVertexCount;
+        g.seeThroughColours = false;
+        foreach (var c in mesh.colors) if (c.a < 1f) { g.seeThroughColours = true; break; }
     }
 
     /// <summary>Uploads one lighting part of <paramref name="mesh"/>: its positions and normals, the source's colours and UVs.</summary>

@@ -18,6 +18,8 @@ sealed class InstanceBatch
     public bool active;
     /// <summary>The bounding radius of this frame's largest instance, in metres (opaque batches go out smallest first).</summary>
     public float reach;
+    /// <summary>Some instance this frame is fading (opacity below 1): the batch is blended even in the opaque pass.</summary>
+    public bool fading;
 
     public InstanceBatch(PMesh mesh, PMaterial material, GpuMesh gpu)
     {

@@ -27,6 +27,7 @@ sealed class SceneRenderer : IDisposable
     readonly Dictionary<long, InstanceBatch> _batches = new();
     readonly List<InstanceBatch> _active = new();
     readonly List<InstanceBatch> _opaque = new();
+    bool _blending = true;
     readonly List<SkinnedMeshRenderer> _morphed = new();
     // Skinned renderers holding a morphed copy, and spare copies of renderers that are gone, by mesh: a customer
     // who leaves hands its buffers and GPU meshes to the next one instead of leaving them behind.
@@ -121,6 +122,7 @@ sealed class SceneRenderer : IDisposable
         DrawBatches(OpaqueSmallestFirst(), transparent: false);
         if (drawOutlines) DrawOutlines();
         if (drawSky) DrawSky(bottom);
+        Blend(true);
         Rlgl.SetCullFace(0);
         if (drawShadows) DrawShadows();
         Rlgl.DisableDepthMask();
@@ -187,7 +189,7 @@ sealed class SceneRenderer : IDisposable
 
     void Gather(RenderRegistry registry, in WorldView view)
     {
-        for (int i = 0; i < _active.Count; i++) { _active[i].count = 0; _active[i].outlinedCount = 0; _active[i].active = false; _active[i].reach = 0f; }
+        for (int i = 0; i < _active.Count; i++) { _active[i].count = 0; _active[i].outlinedCount = 0; _active[i].active = false; _active[i].reach = 0f; _active[i].fading = false; }
         _active.Clear();
         _morphed.Clear();
         RecycleMorphs();
@@ -273,6 +275,7 @@ sealed class SceneRenderer : IDisposable
             _active.Add(batch);
         }
         batch.reach = MathF.Max(batch.reach, radius);
+        batch.fading |= state.opacity < 1f;
         batch.Add(packed, outline);
     }
 
@@ -422,6 +425,7 @@ sealed class SceneRenderer : IDisposable
         {
             var b = batches[i];
             if ((b.material.shader == ShaderKind.Transparent) != transparent) continue;
+            if (!transparent) Blend(b.fading || b.gpu.seeThroughColours);
             bool unlit = b.material.shader == ShaderKind.Unlit;
             var highlight = b.material.GetColor(ShaderProperties.HighlightColor);
             fixed (Matrix4x4* p = b.instances) DrawParts(b.gpu.hasFacets, b.gpu.facets, b.gpu.hasSmooth, b.gpu.smooth, p, b.count, unlit, highlight);
@@ -444,6 +448,7 @@ sealed class SceneRenderer : IDisposable
                 _morphOwners.Add(r);
             }
             state.morph.Update(r, _meshes, state.outline);
+            if (!transparent) Blend(state.opacity < 1f || _meshes.Get(r.sharedMesh!).seeThroughColours);
             var m = state.instance;
             var morph = state.morph;
             DrawParts(morph.hasFacets, morph.facets, morph.hasSmooth, morph.smooth, &m, 1, mat.shader == ShaderKind.Unlit, mat.GetColor(ShaderProperties.HighlightColor));
@@ -476,6 +481,7 @@ sealed class SceneRenderer : IDisposable
             var b = _active[i];
             if (b.outlinedCount == 0 || b.material.shader == ShaderKind.Transparent) continue;
             var hull = _meshes.Hull(b.mesh, b.gpu);
+            Blend(b.material.outlineColor.a < 1f);
             _shaders.SetOutline(b.material.outlineWidth, b.material.outlineColor);
             fixed (Matrix4x4* p = b.outlined) Raylib.DrawMeshInstanced(hull, _outlineMaterial, p, b.outlinedCount);
             Count(b.outlinedCount, b.gpu.triangles);
@@ -487,6 +493,7 @@ sealed class SceneRenderer : IDisposable
             var state = (RendererState)r.backendData!;
             if (!state.outline || state.morph == null || !state.morph.hullUploaded) continue;
             var mat = r.sharedMaterial!;
+            Blend(mat.outlineColor.a < 1f);
             _shaders.SetOutline(mat.outlineWidth, mat.outlineColor);
             var m = state.instance;
             Raylib.DrawMeshInstanced(state.morph.hull, _outlineMaterial, &m, 1);
@@ -494,8 +501,22 @@ sealed class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Blending on or off for what comes next. An opaque pixel replaces what lies under it, and blending it anyway
+    /// makes the software rasteriser read, mix and write back every pixel for the same result; only what fades or
+    /// has see-through colours in the opaque pass is blended. The blend is back on when the opaque pass ends.
+    /// </summary>
+    void Blend(bool on)
+    {
+        if (on == _blending) return;
+        if (on) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
+        _blending = on;
+    }
+
     void DrawSky(PColor bottom)
     {
+        Blend(false);
         _shaders.SetSky(skyTop, bottom);
         Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(_skyQuad, _skyMaterial, Matrix4x4.Identity);
