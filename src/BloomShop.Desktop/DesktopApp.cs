@@ -105,16 +105,18 @@ sealed class DesktopApp
     const int FramesLoadingEndsIn = 2;
 
     /// <summary>
-    /// Once the game scene is built and started, while the loading screen still shows: every renderer and particle
-    /// effect in it, those still inactive (locked zones, objects waiting in pools) too, gets ready to draw, so none
-    /// makes its buffers in play.
+    /// Once the game scene is built and started, while the loading screen still shows: every renderer in it, those
+    /// still inactive (locked zones, objects waiting in pools) too, gets ready to draw, and every component that can
+    /// reserve its first use's room (particle effects, icon bursts) does, so none makes them in play.
     /// </summary>
-    static void PrepareForPlay(SceneRenderer world, List<Renderer> renderers, List<ParticleEmitter> emitters)
+    static void PrepareForPlay(SceneRenderer world, List<Renderer> renderers, List<IReservesForPlay> reserving)
     {
         SceneObject.FindObjectsOfType(renderers, includeInactive: true);
         world.PrepareRenderers(renderers);
         renderers.Clear();
-        ParticleEmitter.ReserveAllForPlay(emitters);
+        SceneObject.FindObjectsOfType(reserving, includeInactive: true);
+        for (int i = 0; i < reserving.Count; i++) reserving[i].ReserveForPlay();
+        reserving.Clear();
     }
 
     static void ChargeWindow(string phase, long mark)
@@ -199,7 +201,7 @@ sealed class DesktopApp
         var overlay = new FrameStatsOverlay();
         int steadyFrames = 0, allocFrames = 0, loadedFrames = 0;
         var preparingRenderers = new List<Renderer>();
-        var preparingEmitters = new List<ParticleEmitter>();
+        var reserving = new List<IReservesForPlay>();
         long frameEnd = Stopwatch.GetTimestamp();
         var cpuEnd = Environment.CpuUsage.TotalTime;
         while (true)
@@ -299,7 +301,7 @@ sealed class DesktopApp
                 }
                 else if (AllocationProbe.Enabled) allocFrames++;
             }
-            else if (loadedFrames == FramesLoadingEndsIn) PrepareForPlay(world, preparingRenderers, preparingEmitters);
+            else if (loadedFrames == FramesLoadingEndsIn) PrepareForPlay(world, preparingRenderers, reserving);
             if (last) host.RequestQuit();
         }
         AllocationProbe.Enabled = false;

@@ -13,7 +13,7 @@ namespace BloomShop.Screens;
 /// report each arrival; without a target they drift, shrink and fade (sparkles). Icons are pooled children; the
 /// emitter allocates nothing once its pool is warm.
 /// </summary>
-public class UIIconEmitter : Behaviour
+public class UIIconEmitter : Behaviour, IReservesForPlay
 {
     struct Particle
     {
@@ -99,6 +99,13 @@ public class UIIconEmitter : Behaviour
         Place(i);
         m_alive++;
     }
+
+    /// <summary>
+    /// Builds the icons of three overlapping plays (a counter ticks again before its sparkles are gone) and of the
+    /// stream its rate keeps alive, so its first plays build none.
+    /// </summary>
+    public void ReserveForPlay() =>
+        Reserve(3 * Math.Max(0, m_playCount) + (m_rate > 0f ? (int)MathF.Ceiling(m_rate * MathF.Max(m_maxLife, m_sparkleLife)) : 0));
 
     void Reserve(int count)
     {

@@ -60,7 +60,7 @@ public enum ParticleStopAction
 /// (<see cref="particleCount"/> of them). The buffer grows (doubling, up to <see cref="maxParticles"/>) only when an
 /// emission needs more room than it has, so a puff of a dozen holds a dozen's room, not the cap's; frames allocate nothing.
 /// </summary>
-public sealed class ParticleEmitter : Behaviour, IRenderListItem
+public sealed class ParticleEmitter : Behaviour, IRenderListItem, IReservesForPlay
 {
     const float EarthGravity = 9.81f;
 

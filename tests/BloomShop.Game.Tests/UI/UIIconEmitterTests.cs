@@ -52,4 +52,30 @@ public sealed class UIIconEmitterTests
         Assert.Equal(10, arrivals[0].Count);
         Assert.Equal(arrivals[0], arrivals[1]);
     }
+
+    [Theory]
+    [InlineData(6, 0f)]  // a counter's sparkles, ticked again before the last ones are gone
+    [InlineData(4, 12f)] // a stream while a count runs
+    public void An_emitter_got_ready_before_play_builds_no_icon_in_its_first_plays(int playCount, float rate)
+    {
+        using var host = new GameHost(new FixedClock(60));
+        var canvas = new SceneObject("Canvas", new RectTransform()).AddComponent<Canvas>();
+        var obj = new SceneObject("Sparkles", new RectTransform());
+        obj.transform.SetParent(canvas.transform, false);
+        var emitter = obj.AddComponent<UIIconEmitter>();
+        emitter.m_playCount = playCount;
+        emitter.m_rate = rate;
+        emitter.ReserveForPlay();
+        int icons = obj.transform.childCount;
+        Assert.True(icons >= playCount);
+
+        for (int play = 0; play < 3; play++)
+        {
+            emitter.Play();
+            host.StepSeconds(emitter.m_sparkleLife / 3f);
+        }
+        host.StepSeconds(emitter.m_maxLife);
+        Assert.True(emitter.aliveCount > 0 || rate == 0f);
+        Assert.Equal(icons, obj.transform.childCount);
+    }
 }
