@@ -59,9 +59,11 @@ public class VisualInteractionZone : Behaviour
     readonly MaterialPropertyBlock m_block = new();
     Action<Actor>? m_onEnter, m_onExit;
     bool m_drawn = true;
+    // whether the ring calls the player over, where nothing draws (elsewhere its pulse says so)
+    bool m_calling;
 
     public bool HasPNJ => m_hasPNJ;
-    public bool isBumping => m_bump.IsActive();
+    public bool isBumping => m_drawn ? m_bump.IsActive() : m_calling;
     /// <summary>How the ring shows now (updated after the stations' frame; not kept up where nothing draws).</summary>
     public Look look => m_look;
     /// <summary>The mark is greyed: the station has nothing for the player now (also on a helper's green ring).</summary>
@@ -77,11 +79,13 @@ public class VisualInteractionZone : Behaviour
         }
     }
 
+    // Where nothing draws the ring's look is not kept up and it does not pulse: both only show (a tint, a swell),
+    // nothing in play reads them, and asking every station every frame whether the player could use it, and the
+    // pulses of a dozen rings, were a few per cent of a run. Whether the ring calls the player over is still kept.
+    protected override void Awake() => m_drawn = RenderRegistry.CurrentIsDrawn;
+
     protected override void Start()
     {
-        // Where nothing draws the ring's look is not kept up: it only tints the ring and its mark, nothing in play
-        // reads it, and asking every station every frame whether the player could use it was a few per cent of a run.
-        m_drawn = RenderRegistry.CurrentIsDrawn;
         m_status ??= m_aInteractable as IRingStatus;
         _ = RestScale;
         LayBadge(m_icon);
@@ -164,11 +168,12 @@ public class VisualInteractionZone : Behaviour
     {
         if (enable)
         {
-            if (!m_bump.IsActive()) StartBump();
+            if (!isBumping) StartBump();
             return;
         }
-        if (!m_bump.IsActive()) return;
+        if (!isBumping) return;
         StopBump();
+        if (!m_drawn) return;
         m_scalingBack = true;
         m_onScaledBack ??= () => m_scalingBack = false;
         Ring.DOScale(RestScale, m_timeToScale).OnComplete(m_onScaledBack);
@@ -176,12 +181,18 @@ public class VisualInteractionZone : Behaviour
 
     void StartBump()
     {
+        if (!m_drawn)
+        {
+            m_calling = true;
+            return;
+        }
         if (m_scalingBack) { Ring.DOKill(); m_scalingBack = false; }
         m_bump = Ring.DOScale(RestScale * m_maxScaleTween, m_timeToScale).SetLoops(-1, LoopType.Yoyo);
     }
 
     void StopBump()
     {
+        m_calling = false;
         m_bump.Kill();
         m_bump = default;
     }

@@ -277,9 +277,12 @@ public sealed class CheckoutTests : SellingFixture
         Assert.Equal(0, cashier.stack!.GetAmountOfPlantInStack());
     }
 
-    [Fact]
-    public void The_ring_pulses_while_an_ordered_flower_waits_on_the_shelf_and_a_helper_keeps_it_pulsing()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // where nothing draws the ring only keeps whether it calls, not its swell
+    public void The_ring_pulses_while_an_ordered_flower_waits_on_the_shelf_and_a_helper_keeps_it_pulsing(bool drawn)
     {
+        host.GetSystem<BloomShop.Platform.Rendering.RenderRegistry>().drawn = drawn;
         var tulip = AssetStore.Default.Get<PlantInfo>("Tulip");
         var daisy = AssetStore.Default.Get<PlantInfo>("Daisy");
         var checkout = Checkout(new[] { tulip, daisy });
@@ -289,7 +292,7 @@ public sealed class CheckoutTests : SellingFixture
         host.StepSeconds(0.5f);
         Assert.True(ring.isBumping); // no order yet: nothing is missing
         // the ring swells, the station and its trigger keep their size (a headless run has no ring model)
-        Assert.True(ring.m_circleTilledRectT!.localScale.X > 1.02f, "ring " + ring.m_circleTilledRectT.localScale.X);
+        Assert.Equal(drawn, ring.m_circleTilledRectT!.localScale.X > 1.02f);
         Assert.Equal(1f, checkout.m_storeCheckoutInteractable!.m_interactionZone!.transform.lossyScale.X, 4);
 
         host.StepSeconds(3f); // the head customer orders a tulip
