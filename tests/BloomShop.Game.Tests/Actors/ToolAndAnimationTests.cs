@@ -134,6 +134,32 @@ public class ToolAndAnimationTests
     }
 
     [Fact]
+    public void A_clip_started_as_the_one_before_ends_waits_its_own_time_and_later_clips_end_and_cancel_as_theirs()
+    {
+        using var host = new GameHost();
+        var controller = Controller(out _);
+        host.Step();
+        var said = new List<string>();
+        void Play(string name, float seconds, Action? onEnd = null) =>
+            controller.PlayAnimation(new AnimationClip(name, seconds, false), 0f, 0f, 0f, -1f, false, false,
+                () => { said.Add(name + " ends"); onEnd?.Invoke(); }, () => said.Add(name + " cancelled"));
+
+        Play("A", 0.5f, () => Play("B", 1f));                  // B starts from inside A's end
+        host.StepSeconds(0.7f);
+        Assert.Equal(new[] { "A ends" }, said);
+        Assert.True(controller.isPlaying);
+        host.StepSeconds(1f);
+        Assert.Equal(new[] { "A ends", "B ends" }, said);
+
+        Play("C", 1f);
+        host.StepSeconds(0.3f);
+        Play("D", 0.5f);                                        // cuts C short
+        host.StepSeconds(0.7f);
+        Assert.Equal(new[] { "A ends", "B ends", "C cancelled", "D ends" }, said);
+        Assert.False(controller.isPlaying);
+    }
+
+    [Fact]
     public void Body_parts_are_found_depth_first_by_name_and_outfits_show_one_item_per_list()
     {
         using var host = new GameHost();

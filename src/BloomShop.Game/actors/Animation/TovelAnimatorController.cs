@@ -51,6 +51,7 @@ public class TovelAnimatorController : TovelAnimatorOverriderController, BloomSh
         m_currentAnimationClip = null;
         m_timer = 0f;
         m_waitRoutine = null;
+        m_waitBody = null; // stopped with the character: dropped, not kept
         onCancelCallback = null;
     }
 
@@ -82,8 +83,7 @@ public class TovelAnimatorController : TovelAnimatorOverriderController, BloomSh
         {
             var cancel = onCancelCallback;
             onCancelCallback = null;
-            StopRoutine(m_waitRoutine!);
-            m_waitRoutine = null;
+            StopWait();
             cancel?.Invoke();
         }
         var clip = m_animator.GetClip(stateName);
@@ -101,30 +101,92 @@ public class TovelAnimatorController : TovelAnimatorOverriderController, BloomSh
         if (clip != null) clip.loop = loop;
         bool same = m_animator.GetCurrentStateInfo().IsName(stateName) && m_currentAnimationClip == clip && clip != null;
         m_animator.CrossFade(stateName, same ? 0f : crossFadeIn, normalizedTimeOffset);
-        m_waitRoutine = StartRoutine(WaitCR(onEnd, onCancelled, crossFadeOut, loop));
+        m_waitBody = (m_spareWaits.Count > 0 ? m_spareWaits.Pop() : new ClipWait(this)).Restart(onEnd, onCancelled, crossFadeOut, loop);
+        m_waitRoutine = StartRoutine(m_waitBody);
         m_currentAnimationState = stateName;
         m_currentAnimationClip = clip;
     }
 
-    IEnumerator WaitCR(Action? onEnd, Action? onCancelled, float crossFadeOut, bool loop)
+    // The wait's body, kept for the next clip once it has ended or been stopped here: every harvest, watering and
+    // cut plays a clip, and an iterator each was garbage.
+    ClipWait? m_waitBody;
+    readonly Stack<ClipWait> m_spareWaits = new();
+
+    /// <summary>Stops the running wait; its body is kept only if it was still running (an ended one kept itself).</summary>
+    void StopWait()
     {
-        onCancelCallback = onCancelled;
-        float exit = m_timer;
-        float until = Math.Clamp(crossFadeOut, 0f, Math.Max(0f, exit));
-        while (m_timer >= until && m_timer > 0f)
-        {
-            m_timer -= Time.deltaTime;
-            yield return null;
-        }
-        onCancelCallback = null;
-        m_currentAnimationState = null;
-        m_currentAnimationClip = null;
+        var routine = m_waitRoutine;
+        var body = m_waitBody;
         m_waitRoutine = null;
-        onEnd?.Invoke();
-        if (loop) yield break;
-        if (m_animator != null) m_animator.speed = 1f;
-        SetRootMotion(false);
-        SetAnimatorState(m_defaultAnimationState, crossFadeOut, 0f);
+        m_waitBody = null;
+        if (routine == null) return;
+        bool running = routine.IsRunning;
+        StopRoutine(routine);
+        if (running && body != null) m_spareWaits.Push(body);
+    }
+
+    /// <summary>
+    /// Counts the clip's time down to its fade-out, then lets go of it: the end callback, and unless it loops, the
+    /// way back to the default state.
+    /// </summary>
+    sealed class ClipWait : IEnumerator
+    {
+        readonly TovelAnimatorController m_owner;
+        Action? m_onEnd, m_onCancelled;
+        float m_crossFadeOut, m_until;
+        bool m_loop, m_started;
+
+        public ClipWait(TovelAnimatorController owner) => m_owner = owner;
+
+        public ClipWait Restart(Action? onEnd, Action? onCancelled, float crossFadeOut, bool loop)
+        {
+            m_onEnd = onEnd;
+            m_onCancelled = onCancelled;
+            m_crossFadeOut = crossFadeOut;
+            m_loop = loop;
+            m_started = false;
+            return this;
+        }
+
+        // it only ever waits for the next frame
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            var o = m_owner;
+            if (!m_started)
+            {
+                m_started = true;
+                o.onCancelCallback = m_onCancelled;
+                float exit = o.m_timer;
+                m_until = Math.Clamp(m_crossFadeOut, 0f, Math.Max(0f, exit));
+            }
+            if (o.m_timer >= m_until && o.m_timer > 0f)
+            {
+                o.m_timer -= Time.deltaTime;
+                return true;
+            }
+            var onEnd = m_onEnd;
+            bool loop = m_loop;
+            float crossFadeOut = m_crossFadeOut;
+            m_onEnd = m_onCancelled = null;
+            o.onCancelCallback = null;
+            o.m_currentAnimationState = null;
+            o.m_currentAnimationClip = null;
+            o.m_waitRoutine = null;
+            onEnd?.Invoke();
+            if (!loop)
+            {
+                if (o.m_animator != null) o.m_animator.speed = 1f;
+                o.SetRootMotion(false);
+                o.SetAnimatorState(o.m_defaultAnimationState, crossFadeOut, 0f);
+            }
+            // kept only now: a clip started by the end callback took another body
+            o.m_spareWaits.Push(this);
+            return false;
+        }
+
+        public void Reset() => m_started = false;
     }
 
     public void SetAnimatorState(string name, float crossFadeIn, float normalizedTimeOffset) =>
@@ -141,8 +203,7 @@ public class TovelAnimatorController : TovelAnimatorOverriderController, BloomSh
         }
         m_currentAnimationState = null;
         m_currentAnimationClip = null;
-        if (m_waitRoutine != null) StopRoutine(m_waitRoutine);
-        m_waitRoutine = null;
+        StopWait();
         onCancelCallback = null;
         SetAnimatorState(m_defaultAnimationState, crossFadeOnStop, 0f);
     }
