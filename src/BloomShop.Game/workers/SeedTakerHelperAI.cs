@@ -114,6 +114,7 @@ public class SeedTakerHelperAI : HelperAI, ISeedTakerHelper
     /// </summary>
     protected override void LateUpdate()
     {
+        if (!HoldsSurplusModels()) return;
         for (int i = currenciesTypes.Count - 1; i >= 0; i--)
         {
             var type = currenciesTypes[i];
@@ -124,6 +125,25 @@ public class SeedTakerHelperAI : HelperAI, ISeedTakerHelper
             if (model.IsAlive) ObjectPool.Return(model);
             Restack();
         }
+    }
+
+    /// <summary>
+    /// Whether some colour has more models over the head than seeds held. Without one the walk above drops nothing,
+    /// and counting each colour once spares it counting the whole stack for every model, every frame.
+    /// </summary>
+    bool HoldsSurplusModels()
+    {
+        if (currenciesTypes.Count == 0) return false;
+        Span<int> counts = stackalloc int[16];
+        for (int i = 0; i < currenciesTypes.Count; i++)
+        {
+            int t = (int)currenciesTypes[i];
+            if ((uint)t >= (uint)counts.Length) return true; // not a colour this count knows: let the walk decide
+            counts[t]++;
+        }
+        for (int t = 0; t < counts.Length; t++)
+            if (counts[t] > 0 && (ulong)counts[t] > GetCurrencyAmountOfType((CurrencyType)t)) return true;
+        return false;
     }
 
     int CountModels(CurrencyType type)

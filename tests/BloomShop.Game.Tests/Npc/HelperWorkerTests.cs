@@ -184,6 +184,17 @@ public sealed class HelperWorkerTests : IDisposable
         _f.host.Step();
         Assert.Equal(new[] { CurrencyType.BlueSeed }, taker.currenciesTypes);
         Assert.Single(taker.currenciesModels);
+
+        // Colours mixed: as many models as seeds keeps every one; one seed fewer of a colour drops its top model only.
+        taker.AddCurrency(CurrencyType.RedSeed, 2);
+        taker.AddCurrency(CurrencyType.BlueSeed, 1);
+        _f.host.Step(3);
+        Assert.Equal(new[] { CurrencyType.BlueSeed, CurrencyType.RedSeed, CurrencyType.RedSeed, CurrencyType.BlueSeed }, taker.currenciesTypes);
+        var firstBlue = taker.currenciesModels[0];
+        taker.SpendCurrency(CurrencyType.BlueSeed, 1);
+        _f.host.Step();
+        Assert.Equal(new[] { CurrencyType.BlueSeed, CurrencyType.RedSeed, CurrencyType.RedSeed }, taker.currenciesTypes);
+        Assert.Same(firstBlue, taker.currenciesModels[0]);
     }
 
     [Fact]
