@@ -105,18 +105,30 @@ sealed class DesktopApp
     const int FramesLoadingEndsIn = 2;
 
     /// <summary>
-    /// Once the game scene is built and started, while the loading screen still shows: every renderer in it, those
-    /// still inactive (locked zones, objects waiting in pools) too, gets ready to draw, and every component that can
-    /// reserve its first use's room (particle effects, icon bursts) does, so none makes them in play.
+    /// Once the game scene is built and started, while the loading screen still shows, what its first use would make
+    /// is made: every component that can reserve it does (pop-ups built ahead, particle room, icon bursts' icons),
+    /// then every renderer in the scene gets ready to draw and every canvas gets room for its graphics, the ones just
+    /// built and those still inactive (locked zones, objects waiting in pools) included.
     /// </summary>
-    static void PrepareForPlay(SceneRenderer world, List<Renderer> renderers, List<IReservesForPlay> reserving)
+    static void PrepareForPlay(SceneRenderer world, PlayPreparation lists)
     {
-        SceneObject.FindObjectsOfType(renderers, includeInactive: true);
-        world.PrepareRenderers(renderers);
-        renderers.Clear();
-        SceneObject.FindObjectsOfType(reserving, includeInactive: true);
-        for (int i = 0; i < reserving.Count; i++) reserving[i].ReserveForPlay();
-        reserving.Clear();
+        SceneObject.FindObjectsOfType(lists.reserving, includeInactive: true);
+        for (int i = 0; i < lists.reserving.Count; i++) lists.reserving[i].ReserveForPlay();
+        lists.reserving.Clear();
+        SceneObject.FindObjectsOfType(lists.renderers, includeInactive: true);
+        world.PrepareRenderers(lists.renderers);
+        lists.renderers.Clear();
+        SceneObject.FindObjectsOfType(lists.canvases, includeInactive: true);
+        for (int i = 0; i < lists.canvases.Count; i++) lists.canvases[i].ReserveDrawList();
+        lists.canvases.Clear();
+    }
+
+    /// <summary>The lists <see cref="PrepareForPlay"/> finds things in.</summary>
+    sealed class PlayPreparation
+    {
+        public readonly List<IReservesForPlay> reserving = new();
+        public readonly List<Renderer> renderers = new();
+        public readonly List<BloomShop.Platform.UI.Canvas> canvases = new();
     }
 
     static void ChargeWindow(string phase, long mark)
@@ -200,8 +212,7 @@ sealed class DesktopApp
         Stats = stats;
         var overlay = new FrameStatsOverlay();
         int steadyFrames = 0, allocFrames = 0, loadedFrames = 0;
-        var preparingRenderers = new List<Renderer>();
-        var reserving = new List<IReservesForPlay>();
+        var preparation = new PlayPreparation();
         long frameEnd = Stopwatch.GetTimestamp();
         var cpuEnd = Environment.CpuUsage.TotalTime;
         while (true)
@@ -301,7 +312,7 @@ sealed class DesktopApp
                 }
                 else if (AllocationProbe.Enabled) allocFrames++;
             }
-            else if (loadedFrames == FramesLoadingEndsIn) PrepareForPlay(world, preparingRenderers, reserving);
+            else if (loadedFrames == FramesLoadingEndsIn) PrepareForPlay(world, preparation);
             if (last) host.RequestQuit();
         }
         AllocationProbe.Enabled = false;

@@ -12,7 +12,7 @@ namespace BloomShop.Garden;
 /// Makes the harvest pop-ups. Flower harvests in quick succession add up on one counting pop-up; seeds get one
 /// pop-up each. Money pop-ups use their own template and stick to the actor.
 /// </summary>
-public class HarvestUIManager : ALoadableManager<HarvestUIManager>
+public class HarvestUIManager : ALoadableManager<HarvestUIManager>, IReservesForPlay
 {
     const float Height = 3f;
 
@@ -32,6 +32,22 @@ public class HarvestUIManager : ALoadableManager<HarvestUIManager>
     }
 
     protected override void OnLoadingStarted() => EndLoading(true, "");
+
+    /// <summary>Pop-ups of each kind built ahead: a harvest, a sale and the bills it pays show a few at once.</summary>
+    const int PopupsBuiltAhead = 4;
+
+    /// <summary>Builds a few pop-ups of each kind into the pool, so the first harvests and sales build none.</summary>
+    public void ReserveForPlay()
+    {
+        BuildAhead(m_harvestUITemplate ?? ObjectTemplate.Find(GoodsTemplateName));
+        BuildAhead(m_moneyHarvestUITemplate);
+    }
+
+    static void BuildAhead(ObjectTemplate? template)
+    {
+        if (template == null) return;
+        ObjectPool.Prewarm(template, PopupsBuiltAhead - ObjectPool.Of(Platform.Timing.GameHost.RequireCurrent).WaitingCount(template));
+    }
 
     /// <summary>Adds to the counting pop-up, or starts one.</summary>
     public void SpawnHarvestUI(Vector3 position, int value, Sprite? icon, Transform? actor, float followTime, float delayBeforeFading, float fadeTime)

@@ -68,6 +68,22 @@ public sealed class Canvas : Behaviour
         }
     }
 
+    static readonly List<Graphic> s_graphics = new();
+
+    /// <summary>
+    /// Gives a canvas that draws itself room in its draw list for every graphic under it, hidden ones too (a text up
+    /// to three runs of its own style), so a sign or a bubble first shown in play does not grow its list then.
+    /// </summary>
+    public void ReserveDrawList()
+    {
+        if (!drawsItself) return;
+        sceneObject.GetComponentsInChildren(s_graphics, includeInactive: true);
+        int commands = 0;
+        for (int i = 0; i < s_graphics.Count; i++) commands += s_graphics[i] is TextLabel ? 3 : 1;
+        s_graphics.Clear();
+        drawList.Reserve(commands);
+    }
+
     /// <summary>True when this canvas has a draw list of its own: a root canvas, or a nested screen canvas that overrides sorting.</summary>
     public bool drawsItself => isRootCanvas || (_overrideSorting && rootCanvas._renderMode == RenderMode.ScreenSpaceOverlay);
 

@@ -57,6 +57,8 @@ public sealed class UIDrawList
     UIDrawCommand[] _items = Array.Empty<UIDrawCommand>();
 
     public int Count { get; private set; }
+    /// <summary>How many commands fit before the buffer grows.</summary>
+    public int Capacity => _items.Length;
 
     /// <summary>Bumped at every rebuild, so painters that cache can tell.</summary>
     public int version { get; private set; }
@@ -79,6 +81,12 @@ public sealed class UIDrawList
     {
         Count = 0;
         version++;
+    }
+
+    /// <summary>Makes room for <paramref name="commands"/> commands, so building that many allocates nothing.</summary>
+    public void Reserve(int commands)
+    {
+        if (commands > _items.Length) Array.Resize(ref _items, commands);
     }
 
     /// <summary>Appends a command (its clip is set from the clip in force) and returns it for filling in.</summary>

@@ -1,3 +1,4 @@
+using BloomShop.Platform.Timing;
 using System.Numerics;
 using BloomShop.Content.Garden;
 using BloomShop.Economy;
@@ -83,6 +84,28 @@ public sealed class FlowerPotTests : IDisposable
         Assert.Null(HarvestUIManager.Instance!.m_currentHarvestUI);
         Assert.Null(SceneObject.FindObjectOfType<HarvestUI>());
         foreach (var sprout in pot.seedsVisual.Keys) Assert.Equal(Vector3.Zero, sprout.transform.localScale);
+    }
+
+    [Fact]
+    public void Pop_ups_built_ahead_wait_in_the_pool_draw_nothing_and_serve_the_first_harvests()
+    {
+        var manager = HarvestUIManager.Instance!;
+        var goods = manager.m_harvestUITemplate!;
+        var money = manager.m_moneyHarvestUITemplate!;
+        var pool = ObjectPool.Of(GameHost.RequireCurrent);
+        GameRandom.Reseed(3);
+        manager.ReserveForPlay();
+        manager.ReserveForPlay(); // tops up, never builds more
+        float next = GameRandom.value;
+        GameRandom.Reseed(3);
+        Assert.Equal(GameRandom.value, next);
+        Assert.Equal(4, pool.WaitingCount(goods));
+        Assert.Equal(4, pool.WaitingCount(money));
+
+        manager.SpawnHarvestUIUnique(Vector3.Zero, 2, null, null, 3f, 0.5f, 0.6f);
+        _g.Seconds(0.5f);
+        Assert.Equal(3, pool.WaitingCount(goods));
+        Assert.Equal("+ 2", SceneObject.FindObjectOfType<HarvestUI>()!.shownText); // a unique one shows its value once
     }
 
     [Fact]

@@ -37,6 +37,24 @@ public class DrawListTests
     }
 
     [Fact]
+    public void A_canvas_given_room_before_play_draws_what_it_hid_without_growing_its_list()
+    {
+        using var ui = new UiFixture();
+        var (_, plain) = BuildScreen(ui);
+        var row = plain.transform.parent!.sceneObject;
+        row.SetActive(false);
+        ui.canvas.ReserveDrawList();
+        int room = ui.canvas.drawList.Capacity;
+        ui.Frame();
+        Assert.True(ui.canvas.drawList.Count < 5); // only the fill shows
+
+        row.SetActive(true);
+        ui.Frame();
+        Assert.True(ui.canvas.drawList.Count > 40); // the tiles, their labels' runs and the fill
+        Assert.Equal(room, ui.canvas.drawList.Capacity);
+    }
+
+    [Fact]
     public void Steady_frames_reuse_the_draw_list_and_animated_ones_rebuild_without_allocating()
     {
         using var ui = new UiFixture();
