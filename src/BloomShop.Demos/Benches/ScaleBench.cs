@@ -98,7 +98,7 @@ static class ScaleBench
         while (alternate && !WithBubbles(shotFrame)) shotFrame--;
         WorldCanvasPass.enabled = true;
         var options = new LaunchOptions { FixedStep = true, Seed = 7, Width = width, Height = height, FrameStats = Path.Combine(DataFolder.Path, "scale-" + run + ".csv") };
-        int frame = -1, stations = 0;
+        int frame = -1, stations = 0, counted = 0;
         double customers = 0, drawn = 0, fromAtlas = 0;
         DesktopApp? app = null;
         app = new DesktopApp(options, (host, context) =>
@@ -123,7 +123,9 @@ static class ScaleBench
                 // this frame is drawn right after this hook
                 if (alternate) WorldCanvasPass.enabled = WithBubbles(frame);
                 if (frame <= SettleFrames) return;
-                customers += CountCustomers();
+                // counting walks the whole scene (several milliseconds at 10×, inside the timed logic), so it is
+                // sampled on the first frame of every run of frames, which the alternating runs leave out anyway
+                if (frame % RunOfFrames == 0) { customers += CountCustomers(); counted++; }
                 // what the last frame painted
                 if (!alternate || WithBubbles(frame - 1))
                 {
@@ -136,9 +138,9 @@ static class ScaleBench
         app.RunInOpenWindow();
         var s = app.Stats!;
         int n = Math.Max(1, frame - SettleFrames);
-        if (!alternate) return new Result(stations, customers / n, drawn / n, s.FrameP50, s.PhaseP50(0), s.PhaseP50(1), s.PhaseP50(2), s.PhaseP50(4), s.BytesPerFrame, 0, s.CpuP50, 0, fromAtlas / n);
+        if (!alternate) return new Result(stations, customers / Math.Max(1, counted), drawn / n, s.FrameP50, s.PhaseP50(0), s.PhaseP50(1), s.PhaseP50(2), s.PhaseP50(4), s.BytesPerFrame, 0, s.CpuP50, 0, fromAtlas / n);
         var (with, without, cpuWith, cpuWithout) = AlternateMedians(options.FrameStats!);
-        return new Result(stations, customers / n, drawn / (n / 2.0), with, 0, 0, 0, 0, 0, without, cpuWith, cpuWithout, fromAtlas / (n / 2.0));
+        return new Result(stations, customers / Math.Max(1, counted), drawn / (n / 2.0), with, 0, 0, 0, 0, 0, without, cpuWith, cpuWithout, fromAtlas / (n / 2.0));
     }
 
     static bool WithBubbles(int frame) => frame / RunOfFrames % 2 == 0;
