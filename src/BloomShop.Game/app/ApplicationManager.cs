@@ -11,7 +11,7 @@ namespace Tovel;
 /// every <see cref="autosaveSeconds"/> of play and right after each purchase (<see cref="RequestSave"/>), it saves
 /// in the background so no frame waits for the disk.
 /// </summary>
-public class ApplicationManager : ALoadableManager<ApplicationManager>
+public class ApplicationManager : ALoadableManager<ApplicationManager>, BloomShop.Platform.Scenes.IReservesForPlay
 {
     /// <summary>Seconds of play between two autosaves.</summary>
     public const float autosaveSeconds = 30f;
@@ -66,6 +66,17 @@ public class ApplicationManager : ALoadableManager<ApplicationManager>
         yield return null;
         TimeManager.InitTimeManager();
         EndLoading(true, "");
+    }
+
+    /// <summary>
+    /// Writes the save once into memory, nothing to the disk, and gives the save writer room for it: the first
+    /// autosave then makes no field writers or buffers in play.
+    /// </summary>
+    public void ReserveForPlay()
+    {
+        if (m_gameDatas is not { isLoaded: true } saved) return;
+        int length = RecordJson.WriteUtf8(saved).Length;
+        SaveWriter.Of(BloomShop.Platform.Timing.GameHost.RequireCurrent).Reserve(length);
     }
 
     /// <summary>

@@ -70,6 +70,14 @@ public sealed class SaveWriter : IHostSystem, IDisposable
         }
     }
 
+    /// <summary>Makes the spare buffer big enough for a save of <paramref name="utf8Length"/> bytes of JSON (and a little growth).</summary>
+    public void Reserve(int utf8Length)
+    {
+        int length = SaveFile.EncodedLength(utf8Length);
+        lock (m_gate)
+            if (m_spare == null || m_spare.Length < length) m_spare = new byte[length + length / 4];
+    }
+
     /// <summary>Keeps the larger of a written buffer and the spare for the next save (call under the gate).</summary>
     void Recycle(byte[]? bytes)
     {

@@ -127,4 +127,18 @@ public class AutosaveTests : IDisposable
         Assert.InRange(perSave, 0, 1024);
         Assert.Equal(119ul, SavedMoney());
     }
+
+    [Fact]
+    public void A_save_written_ahead_before_play_leaves_the_first_save_as_light_as_the_later_ones()
+    {
+        var (host, datas) = LoadedApp();
+        using var _ = host;
+        ApplicationManager.Instance!.ReserveForPlay();
+        Assert.False(File.Exists(_folder.SaveFile)); // written in memory only
+        datas.currencies[CurrencyType.SoftCurrency] = 42;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        datas.SaveInBackground();
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 1024);
+        Assert.Equal(42ul, SavedMoney());
+    }
 }
