@@ -31,6 +31,18 @@ sealed unsafe class WorldCanvasAtlas : IDisposable
         public float paintedStep;
         /// <summary>The part of the surface the slot holds.</summary>
         public Rect content;
+
+        /// <summary>Taken for another canvas: everything as a new entry has it.</summary>
+        public void Forget(Canvas next)
+        {
+            canvas = next;
+            version = paintedVersion = -1;
+            still = lastSeen = 0;
+            step = paintedStep = 0f;
+            hasSlot = painted = queued = false;
+            slotX = slotY = slotW = slotH = 0;
+            content = default;
+        }
     }
 
     struct Shelf
@@ -43,6 +55,8 @@ sealed unsafe class WorldCanvasAtlas : IDisposable
     readonly List<Entry> _queue = new();
     readonly List<Shelf> _shelves = new();
     readonly Dictionary<int, Stack<(int x, int y)>> _free = new();
+    // Entries of canvases no longer drawn, for the next ones: pop-ups come and go all day.
+    readonly Stack<Entry> _spare = new();
     RenderTexture2D _target;
     Texture2D _sampled;
     int _nextShelfY, _frame, _lastPaint = int.MinValue / 2;
@@ -59,7 +73,8 @@ sealed unsafe class WorldCanvasAtlas : IDisposable
         uv = default;
         if (!_entries.TryGetValue(canvas, out var e))
         {
-            e = new Entry { canvas = canvas };
+            if (_spare.TryPop(out var spare)) { spare.Forget(canvas); e = spare; }
+            else e = new Entry { canvas = canvas };
             _entries[canvas] = e;
             _all.Add(e);
         }
@@ -226,6 +241,8 @@ sealed unsafe class WorldCanvasAtlas : IDisposable
             _entries.Remove(e.canvas);
             _all.RemoveAt(i);
             if (e.queued) _queue.Remove(e);
+            e.canvas = null!;
+            _spare.Push(e);
         }
     }
 
