@@ -14,9 +14,12 @@ static unsafe class GlCalls
 
     static bool s_looked;
     // the addresses of raylib's pointers to the entry points (filled when the window opens)
-    static nint s_clear, s_bindTexture, s_copyTexSubImage2D;
+    static nint s_clear, s_bindTexture, s_copyTexSubImage2D, s_flush;
 
     public static delegate* unmanaged<uint, void> Clear => (delegate* unmanaged<uint, void>)Entry(ref s_clear);
+
+    /// <summary>glFlush(): hands what was drawn so far to the rasteriser without waiting for it.</summary>
+    public static delegate* unmanaged<void> Flush => (delegate* unmanaged<void>)Entry(ref s_flush);
 
     public static delegate* unmanaged<uint, uint, void> BindTexture => (delegate* unmanaged<uint, uint, void>)Entry(ref s_bindTexture);
 
@@ -32,6 +35,7 @@ static unsafe class GlCalls
             if (NativeLibrary.TryLoad(Rlgl.NativeLibName, typeof(Rlgl).Assembly, null, out var raylib))
             {
                 NativeLibrary.TryGetExport(raylib, "glad_glClear", out s_clear);
+                NativeLibrary.TryGetExport(raylib, "glad_glFlush", out s_flush);
                 NativeLibrary.TryGetExport(raylib, "glad_glBindTexture", out s_bindTexture);
                 NativeLibrary.TryGetExport(raylib, "glad_glCopyTexSubImage2D", out s_copyTexSubImage2D);
             }

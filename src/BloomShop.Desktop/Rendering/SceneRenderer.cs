@@ -120,6 +120,7 @@ sealed class SceneRenderer : IDisposable
         // pixel here and there where two surfaces meet at the same depth.
         DrawMorphed(transparent: false);
         DrawBatches(OpaqueSmallestFirst(), transparent: false);
+        HandOverToRasteriser();
         if (drawOutlines) DrawOutlines();
         if (drawSky) DrawSky(bottom);
         Blend(true);
@@ -499,6 +500,21 @@ sealed class SceneRenderer : IDisposable
             Raylib.DrawMeshInstanced(state.morph.hull, _outlineMaterial, &m, 1);
             Count(1, r.sharedMesh!.triangleCount);
         }
+    }
+
+    /// <summary>
+    /// Sends the opaque pass to the rasteriser now. The software renderer works out corners and sorts triangles
+    /// into tiles on this thread and shades the tiles on its own threads only once what was drawn is flushed; left
+    /// to the swap, every tile waits until the last sprite of the frame has been sorted. Flushed here, its threads
+    /// shade the opaque world while this thread goes on with the outlines, shadows, see-through parts, bubbles and
+    /// screen. The picture is the same: a flush changes when pixels are made, not which.
+    /// </summary>
+    static unsafe void HandOverToRasteriser()
+    {
+        var flush = GlCalls.Flush;
+        if (flush == null) return;
+        Rlgl.DrawRenderBatchActive();
+        flush();
     }
 
     /// <summary>
